@@ -1,0 +1,4 @@
+namespace Trelka.Engine.Tests;
+
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public sealed class EngineCollection {}
