@@ -13,13 +13,29 @@ internal enum Shade
     Dark = 2,
 }
 
-// Stands in for the engine colour: a struct with public float fields r, g, b, a.
+// Stands in for the engine colour: a struct with public float fields r, g, b, a, constructors that
+// a reader must not pick, and a computed property that must stay out of the file.
 internal struct Rgba
 {
     public float r;
     public float g;
     public float b;
     public float a;
+
+    public Rgba(float r, float g, float b)
+        : this(r, g, b, 1f)
+    {
+    }
+
+    public Rgba(float r, float g, float b, float a)
+    {
+        this.r = r;
+        this.g = g;
+        this.b = b;
+        this.a = a;
+    }
+
+    public readonly float Grey => (r + g + b) / 3;
 }
 
 internal class PartRecord
