@@ -7,28 +7,44 @@ namespace Trelka.Engine.Tests.Storage;
 // initialisers, every kind of member PlainJson treats specially. Field names are deliberately out of
 // alphabetical order so the declaration order is visible in the output.
 
-public enum Shade
+internal enum Shade
 {
     Light = 0,
     Dark = 2,
 }
 
-// Stands in for the engine colour: a struct with public float fields r, g, b, a.
-public struct Rgba
+// Stands in for the engine colour: a struct with public float fields r, g, b, a, constructors that
+// a reader must not pick, and a computed property that must stay out of the file.
+internal struct Rgba
 {
     public float r;
     public float g;
     public float b;
     public float a;
+
+    public Rgba(float r, float g, float b)
+        : this(r, g, b, 1f)
+    {
+    }
+
+    public Rgba(float r, float g, float b, float a)
+    {
+        this.r = r;
+        this.g = g;
+        this.b = b;
+        this.a = a;
+    }
+
+    public readonly float Grey => (r + g + b) / 3;
 }
 
-public class PartRecord
+internal class PartRecord
 {
     public string id = "";
     public float weight;
 }
 
-public class BaseRecord
+internal class BaseRecord
 {
     public string zName = "base";
     public int count;
@@ -36,7 +52,7 @@ public class BaseRecord
     public int CountTwice => count * 2;
 }
 
-public class PoseRecord : BaseRecord
+internal class PoseRecord : BaseRecord
 {
     public Vector3 position;
     public Quaternion rotation = Quaternion.Identity;
@@ -58,7 +74,7 @@ public class PoseRecord : BaseRecord
     public string Label { get; set; } = "property";
 }
 
-public class FloatRecord
+internal class FloatRecord
 {
     public float f;
     public Vector2 uv;

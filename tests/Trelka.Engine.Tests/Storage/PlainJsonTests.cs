@@ -10,7 +10,7 @@ public class PlainJsonTests
         count = 3,
         position = new Vector3(1, -2.5f, 0.1f),
         rotation = new Quaternion(0, 0.70710677f, 0, 0.70710677f),
-        tint = new Rgba { r = 1, g = 0.5f, b = 0, a = 0.25f },
+        tint = new Rgba(1, 0.5f, 0, 0.25f),
         shade = Shade.Dark,
         bytes = [0, 255, 7],
         tags = ["a", "b"],
@@ -61,7 +61,7 @@ public class PlainJsonTests
         Assert.Equal(3, back.count);
         Assert.Equal(new Vector3(1, -2.5f, 0.1f), back.position);
         Assert.Equal(new Quaternion(0, 0.70710677f, 0, 0.70710677f), back.rotation);
-        Assert.Equal(new Rgba { r = 1, g = 0.5f, b = 0, a = 0.25f }, back.tint);
+        Assert.Equal(new Rgba(1, 0.5f, 0, 0.25f), back.tint);
         Assert.Equal(Shade.Dark, back.shade);
         Assert.Equal(new byte[] { 0, 255, 7 }, back.bytes);
         Assert.Equal(["a", "b"], back.tags);
@@ -199,6 +199,13 @@ public class PlainJsonTests
     {
         var error = Assert.Throws<FormatException>(() => PlainJson.FromJson<PoseRecord>(json));
         Assert.Contains(nameof(PoseRecord), error.Message);
+    }
+
+    [Fact]
+    public void A_colour_struct_reads_through_its_fields_with_missing_channels_at_zero()
+    {
+        Assert.Equal("{\"r\":0.25,\"g\":1,\"b\":0,\"a\":1}", PlainJson.ToJson(new Rgba(0.25f, 1, 0)));
+        Assert.Equal(new Rgba(0, 0.5f, 0, 0), PlainJson.FromJson<Rgba>("{\"g\":0.5,\"Grey\":9}"));
     }
 
     [Fact]
