@@ -82,7 +82,7 @@ public class ImageCodecTests
             if (i % 4 == 3)
                 Assert.Equal(255, image.Rgba[i]);
             else
-                worst = Math.Max(worst, Math.Abs(source[i] - image.Rgba[i]));
+                worst = System.Math.Max(worst, System.Math.Abs(source[i] - image.Rgba[i]));
         }
         Assert.InRange(worst, 0, 12);
     }

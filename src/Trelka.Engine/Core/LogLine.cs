@@ -1,0 +1,11 @@
+namespace Trelka.Engine;
+
+public readonly record struct LogLine(LogLevel Level, string Text)
+{
+    public override string ToString() => Level switch
+    {
+        LogLevel.Warning => "warning: " + Text,
+        LogLevel.Error => "error: " + Text,
+        _ => Text,
+    };
+}

@@ -1,0 +1,81 @@
+namespace Trelka.Engine;
+
+/// <summary>
+/// The read-only resources that ship with the program, by path ("Folder/Name"). Content registers
+/// them (or a factory that makes them on first use); lookups are exact and listings are in ordinal
+/// order of path, so any tie broken by listing order is the same on every machine.
+/// </summary>
+public static class Resources
+{
+    private static readonly object gate = new();
+    private static readonly SortedDictionary<string, Lazy<object>> entries = new(StringComparer.Ordinal);
+
+    public static void Register(string path, object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        lock (gate)
+            entries[Normalize(path)] = new Lazy<object>(asset);
+    }
+
+    public static void Register(string path, Func<object> factory)
+    {
+        lock (gate)
+            entries[Normalize(path)] = new Lazy<object>(factory, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public static bool Exists(string path)
+    {
+        lock (gate)
+            return entries.ContainsKey(Normalize(path));
+    }
+
+    /// <summary>The resource at the path if it is of the type, else null.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        Lazy<object>? entry;
+        lock (gate)
+            entries.TryGetValue(Normalize(path), out entry);
+        return entry?.Value as T;
+    }
+
+    /// <summary>Every resource of the type in the folder and below it, in ordinal order of path.</summary>
+    public static List<T> LoadAll<T>(string folder) where T : class
+    {
+        var prefix = Normalize(folder);
+        prefix = prefix.Length == 0 ? "" : prefix + "/";
+        List<Lazy<object>> matches = new();
+        lock (gate)
+        {
+            foreach (var kv in entries)
+                if (kv.Key.StartsWith(prefix, StringComparison.Ordinal))
+                    matches.Add(kv.Value);
+        }
+        var list = new List<T>();
+        foreach (var m in matches)
+            if (m.Value is T t)
+                list.Add(t);
+        return list;
+    }
+
+    /// <summary>Paths of the resources in a folder and below, in ordinal order.</summary>
+    public static List<string> PathsIn(string folder)
+    {
+        var prefix = Normalize(folder);
+        prefix = prefix.Length == 0 ? "" : prefix + "/";
+        lock (gate)
+            return entries.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+    }
+
+    /// <summary>Loaded resources stay registered; this only says so, as there is nothing to release.</summary>
+    public static void UnloadUnusedAssets()
+    {
+    }
+
+    public static void Clear()
+    {
+        lock (gate)
+            entries.Clear();
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Trelka.Engine;
+
+/// <summary>The frame's input snapshot of the running program (see <see cref="InputState"/>).</summary>
+public static class Input
+{
+    public static InputState State => Runtime.Current.Input;
+
+    public static Vector2 mousePosition => State.mousePosition;
+
+    public static Vector2 mouseDelta => State.mouseDelta;
+
+    public static float mouseScrollDelta => State.mouseScrollDelta;
+
+    public static int touchCount => State.touchCount;
+
+    public static string inputString => State.inputString;
+
+    public static bool anyKey => State.anyKey;
+
+    public static Touch GetTouch(int index) => State.GetTouch(index);
+
+    public static bool GetMouseButton(int button) => State.GetMouseButton(button);
+
+    public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+
+    public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+
+    public static bool GetKey(Key key) => State.GetKey(key);
+
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+
+    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+}

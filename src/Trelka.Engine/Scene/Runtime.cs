@@ -1,0 +1,615 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Trelka.Engine;
+
+/// <summary>
+/// The running engine: stages, components, the frame loop, sequences, time and input. There is one
+/// current runtime per process; <see cref="Reset"/> replaces it with a fresh one (tests start every
+/// stage afresh this way, after the registered reset hooks have cleared the program's own statics).
+///
+/// One frame (<see cref="Step"/>):
+/// 1. input snapshot; 2. start components not yet started; 3. interface events; 4. trigger
+/// contacts; 5. Update by the phase table; 6. sequences waiting for a frame or a delay; 7. start
+/// components made in 5-6; 8. LateUpdate; 9. draw, then EndOfFrame steps and end-of-frame sequences;
+/// 10. deferred destroys, then a requested stage load. The host paces frames (11).
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime current = new();
+    private static readonly List<Action> resetHooks = new();
+
+    public static Runtime Current => current;
+
+    /// <summary>Registers a reset of process-wide state, run by every <see cref="Reset"/>.</summary>
+    public static void AddResetHook(Action hook)
+    {
+        lock (resetHooks)
+            if (!resetHooks.Contains(hook))
+                resetHooks.Add(hook);
+    }
+
+    /// <summary>Ends the current runtime without quit notices and starts a fresh one.</summary>
+    public static Runtime Reset()
+    {
+        Action[] hooks;
+        lock (resetHooks)
+            hooks = resetHooks.ToArray();
+        current.Sequences.Clear();
+        current = new Runtime();
+        foreach (var h in hooks)
+            h();
+        Log.Clear();
+        return current;
+    }
+
+    private readonly Dictionary<int, (string Name, Action<Stage> Build)> stageBuilders = new();
+    private readonly Stage persistentStage = new(-2, "Kept across loads");
+    private readonly List<Component> live = new();
+    private readonly List<Component> held = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> waitingStart = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject Obj, float Due)> timedDestroys = new();
+    private readonly Dictionary<FramePhase, Component[]> phaseLists = new();
+    private readonly Dictionary<FramePhase, (int Live, int Order)> phaseListVersions = new();
+    private static readonly Dictionary<Type, PhaseMask> overrides = new();
+    private int liveVersion;
+    private int holdDepth;
+    private long nextCreationIndex;
+    private int? pendingStageLoad;
+
+    public Runtime()
+    {
+        ActiveStage = new Stage(-1, "Untitled");
+        Sequences = new SequenceScheduler(this);
+    }
+
+    public Stage ActiveStage { get; private set; }
+
+    public Stage PersistentStage => persistentStage;
+
+    public PhaseOrder Order { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    internal SequenceScheduler Sequences { get; }
+
+    public Stopwatch Clock { get; } = Stopwatch.StartNew();
+
+    public float DeltaTime { get; set; } = 1f / 30f;
+
+    public float Time { get; private set; }
+
+    public long FrameNumber { get; private set; }
+
+    public bool InFrame { get; private set; }
+
+    public int ScreenWidth { get; set; } = 1280;
+
+    public int ScreenHeight { get; set; } = 720;
+
+    public float ScreenScale { get; set; } = 1f;
+
+    public string Version { get; set; } = "1.0.0";
+
+    public int TargetFrameRate { get; set; } = 30;
+
+    public bool KeepScreenAwake { get; set; }
+
+    public bool QuitRequested { get; set; }
+
+    public bool IsQuitting { get; private set; }
+
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>When set, an exception thrown by a component fails the frame instead of being logged.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Step 3: the interface's event system.</summary>
+    public Action? InterfaceStep { get; set; }
+
+    /// <summary>Step 4: trigger contacts.</summary>
+    public Action? ContactStep { get; set; }
+
+    /// <summary>Step 9: drawing, before the end-of-frame steps.</summary>
+    public Action? DrawStep { get; set; }
+
+    /// <summary>Objects of the running stages (the active one, then the kept one).</summary>
+    public int LiveComponentCount => live.Count;
+
+    public int RunningSequenceCount => Sequences.Count;
+
+    /// <summary>Starts a sequence that belongs to no component.</summary>
+    public Sequence StartSequence(IEnumerator routine) => Sequences.Start(null, routine);
+
+    // ---------------------------------------------------------------- frame
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        if (InFrame)
+            throw new InvalidOperationException("A frame is already running.");
+        InFrame = true;
+        try
+        {
+            DeltaTime = deltaTime;
+            Time += deltaTime;
+            FrameNumber++;
+
+            Input.BeginFrame();
+            StartPending();
+            InterfaceStep?.Invoke();
+            ContactStep?.Invoke();
+            RunPhase(FramePhase.Update);
+            Sequences.ResumeFrame();
+            StartPending();
+            RunPhase(FramePhase.LateUpdate);
+            DrawStep?.Invoke();
+            Sequences.BeginEndOfFrame();
+            RunPhase(FramePhase.EndOfFrame);
+            Sequences.ResumeEndOfFrame();
+            ProcessDestroys();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        if (pendingStageLoad is int index)
+        {
+            pendingStageLoad = null;
+            LoadStageNow(index);
+        }
+    }
+
+    private void StartPending()
+    {
+        for (int guard = 0; guard < 64 && (pendingStart.Count > 0 || waitingStart.Count > 0); guard++)
+        {
+            var batch = new List<Component>(pendingStart.Count + waitingStart.Count);
+            batch.AddRange(waitingStart);
+            batch.AddRange(pendingStart);
+            waitingStart.Clear();
+            pendingStart.Clear();
+            batch.Sort((a, b) =>
+            {
+                int c = Order.Of(FramePhase.Start, a.GetType()).CompareTo(Order.Of(FramePhase.Start, b.GetType()));
+                return c != 0 ? c : a.creationIndex.CompareTo(b.creationIndex);
+            });
+            bool startedAny = false;
+            foreach (var c in batch)
+            {
+                if (c.destroyed || c.started)
+                    continue;
+                if (!c.enableCalled)
+                {
+                    waitingStart.Add(c);
+                    continue;
+                }
+                c.started = true;
+                startedAny = true;
+                Invoke(c, static x => x.CallStart());
+            }
+            if (!startedAny || pendingStart.Count == 0)
+                break;
+        }
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        var list = PhaseList(phase);
+        foreach (var c in list)
+        {
+            if (!c.started || !c.enableCalled || c.destroyed)
+                continue;
+            switch (phase)
+            {
+                case FramePhase.Update:
+                    Invoke(c, static x => x.CallUpdate());
+                    break;
+                case FramePhase.LateUpdate:
+                    Invoke(c, static x => x.CallLateUpdate());
+                    break;
+                case FramePhase.EndOfFrame:
+                    Invoke(c, static x => x.CallEndOfFrame());
+                    break;
+            }
+        }
+    }
+
+    private Component[] PhaseList(FramePhase phase)
+    {
+        var version = (liveVersion, Order.Version);
+        if (phaseLists.TryGetValue(phase, out var cached) && phaseListVersions[phase] == version)
+            return cached;
+        var mask = phase switch
+        {
+            FramePhase.Update => PhaseMask.Update,
+            FramePhase.LateUpdate => PhaseMask.Late,
+            _ => PhaseMask.End,
+        };
+        var list = new List<Component>();
+        foreach (var c in live)
+            if ((Overrides(c.GetType()) & mask) != 0)
+                list.Add(c);
+        list.Sort((a, b) =>
+        {
+            int o = Order.Of(phase, a.GetType()).CompareTo(Order.Of(phase, b.GetType()));
+            return o != 0 ? o : a.creationIndex.CompareTo(b.creationIndex);
+        });
+        var array = list.ToArray();
+        phaseLists[phase] = array;
+        phaseListVersions[phase] = version;
+        return array;
+    }
+
+    [Flags]
+    private enum PhaseMask
+    {
+        None = 0,
+        Update = 1,
+        Late = 2,
+        End = 4,
+    }
+
+    private static PhaseMask Overrides(Type type)
+    {
+        lock (overrides)
+        {
+            if (overrides.TryGetValue(type, out var m))
+                return m;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            m = PhaseMask.None;
+            if (type.GetMethod("Update", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
+                m |= PhaseMask.Update;
+            if (type.GetMethod("LateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
+                m |= PhaseMask.Late;
+            if (type.GetMethod("EndOfFrame", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
+                m |= PhaseMask.End;
+            overrides[type] = m;
+            return m;
+        }
+    }
+
+    internal void Invoke(Component c, Action<Component> call)
+    {
+        if (RethrowExceptions)
+        {
+            call(c);
+            return;
+        }
+        try
+        {
+            call(c);
+        }
+        catch (Exception ex)
+        {
+            ReportException(ex, c);
+        }
+    }
+
+    internal void ReportException(Exception ex, Component? where)
+    {
+        if (RethrowExceptions)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
+        Log.Error(where is null ? ex.ToString() : $"{where.GetType().Name} on {where.gameObject?.name}: {ex}");
+    }
+
+    // ---------------------------------------------------------------- focus and quit
+
+    public void SetFocus(bool hasFocus)
+    {
+        if (IsFocused == hasFocus)
+            return;
+        IsFocused = hasFocus;
+        foreach (var c in live.ToArray())
+            if (c.awoken && !c.destroyed)
+                Invoke(c, x => x.CallOnApplicationFocus(hasFocus));
+    }
+
+    /// <summary>Tells every live component that the program quits.</summary>
+    public void Quit()
+    {
+        if (IsQuitting)
+            return;
+        IsQuitting = true;
+        foreach (var c in live.ToArray())
+            if (c.awoken && !c.destroyed)
+                Invoke(c, static x => x.CallOnApplicationQuit());
+    }
+
+    // ---------------------------------------------------------------- stages
+
+    internal void RegisterStage(int index, string name, Action<Stage> build) => stageBuilders[index] = (name, build);
+
+    public bool HasStage(int index) => stageBuilders.ContainsKey(index);
+
+    internal void RequestStageLoad(int index)
+    {
+        if (!stageBuilders.ContainsKey(index))
+            throw new ArgumentOutOfRangeException(nameof(index), $"No stage is registered under index {index}.");
+        if (InFrame)
+            pendingStageLoad = index;
+        else
+            LoadStageNow(index);
+    }
+
+    private void LoadStageNow(int index)
+    {
+        var (name, build) = stageBuilders[index];
+        foreach (var root in ActiveStage.roots.ToArray())
+            DestroyNow(root.gameObject);
+        ActiveStage = new Stage(index, name);
+        using (HoldLifecycle())
+            build(ActiveStage);
+    }
+
+    internal void KeepAcrossLoads(EngineObject? obj)
+    {
+        var go = obj switch
+        {
+            SceneObject o => o,
+            Component c => c.gameObject,
+            _ => null,
+        };
+        if (go is null || go.destroyed || go.stage is null || ReferenceEquals(go.stage, persistentStage))
+            return;
+        var root = go.transform.root;
+        root.gameObject.stage!.roots.Remove(root);
+        persistentStage.roots.Add(root);
+        SetStageRecursive(root, persistentStage);
+    }
+
+    internal static void SetStageRecursive(Transform t, Stage? stage)
+    {
+        t.gameObject.stage = stage;
+        foreach (var c in t.children)
+            SetStageRecursive(c, stage);
+    }
+
+    // ---------------------------------------------------------------- lifecycle
+
+    /// <summary>
+    /// While held, components added to stage objects get their Awake and OnEnable only when the
+    /// outermost hold ends, so a stage's build or an instantiated copy is complete before any of
+    /// its components runs.
+    /// </summary>
+    public IDisposable HoldLifecycle()
+    {
+        holdDepth++;
+        return new Hold(this);
+    }
+
+    private sealed class Hold(Runtime runtime) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done)
+                return;
+            done = true;
+            runtime.ReleaseHold();
+        }
+    }
+
+    private void ReleaseHold()
+    {
+        if (--holdDepth > 0)
+            return;
+        while (held.Count > 0)
+        {
+            var batch = held.ToArray();
+            held.Clear();
+            foreach (var c in batch)
+                RefreshEnabled(c);
+        }
+    }
+
+    internal void Register(Transform t)
+    {
+        t.creationIndex = nextCreationIndex++;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.creationIndex = nextCreationIndex++;
+        if (c.gameObject.stage is null)
+            return;
+        live.Add(c);
+        liveVersion++;
+        if (holdDepth > 0)
+            held.Add(c);
+        else
+            RefreshEnabled(c);
+    }
+
+    /// <summary>Brings a component's Awake, OnEnable and OnDisable up to date with its flags.</summary>
+    internal void RefreshEnabled(Component c)
+    {
+        if (c is Transform || c.destroyed || c.gameObject.stage is null)
+            return;
+        if (holdDepth > 0 && held.Contains(c))
+            return;
+        bool active = c.gameObject.activeInHierarchy;
+        if (active && !c.awoken)
+        {
+            c.awoken = true;
+            Invoke(c, static x => x.CallAwake());
+            if (c.destroyed)
+                return;
+            pendingStart.Add(c);
+        }
+        bool want = c.awoken && c.enabled && c.gameObject.activeInHierarchy && !c.destroyed;
+        if (want && !c.enableCalled)
+        {
+            c.enableCalled = true;
+            Invoke(c, static x => x.CallOnEnable());
+        }
+        else if (!want && c.enableCalled)
+        {
+            c.enableCalled = false;
+            Invoke(c, static x => x.CallOnDisable());
+        }
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="t"/> and runs the enable changes it causes.</summary>
+    internal void RefreshActivation(Transform t)
+    {
+        bool parentActive = t.parent is null || t.parent.gameObject.activeInHierarchyFlag;
+        bool now = parentActive && t.gameObject.activeSelf;
+        if (now == t.gameObject.activeInHierarchyFlag)
+            return;
+        SetActiveRecursive(t, parentActive);
+    }
+
+    private void SetActiveRecursive(Transform t, bool parentActive)
+    {
+        var go = t.gameObject;
+        bool now = parentActive && go.activeSelf;
+        if (now == go.activeInHierarchyFlag)
+            return;
+        go.activeInHierarchyFlag = now;
+        foreach (var c in go.components.ToArray())
+        {
+            if (!now)
+                Sequences.StopAll(c);
+            RefreshEnabled(c);
+        }
+        foreach (var child in t.children.ToArray())
+            SetActiveRecursive(child, now);
+    }
+
+    // ---------------------------------------------------------------- destroy
+
+    internal void DestroyDeferred(EngineObject? obj, float delay)
+    {
+        if (obj is null || obj.destroyed)
+            return;
+        if (obj is Transform)
+            throw new InvalidOperationException("Destroy the scene object, not its transform.");
+        if (delay > 0f)
+        {
+            timedDestroys.Add((obj, Time + delay));
+            return;
+        }
+        if (obj.destroyPending)
+            return;
+        obj.destroyPending = true;
+        destroyQueue.Add(obj);
+    }
+
+    private void ProcessDestroys()
+    {
+        for (int i = timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (timedDestroys[i].Due <= Time)
+            {
+                DestroyDeferred(timedDestroys[i].Obj, 0f);
+                timedDestroys.RemoveAt(i);
+            }
+        }
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch)
+                DestroyNow(o);
+        }
+    }
+
+    internal void DestroyNow(EngineObject? obj)
+    {
+        if (obj is null || obj.destroyed)
+            return;
+        switch (obj)
+        {
+            case Transform:
+                throw new InvalidOperationException("Destroy the scene object, not its transform.");
+            case SceneObject go:
+                var all = new List<Transform>();
+                CollectSubtree(go.transform, all);
+                foreach (var t in all)
+                    foreach (var c in t.gameObject.components.ToArray())
+                        DisableForDestroy(c);
+                foreach (var t in all)
+                    foreach (var c in t.gameObject.components.ToArray())
+                        FinishDestroy(c);
+                go.transform.DetachFromParentRaw();
+                foreach (var t in all)
+                {
+                    t.gameObject.destroyed = true;
+                    t.gameObject.activeInHierarchyFlag = false;
+                }
+                break;
+            case Component comp:
+                DisableForDestroy(comp);
+                FinishDestroy(comp);
+                comp.gameObject.components.Remove(comp);
+                break;
+            default:
+                obj.destroyed = true;
+                break;
+        }
+    }
+
+    private static void CollectSubtree(Transform t, List<Transform> into)
+    {
+        into.Add(t);
+        foreach (var c in t.children)
+            CollectSubtree(c, into);
+    }
+
+    private void DisableForDestroy(Component c)
+    {
+        Sequences.StopAll(c);
+        if (c.enableCalled)
+        {
+            c.enableCalled = false;
+            Invoke(c, static x => x.CallOnDisable());
+        }
+    }
+
+    private void FinishDestroy(Component c)
+    {
+        if (c.destroyed)
+            return;
+        if (c.awoken)
+            Invoke(c, static x => x.CallOnDestroy());
+        c.destroyed = true;
+        if (live.Remove(c))
+            liveVersion++;
+    }
+
+    // ---------------------------------------------------------------- walks
+
+    /// <summary>Transforms of the active stage, then the kept stage, depth first, parents before children.</summary>
+    public IEnumerable<Transform> WalkTransforms(bool includeInactive)
+    {
+        foreach (var stage in new[] { ActiveStage, persistentStage })
+        {
+            foreach (var root in stage.roots.ToArray())
+                foreach (var t in Walk(root, includeInactive))
+                    yield return t;
+        }
+    }
+
+    private static IEnumerable<Transform> Walk(Transform t, bool includeInactive)
+    {
+        if (t.destroyed || (!includeInactive && !t.gameObject.activeInHierarchy))
+            yield break;
+        yield return t;
+        for (int i = 0; i < t.children.Count; i++)
+            foreach (var c in Walk(t.children[i], includeInactive))
+                yield return c;
+    }
+
+    internal IEnumerable<T> WalkComponents<T>(bool includeInactive) where T : Component
+    {
+        foreach (var t in WalkTransforms(includeInactive))
+            foreach (var c in t.gameObject.components)
+                if (c is T typed && !c.destroyed)
+                    yield return typed;
+    }
+}

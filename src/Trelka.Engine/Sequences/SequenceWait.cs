@@ -1,0 +1,10 @@
+namespace Trelka.Engine;
+
+internal enum SequenceWait
+{
+    None,
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    OtherSequence,
+}
