@@ -64,6 +64,8 @@ public sealed class Runtime
     {
         ActiveStage = new Stage(-1, "Untitled");
         Sequences = new SequenceScheduler(this);
+        Physics = new PhysicsWorld(this);
+        ContactStep = Physics.StepContacts;
     }
 
     public Stage ActiveStage { get; private set; }
@@ -75,6 +77,9 @@ public sealed class Runtime
     public InputState Input { get; } = new();
 
     internal SequenceScheduler Sequences { get; }
+
+    /// <summary>The colliders of the running stages: ray casts and the trigger contacts of step 4.</summary>
+    public PhysicsWorld Physics { get; }
 
     public Stopwatch Clock { get; } = Stopwatch.StartNew();
 
