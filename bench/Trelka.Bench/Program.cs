@@ -13,9 +13,14 @@ public static class Program
             StageStepBench.Run();
             ran = true;
         }
+        if (all || which == "skinning")
+        {
+            SkinningBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning");
             return 2;
         }
         return 0;
