@@ -4,6 +4,7 @@ using Trelka.Common;
 using Trelka.Engine;
 using Trelka.Environment;
 using Trelka.Posing;
+using Trelka.Scenes;
 using Trelka.Workshop;
 
 namespace Trelka.Mannequin;
@@ -151,6 +152,9 @@ public class Duvirer_MannequinsArchive : Component
 
         if (groundTheMannequin)
             armature.GroundTheMannequin();
+
+        if (FindFirstObjectByType<PosingSceneManager>() != null)
+            PosingSceneManager.instance?.baseArmaturesInScene.Add(armature);
 
         root.name = "manCont_" + BaseName(record.storedMannequinName) + "_" + CountNamed(BaseName(record.storedMannequinName), armature);
         StartSequence(LateAssignMaterial(armature, record));

@@ -1,13 +1,18 @@
 using Trelka.Engine;
 using Trelka.Mannequin;
+using Trelka.Scenes;
 
 namespace Trelka.Posing;
 
 /// <summary>
 /// The central interaction component, one per stage. Its static fields are the process-wide
 /// interaction record every subsystem reads: what is selected and what the running gesture does.
+/// They outlive a stage switch; only the posing stage re-initialises part of them when it starts.
+///
+/// Each frame, after the gesture reader: the frame-rate throttle, the view (MainLogic.View.cs), then
+/// the drive of the selection (MainLogic.Manipulation.cs). Taps select (MainLogic.Selection.cs).
 /// </summary>
-public class MainLogic : Component
+public partial class MainLogic : Component
 {
     public enum SelectionStates
     {
@@ -100,12 +105,25 @@ public class MainLogic : Component
     public bool navigationStartedBeingPressed;
     public SceneObject? ground;
     public float bodyPartsRotationSpeed = 1f;
+    public SceneObject? panelHandPoses;
     public FloatCurve blendingPoseCurve = FloatCurve.EaseInOut(0, 0, 1, 1);
     public int targetFrameRate = 30;
     public int idleFrameRate = 10;
     public float frameRateScalingTimer;
+    public Transform? ikControllerTranform;
+    public Touch t0;
+    public Touch t1;
+    public float dragValue;
+    public float twistValue;
     public bool canInteract = true;
+    public RightMouseTwist? rightMouseTwist;
+    public List<Collider> xrayColliders = new();
+    public List<Collider> lastXrayColliders = new();
+    public int colliderIndex;
     public List<SceneObject> allJoints = new();
+
+    /// <summary>Seconds without a touch or a held button after which the idle frame rate applies.</summary>
+    public const float IdleAfterSeconds = 10f;
 
     public void SetCanInteract(bool value) => canInteract = value;
 
@@ -117,5 +135,118 @@ public class MainLogic : Component
             var main = FindFirstObjectByType<MainLogic>();
             return main is null ? AppScene.PoseingScene : main.appScene;
         }
+    }
+
+    protected override void OnEnable() => TouchGestures.OnTap += Tap;
+
+    protected override void OnDisable() => TouchGestures.OnTap -= Tap;
+
+    protected override void Start()
+    {
+        cam = Camera.main;
+        rightMouseTwist = FindFirstObjectByType<RightMouseTwist>();
+        // The settings component (sticky feet, sensitivities) is taken here once preferences exist.
+        ground = SceneObject.Find("ground");
+
+        // The copy of a scene manager in a freshly loaded stage removes itself; the persistent one
+        // starts the stage.
+        if (FindFirstObjectByType<PosingSceneManager>() != null && PosingSceneManager.instance != null)
+            PosingSceneManager.instance!.InitializeScene();
+
+        if (appScene == AppScene.WorkshopScene)
+            return;
+
+        // The sliding panels of the stage are listed here once panels exist.
+        Application.targetFrameRate = targetFrameRate;
+        Application.keepScreenAwake = true;
+        modelContainer = SceneObject.Find("ModelContainer");
+        motionState = MotionsStates.None;
+        selectionState = SelectionStates.None;
+        modelRotationState = ModelRotationState.Ylocked;
+        cam = Camera.main;
+        intendedTouchGesture = IntendedTouchGesture.Unknown;
+        // The pose lists under panelHandPoses, the IK solvers and the pins of the stage, each with its
+        // flag array, are gathered here as those components come to the stage.
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.M))
+            _DebugSwitchFrameRate();
+
+        if (Input.GetKeyDown(Key.LeftAlt))
+            _ButtonNavigationStart();
+        if (Input.GetKey(Key.LeftAlt))
+        {
+            _ButtonNavigating();
+            return;
+        }
+        if (Input.GetKeyUp(Key.LeftAlt))
+            _ButtonNavigationEnd();
+
+        if (navigationStartedBeingPressed)
+        {
+            if (Input.touchCount > 0)
+            {
+                _ButtonNavigating();
+                return;
+            }
+            _ButtonNavigationEnd();
+        }
+
+        if (!cam)
+            cam = Camera.main;
+        if (!modelContainer)
+            modelContainer = SceneObject.Find("ModelContainer");
+
+        if (Input.touchCount > 2 || !canInteract)
+            return;
+        ScaleFrameRate(IdleAfterSeconds);
+        if (TouchGestures.isOverUI)
+            return;
+        Navigation();
+        if (selectedJoint)
+            SelectedPartStep();
+    }
+
+    /// <summary>The target rate while a finger or a button is down; the idle rate once none has been for <paramref name="afterSeconds"/>.</summary>
+    public void ScaleFrameRate(float afterSeconds)
+    {
+        bool touching = Input.touchCount > 0;
+        if (!touching)
+            frameRateScalingTimer += Time.deltaTime;
+        if (touching || Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2))
+        {
+            frameRateScalingTimer = 0f;
+            Application.targetFrameRate = targetFrameRate;
+        }
+        if (frameRateScalingTimer >= afterSeconds)
+            Application.targetFrameRate = idleFrameRate;
+    }
+
+    /// <summary>The frame-rate switch: it shows at the next touch, when the throttle sets the rate again.</summary>
+    public void _DebugSwitchFrameRate() => targetFrameRate = targetFrameRate <= 10 ? 30 : 10;
+
+    public void _ButtonNavigationStart()
+    {
+        TouchGestures.touchCountingStart = 1;
+        navigationStartedBeingPressed = true;
+        lastSelectionState = selectionState;
+    }
+
+    public void _ButtonNavigating()
+    {
+        selectionState = SelectionStates.None;
+        NavigationButtonMode();
+        // The helper line shows the navigation hint here, marked overwritten, once the message channels exist.
+    }
+
+    public void _ButtonNavigationEnd()
+    {
+        Log.Info("Navigation button released!");
+        TouchGestures.touchCountingStart = 0;
+        navigationStartedBeingPressed = false;
+        selectionState = lastSelectionState;
+        // The helper line is released here once the message channels exist.
     }
 }
