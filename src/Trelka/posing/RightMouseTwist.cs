@@ -37,10 +37,7 @@ public class RightMouseTwist : Component
         bool left = Input.GetMouseButton(0);
         bool right = Input.GetMouseButton(1);
         var pointer = new Vector3(Input.mousePosition, 0f);
-        // Letting go of the left button while the right stays down (the end of a two-button pan)
-        // starts a twist afresh; otherwise the first twist step would measure from wherever the last
-        // twist ended.
-        if ((Input.GetMouseButtonDown(1) && !left) || (Input.GetMouseButtonUp(0) && right))
+        if (Input.GetMouseButtonDown(1) && !left)
             initialPos = pointer;
         if (right && !left)
             lastpos = pointer;

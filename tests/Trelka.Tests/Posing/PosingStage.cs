@@ -81,12 +81,16 @@ public sealed class PosingStage : IDisposable
         Step();
     }
 
-    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="moves"/> even frames and releases.</summary>
+    /// <summary>
+    /// Moves to <paramref name="from"/> and presses there a frame later (so the press frame has no
+    /// motion of its own), moves to <paramref name="to"/> in <paramref name="moves"/> even frames and releases.
+    /// </summary>
     public void Drag(Vector2 from, Vector2 to, int moves = 4, params int[] buttons)
     {
         if (buttons.Length == 0)
             buttons = new[] { 0 };
         Input.MoveMouse(from);
+        Step();
         foreach (var b in buttons)
             Input.Press(b);
         Step();
