@@ -1,16 +1,33 @@
 namespace Trelka.Bench;
 
+/// <summary>Speed measurements, one subcommand each; run with -c Release.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        switch (args.Length > 0 ? args[0] : "")
+        var which = args.Length > 0 ? args[0] : "all";
+        var all = which == "all";
+        bool ran = false;
+        if (all || which == "stage")
         {
-            case "raycast":
-                return RaycastBench.Run();
-            default:
-                Console.Error.WriteLine("usage: Trelka.Bench <benchmark>   benchmarks: raycast");
-                return 2;
+            StageStepBench.Run();
+            ran = true;
         }
+        if (all || which == "skinning")
+        {
+            SkinningBench.Run();
+            ran = true;
+        }
+        if (all || which == "raycast")
+        {
+            RaycastBench.Run();
+            ran = true;
+        }
+        if (!ran)
+        {
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast");
+            return 2;
+        }
+        return 0;
     }
 }

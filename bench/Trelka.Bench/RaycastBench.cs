@@ -17,7 +17,7 @@ public static class RaycastBench
     private const int Rounds = 7;
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
 
-    public static int Run()
+    public static void Run()
     {
         _ = new HeadlessHost();
         var roots = BuildCrowd();
@@ -50,7 +50,6 @@ public static class RaycastBench
                 root.Rotate(0f, (turn & 1) == 0 ? 0.5f : -0.5f, 0f);
             return Physics.RaycastAll(ray).Length;
         }));
-        return 0;
     }
 
     private static void Report(string what, double microseconds) =>

@@ -24,5 +24,6 @@ public struct Keyframe
         this.outTangent = outTangent;
     }
 
-    public override readonly string ToString() => $"({time}, {value}, in {inTangent}, out {outTangent})";
+    public override readonly string ToString() =>
+        FormattableString.Invariant($"({time}, {value}, in {inTangent}, out {outTangent})");
 }

@@ -45,15 +45,17 @@ public static class Quat
 
         // forward = (sin y cos x, −sin x, cos y cos x); right.y = cos x sin z; up.y = cos x cos z.
         var cosX = Math.Sqrt(r10 * r10 + r11 * r11);
-        var angleX = Math.Atan2(-r12, cosX);
-        double angleY, angleZ;
+        double angleX, angleY, angleZ;
         if (cosX < PoleCutoff)
         {
+            // Snapped so that a pose typed as 90 reads back as 90, not 89.99999.
+            angleX = -r12 > 0 ? Math.PI / 2 : -Math.PI / 2;
             angleZ = 0;
             angleY = Math.Atan2(-r20, r00);
         }
         else
         {
+            angleX = Math.Atan2(-r12, cosX);
             angleZ = Math.Atan2(r10, r11);
             angleY = Math.Atan2(r02, r22);
         }
@@ -231,6 +233,7 @@ public static class Quat
         if (degrees < 0)
             degrees += 360.0;
         var single = (float)degrees;
-        return single >= 360f ? 0f : single;
+        // Both a rounding up to 360 and a negative zero read back as a plain 0.
+        return single >= 360f || single == 0f ? 0f : single;
     }
 }

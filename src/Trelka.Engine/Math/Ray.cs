@@ -17,5 +17,5 @@ public readonly struct Ray
 
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 
-    public override string ToString() => $"Ray({Origin} along {Direction})";
+    public override string ToString() => FormattableString.Invariant($"Ray({Origin} along {Direction})");
 }

@@ -95,7 +95,8 @@ public static class Vec3
             perpendicular /= perpendicularLength;
         }
 
-        var angle = MathF.Acos(cos) * t;
+        // atan2 rather than acos: the float cosine of a small angle rounds to 1 and would leave t = 1 short of b.
+        var angle = MathF.Atan2(perpendicularLength, cos) * t;
         return (dirA * MathF.Cos(angle) + perpendicular * MathF.Sin(angle)) * length;
     }
 

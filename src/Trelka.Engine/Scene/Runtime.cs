@@ -10,10 +10,12 @@ namespace Trelka.Engine;
 /// stage afresh this way, after the registered reset hooks have cleared the program's own statics).
 ///
 /// One frame (<see cref="Step"/>):
-/// 1. input snapshot; 2. start components not yet started; 3. interface events; 4. trigger
+/// 1. input snapshot, then actions posted from other threads; 2. start components not yet started; 3. interface events; 4. trigger
 /// contacts; 5. Update by the phase table; 6. sequences waiting for a frame or a delay; 7. start
-/// components made in 5-6; 8. LateUpdate; 9. draw, then EndOfFrame steps and end-of-frame sequences;
-/// 10. deferred destroys, then a requested stage load. The host paces frames (11).
+/// components made in 5-6; 8. LateUpdate, then the deferred destroys of the frame so far (what is
+/// destroyed is not drawn, and end-of-frame sequences already see it as empty); 9. draw, then
+/// EndOfFrame steps and end-of-frame sequences; 10. destroys asked for during step 9, then a
+/// requested stage load. The host paces frames (11).
 /// </summary>
 public sealed class Runtime
 {
@@ -126,6 +128,30 @@ public sealed class Runtime
 
     public int RunningSequenceCount => Sequences.Count;
 
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
+
+    /// <summary>
+    /// Runs an action on the main thread at the start of the next frame, right after the input
+    /// snapshot. Safe from any thread: device services answer through it.
+    /// </summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    private void RunPosted()
+    {
+        int n = posted.Count;
+        while (n-- > 0 && posted.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, null);
+            }
+        }
+    }
+
     /// <summary>Starts a sequence that belongs to no component.</summary>
     public Sequence StartSequence(IEnumerator routine) => Sequences.Start(null, routine);
 
@@ -144,6 +170,7 @@ public sealed class Runtime
             FrameNumber++;
 
             Input.BeginFrame();
+            RunPosted();
             StartPending();
             InterfaceStep?.Invoke();
             ContactStep?.Invoke();
@@ -151,6 +178,7 @@ public sealed class Runtime
             Sequences.ResumeFrame();
             StartPending();
             RunPhase(FramePhase.LateUpdate);
+            ProcessDestroys();
             DrawStep?.Invoke();
             Sequences.BeginEndOfFrame();
             RunPhase(FramePhase.EndOfFrame);

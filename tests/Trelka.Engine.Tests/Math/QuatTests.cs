@@ -101,10 +101,23 @@ public sealed class QuatTests
         var e = Quat.ToEuler(q);
 
         AssertInRange(e);
-        MathAssert.SameAngle(ex, e.X, 0.01f);
+        Assert.Equal(ex, e.X);
         MathAssert.SameAngle(ey, e.Y, 0.01f);
         Assert.Equal(0f, e.Z);
         MathAssert.SameRotation(q, Quat.Euler(e));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, "<0, 0, 0>")]
+    [InlineData(0f, 360f, -360f, "<0, 0, 0>")]
+    [InlineData(90f, 0f, 0f, "<90, 0, 0>")]
+    [InlineData(-90f, 0f, 0f, "<270, 0, 0>")]
+    [InlineData(0f, -180f, 0f, "<0, 180, 0>")]
+    public void Euler_reads_back_whole_angles_without_negative_zero(float x, float y, float z, string shown)
+    {
+        var e = Quat.ToEuler(Quat.Euler(x, y, z));
+        var rounded = new Vector3(MathF.Round(e.X, 3), MathF.Round(e.Y, 3), MathF.Round(e.Z, 3));
+        Assert.Equal(shown, rounded.ToString());
     }
 
     [Fact]

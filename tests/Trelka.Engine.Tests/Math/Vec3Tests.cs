@@ -124,6 +124,15 @@ public sealed class Vec3Tests
     }
 
     [Fact]
+    public void Slerp_reaches_b_at_1_even_for_a_tiny_angle()
+    {
+        var a = new Vector3(1f, 0f, 0f);
+        var b = new Vector3(2f, 2e-4f, 0f);
+        MathAssert.Close(b, Vec3.Slerp(a, b, 1f), 1e-6f);
+        MathAssert.Close(new Vector3(1.5f, 0.75e-4f, 0f), Vec3.Slerp(a, b, 0.5f), 1e-6f);
+    }
+
+    [Fact]
     public void Slerp_between_opposite_vectors_passes_over_the_top()
     {
         MathAssert.Close(Vec3.Up, Vec3.Slerp(Vec3.Right, Vec3.Left, 0.5f));
