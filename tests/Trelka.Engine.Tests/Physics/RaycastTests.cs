@@ -370,6 +370,27 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void Mesh_collider_on_a_baked_skinned_mesh_follows_each_new_bake()
+    {
+        var strip = new Rendering.SkinnedStrip(Vector3.Zero, Quaternion.Identity);
+        var baked = new Mesh("baked");
+        strip.renderer.BakeMesh(baked);
+        strip.figure.AddComponent<MeshCollider>(m => m.sharedMesh = baked);
+        var atTip = new Ray(new Vector3(1.5f, 0.1f, -5f), Vector3.UnitZ);
+        var aboveElbow = new Ray(new Vector3(0.9f, 0.8f, -5f), Vector3.UnitZ);
+        Assert.True(Physics.Raycast(atTip, out var hit));
+        MathAssert.Close(5f, hit.distance, 1e-4f);
+        Assert.False(Physics.Raycast(aboveElbow, out _));
+
+        strip.BendSecondBone();
+        strip.renderer.BakeMesh(baked);
+
+        Assert.False(Physics.Raycast(atTip, out _));
+        Assert.True(Physics.Raycast(aboveElbow, out hit));
+        MathAssert.Close(5f, hit.distance, 1e-4f);
+    }
+
+    [Fact]
     public void Mesh_collider_is_hit_from_behind_with_the_normal_facing_the_ray()
     {
         new SceneObject("piece").AddComponent<MeshCollider>(m => m.sharedMesh = Shapes.Quad(4f));
