@@ -9,11 +9,11 @@ namespace Trelka.Desktop;
 /// </summary>
 internal static class DemoStage
 {
-    public static readonly Color Backdrop = new(0.80f, 0.83f, 0.88f, 1f);
+    public static readonly Color Backdrop = new(0.74f, 0.78f, 0.84f, 1f);
 
     public static void Build(Stage stage)
     {
-        RenderSettings.ambientLight = new Color(0.56f, 0.60f, 0.68f);
+        RenderSettings.ambientLight = new Color(0.50f, 0.54f, 0.62f);
 
         var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
@@ -25,7 +25,7 @@ internal static class DemoStage
         var key = new SceneObject("Key Light");
         var keyLight = key.AddComponent<Light>();
         keyLight.color = new Color(1f, 0.90f, 0.76f);
-        keyLight.intensity = 1.25f;
+        keyLight.intensity = 1.15f;
         keyLight.shadows = LightShadows.Soft;
         keyLight.shadowStrength = 0.85f;
         key.transform.rotation = Quat.Euler(48f, 35f, 0f);
@@ -38,7 +38,7 @@ internal static class DemoStage
         fillLight.range = 9f;
         fill.transform.position = new Vector3(-3f, 2.2f, -1.5f);
 
-        var floor = Solid("Floor", Shapes.Cove(16f, -8f, 4f, 6f, 2.5f), Mat(new Color(0.84f, 0.86f, 0.90f)));
+        var floor = Solid("Floor", Shapes.Cove(16f, -8f, 4f, 6f, 2.5f), Mat(new Color(0.66f, 0.70f, 0.76f)));
         floor.GetComponent<MeshRenderer>()!.castShadows = false;
 
         var (woodMap, woodBump) = WoodTexture.Make();

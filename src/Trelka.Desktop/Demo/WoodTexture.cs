@@ -16,13 +16,13 @@ internal static class WoodTexture
                 float u = (float)x / size;
                 float v = (float)y / size;
                 float warp = Noise(u * 6f, v * 1.5f) * 1.6f + Noise(u * 20f, v * 4f) * 0.35f;
-                float rings = 0.5f + 0.5f * MathF.Sin((u * 18f + warp) * MathF.PI * 2f);
+                float rings = 0.5f + 0.5f * MathF.Sin((u * 7f + warp) * MathF.PI * 2f);
                 float fibre = Noise(u * 160f, v * 10f);
-                height[y * size + x] = MathF.Pow(rings, 2.5f) * 0.75f + fibre * 0.25f;
+                height[y * size + x] = MathF.Pow(rings, 3f) * 0.55f + fibre * 0.3f;
             }
         }
         var light = new Vector3(0.87f, 0.71f, 0.52f);
-        var dark = new Vector3(0.70f, 0.50f, 0.32f);
+        var dark = new Vector3(0.74f, 0.56f, 0.38f);
         var baseMap = new Texture2D(size, size) { name = "Wood" };
         var bumpMap = new Texture2D(size, size) { name = "Wood normal" };
         var colors = new Color32[size * size];

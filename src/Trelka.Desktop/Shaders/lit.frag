@@ -91,8 +91,13 @@ void main()
     float shininess = mix(24.0, 96.0, metallic);
     float specNorm = (shininess + 8.0) / 25.13;
 
-    // A sky-over-floor ambient: a little brighter from above than from below.
+    // A sky-over-floor ambient: a little brighter from above than from below. Reflections see the
+    // same studio as a soft gradient, which is what makes metal read as metal without an environment map.
     vec3 color = uAmbient * diffuseColor * mix(0.65, 1.1, n.y * 0.5 + 0.5);
+    vec3 r = reflect(-v, n);
+    float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+    vec3 studio = uAmbient * mix(0.35, 1.6, smoothstep(-0.25, 0.7, r.y));
+    color += studio * mix(specColor, vec3(1.0), fresnel * (1.0 - 0.6 * metallic)) * mix(0.35, 1.0, metallic);
 
     float ndlKey = dot(n, uKeyDir);
     if (ndlKey > 0.0)
