@@ -11,15 +11,20 @@ public static class ExtensionMethods
         (value - from1) / (to1 - from1) * (to2 - from2) + from2;
 
     /// <summary>The signed angle in degrees, about <paramref name="around"/>, from the drag's start to its latest point as seen from origin.</summary>
+    /// <remarks>
+    /// The cosine is taken in double precision: in single precision two equal vectors give a cosine a
+    /// hair below 1 and an angle of about 0.02 degrees, which the twist would apply to the selection
+    /// in every frame.
+    /// </remarks>
     public static float EvaluateRightMouseButtonTwist(Vector3 origin, Vector3 initalPos, Vector3 lastPos, Vector3 around)
     {
         var a = initalPos - origin;
         var b = lastPos - origin;
-        float lengths = a.Length() * b.Length();
-        if (lengths < 1e-15f)
+        double lengths = Math.Sqrt(((double)a.X * a.X + (double)a.Y * a.Y + (double)a.Z * a.Z) * ((double)b.X * b.X + (double)b.Y * b.Y + (double)b.Z * b.Z));
+        if (lengths < 1e-15)
             return 0f;
-        float cos = Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f);
-        float angle = MathF.Acos(cos) * 57.29578f;
+        double dot = (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z;
+        float angle = (float)(Math.Acos(Math.Clamp(dot / lengths, -1.0, 1.0)) * 57.29578);
         return Vector3.Dot(around, Vector3.Cross(a, b)) < 0f ? -angle : angle;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Trelka.Engine;
 using Trelka.Scenes;
 
@@ -5,8 +6,9 @@ namespace Trelka.Posing;
 
 /// <summary>
 /// The posing interaction's objects in a stage: the central interaction component with the gesture
-/// reader and the mouse twist, the scene manager and the stage switch. Both stages hold the same
-/// set; <see cref="MainLogic.appScene"/> tells them apart.
+/// reader and the mouse twist, the scene manager, and on the interface the stage switch and (in the
+/// posing stage) the field-of-view slider. Both stages hold the same set; <see cref="MainLogic.appScene"/>
+/// tells them apart.
 /// </summary>
 public static class PosingStageContent
 {
@@ -21,7 +23,13 @@ public static class PosingStageContent
     /// <summary>The per-frame order: the gesture reader first, so its tap handlers run before every other step.</summary>
     public static readonly Type[] UpdateOrder = { typeof(TouchGestures), typeof(MainLogic) };
 
-    /// <summary>Adds the objects to the stage being built; build them after the stage's camera.</summary>
+    public const string FovSliderName = "FOVSlider";
+    public const string SwitchButtonName = "SwitchSceneButton";
+
+    /// <summary>
+    /// Adds the objects to the stage being built, after its camera, canvas and event system (made
+    /// here when the stage has none).
+    /// </summary>
     public static MainLogic AddTo(MainLogic.AppScene scene, int nextScene)
     {
         var manager = new SceneObject("PosingSceneManager");
@@ -36,8 +44,96 @@ public static class PosingStageContent
         interaction.AddComponent<RightMouseTwist>();
         var main = interaction.AddComponent<MainLogic>(m => m.appScene = scene);
 
-        var stageSwitch = new SceneObject("SwitchScene");
-        stageSwitch.AddComponent<SwitchScene>(s => s.nextScene = nextScene);
+        var canvas = InterfaceCanvas();
+        var posing = scene == MainLogic.AppScene.PoseingScene;
+        SwitchButton(canvas, nextScene, posing ? "Workshop" : "Posing");
+        if (posing)
+            FovSlider(canvas);
         return main;
+    }
+
+    private static Transform InterfaceCanvas()
+    {
+        if (EngineObject.FindFirstObjectByType<EventSystem>() is null)
+            new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var existing = SceneObject.Find("Canvas");
+        if (existing is not null && existing.GetComponent<Canvas>() is not null)
+            return existing.transform;
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>(s =>
+        {
+            s.uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+            s.referenceResolution = new Vector2(1280f, 720f);
+            s.matchWidthOrHeight = 1f;
+        });
+        return canvas.transform;
+    }
+
+    private static RectTransform Element(string name, Transform parent)
+    {
+        var o = new SceneObject(name);
+        o.transform.SetParent(parent, false);
+        return o.AddComponent<RectTransform>();
+    }
+
+    private static void Label(Transform parent, string text, TextAnchor alignment)
+    {
+        var rect = Element("Text", parent);
+        rect.Stretch();
+        rect.gameObject.AddComponent<Text>(t =>
+        {
+            t.text = text;
+            t.fontSize = 16;
+            t.alignment = alignment;
+            t.color = new Color(0.12f, 0.12f, 0.12f, 1f);
+            t.raycastTarget = false;
+        });
+    }
+
+    private static void SwitchButton(Transform canvas, int nextScene, string caption)
+    {
+        var rect = Element(SwitchButtonName, canvas);
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1f, 1f);
+        rect.anchoredPosition = new Vector2(-16f, -16f);
+        rect.sizeDelta = new Vector2(120f, 36f);
+        var image = rect.gameObject.AddComponent<Image>(i => i.color = new Color(0.93f, 0.91f, 0.87f, 0.95f));
+        var stageSwitch = rect.gameObject.AddComponent<SwitchScene>(s => s.nextScene = nextScene);
+        var button = rect.gameObject.AddComponent<Button>(b => b.targetGraphic = image);
+        button.onClick.AddListener(stageSwitch.Button_GoToNextScene);
+        Label(rect.transform, caption, TextAnchor.MiddleCenter);
+    }
+
+    private static void FovSlider(Transform canvas)
+    {
+        var rect = Element(FovSliderName, canvas);
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1f, 0f);
+        rect.anchoredPosition = new Vector2(-16f, 16f);
+        rect.sizeDelta = new Vector2(240f, 22f);
+        rect.gameObject.AddComponent<Image>(i => i.color = new Color(0.93f, 0.91f, 0.87f, 0.9f));
+
+        var fill = Element("Fill", rect.transform);
+        fill.Stretch();
+        fill.gameObject.AddComponent<Image>(i =>
+        {
+            i.color = new Color(0.62f, 0.48f, 0.33f, 0.9f);
+            i.raycastTarget = false;
+        });
+        var handle = Element("Handle", rect.transform);
+        handle.sizeDelta = new Vector2(12f, 0f);
+        var handleImage = handle.gameObject.AddComponent<Image>(i => i.color = new Color(0.3f, 0.22f, 0.15f, 1f));
+
+        var camera = SceneObject.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+        float start = FOV_logic.SliderValueFor(camera is null ? 60f : camera.fieldOfView);
+        rect.gameObject.AddComponent<Slider>(s =>
+        {
+            s.targetGraphic = handleImage;
+            s.fillRect = fill;
+            s.handleRect = handle;
+            s.value = start;
+        });
+        rect.gameObject.AddComponent<FOV_logic>();
+        Label(rect.transform, "Field of view", TextAnchor.MiddleLeft);
     }
 }

@@ -85,7 +85,9 @@ public class TouchGestures : Component
             lockInteractionToAvoidJump = false;
             dragOutput = TwoFingerDrag(n, k);
             twistOutput = Twist(n, k);
-            isOverUI = ExtensionMethods.IsPointerOverUIObject();
+            // A press that began on a control stays the interface's until it is released, even when the
+            // pointer leaves the control, so dragging a slider past its end never also turns the stage.
+            isOverUI = ExtensionMethods.IsPointerOverUIObject() || EventSystem.PointerConsumedThisFrame;
             screenSpaceDrag = ScreenPlaneDrag(n, k);
             return;
         }

@@ -1,5 +1,5 @@
 using Trelka.Engine;
-using Trelka.Environment;
+using Trelka.Surroundings;
 using Trelka.Mannequin;
 using Trelka.Posing;
 

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Trelka.Engine;
+using Trelka.Posing;
+using Trelka.Tests.Posing;
+using static Trelka.Posing.MainLogic;
+
+namespace Trelka.Tests.Posing;
+
+[Collection("System")]
+public sealed class InterfaceTests : IDisposable
+{
+    private readonly PosingStage stage = new();
+
+    public void Dispose() => stage.Dispose();
+
+    private static RectTransform Control(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!;
+
+    private static Vector2 Within(RectTransform rect, float u, float v)
+    {
+        var r = rect.screenRect;
+        return new Vector2(r.x + r.width * u, r.y + r.height * v);
+    }
+
+    private Vector2 ChestSpot => stage.ScreenOf(stage.Bone("jnt_abs").position + new Vector3(0.1f, 0.22f, 0f));
+
+    [Theory]
+    [InlineData(0f, 24f)]
+    [InlineData(0.5f, 62f)]
+    [InlineData(1f, 100f)]
+    public void The_field_of_view_follows_the_slider_from_24_to_100_degrees(float value, float degrees)
+    {
+        FOV_logic.slider!.value = value;
+        stage.Step();
+        Assert.Equal(degrees, stage.Camera.fieldOfView, 4);
+    }
+
+    [Fact]
+    public void The_slider_starts_at_the_cameras_own_view()
+    {
+        Assert.Equal(60f, stage.Camera.fieldOfView, 3);
+        Assert.NotNull(EngineObject.FindFirstObjectByType<FOV_logic>()!.textMesh);
+    }
+
+    [Fact]
+    public void A_click_on_a_control_sets_it_and_never_taps_the_stage_behind()
+    {
+        stage.Click(ChestSpot);
+        Assert.Equal("jnt_chest", selectedJoint!.name);
+
+        stage.Input.MoveMouse(Within(Control(PosingStageContent.FovSliderName), 0.75f, 0.5f));
+        stage.Step();
+        stage.Click(Within(Control(PosingStageContent.FovSliderName), 0.75f, 0.5f));
+
+        Assert.Equal("jnt_chest", selectedJoint!.name);
+        Assert.Equal(0.75f, FOV_logic.slider!.value, 1);
+        Assert.Equal(24f + 0.75f * 76f, stage.Camera.fieldOfView, 0);
+    }
+
+    [Fact]
+    public void Dragging_a_slider_past_its_end_never_turns_the_stage()
+    {
+        var slider = Control(PosingStageContent.FovSliderName);
+        var start = Within(slider, 0.5f, 0.5f);
+        stage.Input.MoveMouse(start);
+        stage.Step();
+        stage.Drag(start, start - new Vector2(600f, 0f), 6);
+        Assert.Equal(Quaternion.Identity, stage.Container.rotation);
+        Assert.Equal(0f, FOV_logic.slider!.value);
+    }
+
+    [Fact]
+    public void The_switch_button_loads_the_workshop_and_its_own_button_comes_back()
+    {
+        stage.Click(Within(Control(PosingStageContent.SwitchButtonName), 0.5f, 0.5f));
+        Assert.Equal(PosingStage.Workshop, Stages.ActiveIndex);
+        stage.Step();
+        Assert.Null(SceneObject.Find(PosingStageContent.FovSliderName));
+        Assert.Equal(AppScene.WorkshopScene, CurrentScene);
+
+        stage.Click(Within(Control(PosingStageContent.SwitchButtonName), 0.5f, 0.5f));
+        Assert.Equal(PosingStage.Posing, Stages.ActiveIndex);
+        stage.Step();
+        Assert.False(selectedJoint);
+        Assert.Equal(AppScene.PoseingScene, CurrentScene);
+    }
+}
