@@ -50,7 +50,7 @@ public sealed class ExternalFileChooser : IFileChooser
         };
         if (tool is null)
             return null;
-        string? executable = FindProgram(ProgramName(tool.Value), path);
+        string? executable = ProgramPath.Find(ProgramName(tool.Value), path);
         if (executable is null)
             Log.Warning($"TRELKA_FILE_DIALOG asks for {wanted}, which is not on the PATH.");
         return executable is null ? null : new ExternalFileChooser(tool.Value, executable);
@@ -65,32 +65,10 @@ public sealed class ExternalFileChooser : IFileChooser
         bool kde = desktop?.Split(':').Any(d => d.Equals("KDE", StringComparison.OrdinalIgnoreCase)) == true;
         DialogTool[] order = kde ? [DialogTool.Kdialog, DialogTool.Zenity] : [DialogTool.Zenity, DialogTool.Kdialog];
         foreach (var tool in order)
-            if (FindProgram(ProgramName(tool), searchPath) is string executable)
+            if (ProgramPath.Find(ProgramName(tool), searchPath) is string executable)
                 return new ExternalFileChooser(tool, executable);
         return null;
     }
-
-    /// <summary>The full path of an executable file <paramref name="name"/> in a PATH value, or null.</summary>
-    public static string? FindProgram(string name, string? searchPath)
-    {
-        if (string.IsNullOrEmpty(searchPath))
-            return null;
-        foreach (string folder in searchPath.Split(Path.PathSeparator))
-        {
-            // An empty entry means the current folder to a shell; a program that runs whatever sits in the
-            // folder it was started from is not what anyone wants from a file dialog.
-            if (folder.Length == 0 || !Path.IsPathRooted(folder))
-                continue;
-            string candidate = Path.Combine(folder, name);
-            if (File.Exists(candidate) && IsExecutable(candidate))
-                return candidate;
-        }
-        return null;
-    }
-
-    private static bool IsExecutable(string path) =>
-        OperatingSystem.IsWindows()
-        || (File.GetUnixFileMode(path) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0;
 
     private static string ProgramName(DialogTool tool) => tool == DialogTool.Zenity ? "zenity" : "kdialog";
 
