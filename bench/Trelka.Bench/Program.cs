@@ -1,9 +1,28 @@
 namespace Trelka.Bench;
 
+/// <summary>Speed measurements, one subcommand each; run with -c Release.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        var which = args.Length > 0 ? args[0] : "all";
+        var all = which == "all";
+        bool ran = false;
+        if (all || which == "stage")
+        {
+            StageStepBench.Run();
+            ran = true;
+        }
+        if (all || which == "skinning")
+        {
+            SkinningBench.Run();
+            ran = true;
+        }
+        if (!ran)
+        {
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning");
+            return 2;
+        }
         return 0;
     }
 }

@@ -12,8 +12,10 @@ namespace Trelka.Engine;
 /// One frame (<see cref="Step"/>):
 /// 1. input snapshot, then actions posted from other threads; 2. start components not yet started; 3. interface events; 4. trigger
 /// contacts; 5. Update by the phase table; 6. sequences waiting for a frame or a delay; 7. start
-/// components made in 5-6; 8. LateUpdate; 9. draw, then EndOfFrame steps and end-of-frame sequences;
-/// 10. deferred destroys, then a requested stage load. The host paces frames (11).
+/// components made in 5-6; 8. LateUpdate, then the deferred destroys of the frame so far (what is
+/// destroyed is not drawn, and end-of-frame sequences already see it as empty); 9. draw, then
+/// EndOfFrame steps and end-of-frame sequences; 10. destroys asked for during step 9, then a
+/// requested stage load. The host paces frames (11).
 /// </summary>
 public sealed class Runtime
 {
@@ -64,6 +66,8 @@ public sealed class Runtime
     {
         ActiveStage = new Stage(-1, "Untitled");
         Sequences = new SequenceScheduler(this);
+        Physics = new PhysicsWorld(this);
+        ContactStep = Physics.StepContacts;
     }
 
     public Stage ActiveStage { get; private set; }
@@ -75,6 +79,9 @@ public sealed class Runtime
     public InputState Input { get; } = new();
 
     internal SequenceScheduler Sequences { get; }
+
+    /// <summary>The colliders of the running stages: ray casts and the trigger contacts of step 4.</summary>
+    public PhysicsWorld Physics { get; }
 
     public Stopwatch Clock { get; } = Stopwatch.StartNew();
 
@@ -171,6 +178,7 @@ public sealed class Runtime
             Sequences.ResumeFrame();
             StartPending();
             RunPhase(FramePhase.LateUpdate);
+            ProcessDestroys();
             DrawStep?.Invoke();
             Sequences.BeginEndOfFrame();
             RunPhase(FramePhase.EndOfFrame);

@@ -1,0 +1,8 @@
+namespace Trelka.Engine;
+
+public enum LightShadows
+{
+    None,
+    Hard,
+    Soft,
+}
