@@ -64,7 +64,7 @@ public sealed class DesktopSystemSettings : ISystemSettings
         foreach (string arg in new[]
         {
             "--what=idle", "--who=Trelka", "--why=Posing in progress", "--mode=block",
-            tail, "--pid=" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "-f", "/dev/null",
+            tail, "--pid=" + System.Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "-f", "/dev/null",
         })
             info.ArgumentList.Add(arg);
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
