@@ -33,14 +33,14 @@ public sealed class ExternalFileChooser : IFileChooser
 
     /// <summary>
     /// The chooser for this session: <c>TRELKA_FILE_DIALOG</c> set to "zenity" or "kdialog" picks that
-    /// program and anything else ("window", "none") none at all; unset, the one found on the PATH.
+    /// program; unset, the one found on the PATH; set to anything else, none.
     /// </summary>
     public static ExternalFileChooser? FromEnvironment()
     {
-        string? wanted = Environment.GetEnvironmentVariable("TRELKA_FILE_DIALOG");
+        string wanted = (Environment.GetEnvironmentVariable("TRELKA_FILE_DIALOG") ?? "").Trim();
         string? path = Environment.GetEnvironmentVariable("PATH");
         string? desktop = Environment.GetEnvironmentVariable("XDG_CURRENT_DESKTOP");
-        if (string.IsNullOrEmpty(wanted))
+        if (wanted.Length == 0)
             return Find(path, desktop);
         var tool = wanted.ToLowerInvariant() switch
         {
