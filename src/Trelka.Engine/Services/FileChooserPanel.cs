@@ -4,7 +4,7 @@ namespace Trelka.Engine;
 
 /// <summary>
 /// The interface of an <see cref="InterfaceFileChooser"/> dialog and its keys. It answers once: a
-/// choice, a cancel, or null when the panel goes without either (destroyed with its stage or runtime).
+/// choice, a cancel, or null when something else destroys the panel first.
 /// </summary>
 internal sealed class FileChooserPanel : Component
 {
@@ -74,13 +74,17 @@ internal sealed class FileChooserPanel : Component
 
     internal string Message => messageText.text;
 
+    // While a text field behind the panel still has the keyboard, the keys are its own; a click on
+    // the panel takes the keyboard from it.
     protected override void Update()
     {
+        if (EventSystem.isEditingText)
+            return;
         if (Input.GetKeyDown(Key.Escape))
             Finish(null);
         else if (Input.GetKeyDown(Key.Enter) && browser.Selected is { } selected)
             Finish(selected.Path);
-        else if (Input.GetKeyDown(Key.Backspace) && !EventSystem.isEditingText)
+        else if (Input.GetKeyDown(Key.Backspace))
             GoUp();
     }
 
