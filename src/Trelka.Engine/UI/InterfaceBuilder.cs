@@ -75,7 +75,7 @@ public static class InterfaceBuilder
         return image.gameObject.AddComponent<Button>(b => b.targetGraphic = image);
     }
 
-    /// <summary>A toggle: a "Background" box at the left with a "Checkmark" inside, and a "Label".</summary>
+    /// <summary>A toggle: a "Background" box at the left with a "Checkmark" inside, and a "Label" that takes clicks too.</summary>
     public static Toggle CreateToggle(Component parent, string name, string label, Vector2 size, bool isOn = false)
     {
         var root = CreateElement(parent.transform, name, size);
@@ -87,6 +87,7 @@ public static class InterfaceBuilder
         var text = CreateText(root, "Label", label, size);
         text.rectTransform.Stretch();
         text.rectTransform.offsetMin = new Vector2(box + 6f, 0f);
+        text.raycastTarget = true;
         return root.gameObject.AddComponent<Toggle>(t =>
         {
             t.targetGraphic = background;
