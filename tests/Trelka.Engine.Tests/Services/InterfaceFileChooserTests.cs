@@ -141,11 +141,11 @@ public sealed class InterfaceFileChooserTests : IDisposable
     [Fact]
     public void The_panel_stays_open_across_a_stage_load()
     {
-        Stages.Register(0, "Behind", _ => { });
+        StageManager.Register(0, "Behind", _ => { });
         OpenPictures();
         host.Step();
 
-        Stages.Load(0);
+        StageManager.Load(0);
         host.Step();
         Click(Row("photo.png"));
         Click(Panel.OpenButton);
