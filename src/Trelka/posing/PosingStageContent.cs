@@ -20,15 +20,12 @@ public static class PosingStageContent
 
     public const float DesktopTapSeconds = 0.25f;
 
-    /// <summary>The per-frame order: the gesture reader first, so its tap handlers run before every other step.</summary>
-    public static readonly Type[] UpdateOrder = { typeof(TouchGestures), typeof(MainLogic) };
-
     public const string FovSliderName = "FOVSlider";
     public const string SwitchButtonName = "SwitchSceneButton";
 
     /// <summary>
-    /// Adds the objects to the stage being built, after its camera, canvas and event system (made
-    /// here when the stage has none).
+    /// Adds the objects to the stage being built, after its camera. The interface root "Canvas" gets
+    /// its canvas, and the stage an event system, when it has none.
     /// </summary>
     public static MainLogic AddTo(MainLogic.AppScene scene, int nextScene)
     {
@@ -56,10 +53,9 @@ public static class PosingStageContent
     {
         if (EngineObject.FindFirstObjectByType<EventSystem>() is null)
             new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var existing = SceneObject.Find("Canvas");
-        if (existing is not null && existing.GetComponent<Canvas>() is not null)
-            return existing.transform;
-        var canvas = new SceneObject("Canvas");
+        var canvas = SceneObject.Find("Canvas") ?? new SceneObject("Canvas");
+        if (canvas.GetComponent<Canvas>() is not null)
+            return canvas.transform;
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasScaler>(s =>

@@ -10,6 +10,6 @@ public class SwitchScene : Component
     public void Button_GoToNextScene()
     {
         // Leaving the posing stage stores its snapshot here and sets loadLastSavedScene, once scene records exist.
-        Stages.Load(nextScene);
+        StageManager.Load(nextScene);
     }
 }

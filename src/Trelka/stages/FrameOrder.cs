@@ -15,7 +15,12 @@ public static class FrameOrder
     public static void Apply(PhaseOrder order)
     {
         order.Clear();
+        // The workshop's own mannequin is on the stage before the scene manager may replace it with the marked one.
+        order.Sequence(FramePhase.Start,
+            typeof(DefaultMannequinStart),
+            typeof(MainLogic));
         order.Sequence(FramePhase.Update,
+            typeof(TouchGestures),
             typeof(MainLogic),
             typeof(DuvirerBaseArmature));
     }

@@ -8,7 +8,7 @@ public static class PosingStage
 {
     public static void Build(Stage stage)
     {
+        // The scene manager builds the default mannequin when the stage starts (or replays the last visit).
         StageBuilder.BuildCommon(MainLogic.AppScene.PoseingScene);
-        new SceneObject("StageStart").AddComponent<DefaultMannequinStart>();
     }
 }

@@ -55,8 +55,7 @@ internal static class StageBuilder
         new SceneObject("Canvas");
         new SceneObject("PinsGroup");
 
-        var logic = new SceneObject("MainLogic");
-        logic.AddComponent<MainLogic>(m => m.appScene = scene);
+        PosingStageContent.AddTo(scene, scene == MainLogic.AppScene.PoseingScene ? StageIndex.Workshop : StageIndex.Posing);
 
         var archive = new SceneObject("MannequinsArchive");
         archive.AddComponent<Duvirer_MannequinsArchive>(a => a.baseArmatureGO = Content.ContentLibrary.BaseArmature);

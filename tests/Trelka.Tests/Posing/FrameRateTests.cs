@@ -6,7 +6,7 @@ namespace Trelka.Tests.Posing;
 [Collection("System")]
 public sealed class FrameRateTests : IDisposable
 {
-    private readonly PosingStage stage = new();
+    private readonly StageRun stage = new();
 
     public void Dispose() => stage.Dispose();
 

@@ -8,7 +8,7 @@ namespace Trelka.Tests.Posing;
 [Collection("System")]
 public sealed class GestureReaderTests : IDisposable
 {
-    private readonly PosingStage stage = new();
+    private readonly StageRun stage = new();
     private int taps;
 
     public GestureReaderTests() => TouchGestures.OnTap += CountTap;
@@ -21,7 +21,7 @@ public sealed class GestureReaderTests : IDisposable
 
     private void CountTap() => taps++;
 
-    private static readonly Vector2 Spot = new(60f, 60f);
+    private static readonly Vector2 Spot = new(200f, 600f);
 
     [Theory]
     [InlineData(0f, 1, true)]
@@ -193,19 +193,20 @@ public sealed class GestureReaderTests : IDisposable
         return held;
     }
 
-    private void SelectChest() => stage.Click(stage.ScreenOf(stage.Bone("jnt_abs").position + new Vector3(0.1f, 0.22f, 0f)));
+    private void SelectChest() => stage.Select(DuvirerPart.BodyPart.chest);
 
     [Fact]
     public void The_middle_drag_moves_the_selection_half_as_far_as_the_pointer_on_the_plane_facing_the_camera()
     {
         SelectChest();
-        var chest = stage.Bone("jnt_chest").position;
+        var chest = stage.Bone(DuvirerPart.BodyPart.chest).position;
         var drag = PlaneDragWhileHeld(2);
 
-        // At the chest's depth (3.95 m from the camera, 60 degree view, 720 px) a pixel spans 3.95 × 2 tan 30° / 720 m.
-        float metresPerPixel = (4f - chest.Z - 0.05f) * 2f * MathF.Tan(MathF.PI / 6f) / 720f;
-        Assert.Equal(-100f * metresPerPixel * 0.5f, drag.X, 2);
-        Assert.Equal(50f * metresPerPixel * 0.5f, drag.Y, 2);
+        // At the chest's depth a pixel spans depth × 2 tan(view / 2) / 720 m.
+        float depth = stage.CameraStart.Z - chest.Z;
+        float metresPerPixel = depth * 2f * MathF.Tan(stage.Camera.fieldOfView * 0.5f * Mathx.Deg2Rad) / 720f;
+        Assert.Equal(-100f * metresPerPixel * 0.5f, drag.X, 3);
+        Assert.Equal(50f * metresPerPixel * 0.5f, drag.Y, 3);
         Assert.Equal(0f, drag.Z, 5);
         Assert.Equal(Vector3.Zero, TouchGestures.screenSpaceDrag);
     }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Stages;
 using Trelka.Tests.Posing;
+using static Trelka.Mannequin.DuvirerPart;
 using static Trelka.Posing.MainLogic;
 
 namespace Trelka.Tests.Posing;
@@ -9,7 +12,7 @@ namespace Trelka.Tests.Posing;
 [Collection("System")]
 public sealed class InterfaceTests : IDisposable
 {
-    private readonly PosingStage stage = new();
+    private readonly StageRun stage = new();
 
     public void Dispose() => stage.Dispose();
 
@@ -21,7 +24,7 @@ public sealed class InterfaceTests : IDisposable
         return new Vector2(r.x + r.width * u, r.y + r.height * v);
     }
 
-    private Vector2 ChestSpot => stage.ScreenOf(stage.Bone("jnt_abs").position + new Vector3(0.1f, 0.22f, 0f));
+    private Vector2 ChestSpot => stage.SpotOn(BodyPart.chest);
 
     [Theory]
     [InlineData(0f, 24f)]
@@ -37,7 +40,7 @@ public sealed class InterfaceTests : IDisposable
     [Fact]
     public void The_slider_starts_at_the_cameras_own_view()
     {
-        Assert.Equal(60f, stage.Camera.fieldOfView, 3);
+        Assert.Equal(40f, stage.Camera.fieldOfView, 3);
         Assert.NotNull(EngineObject.FindFirstObjectByType<FOV_logic>()!.textMesh);
     }
 
@@ -45,13 +48,13 @@ public sealed class InterfaceTests : IDisposable
     public void A_click_on_a_control_sets_it_and_never_taps_the_stage_behind()
     {
         stage.Click(ChestSpot);
-        Assert.Equal("jnt_chest", selectedJoint!.name);
+        Assert.True(selectedJoint == stage.Bone(BodyPart.chest).gameObject);
 
         stage.Input.MoveMouse(Within(Control(PosingStageContent.FovSliderName), 0.75f, 0.5f));
         stage.Step();
         stage.Click(Within(Control(PosingStageContent.FovSliderName), 0.75f, 0.5f));
 
-        Assert.Equal("jnt_chest", selectedJoint!.name);
+        Assert.True(selectedJoint == stage.Bone(BodyPart.chest).gameObject);
         Assert.Equal(0.75f, FOV_logic.slider!.value, 1);
         Assert.Equal(24f + 0.75f * 76f, stage.Camera.fieldOfView, 0);
     }
@@ -72,13 +75,13 @@ public sealed class InterfaceTests : IDisposable
     public void The_switch_button_loads_the_workshop_and_its_own_button_comes_back()
     {
         stage.Click(Within(Control(PosingStageContent.SwitchButtonName), 0.5f, 0.5f));
-        Assert.Equal(PosingStage.Workshop, Stages.ActiveIndex);
+        Assert.Equal(StageIndex.Workshop, StageManager.ActiveIndex);
         stage.Step();
         Assert.Null(SceneObject.Find(PosingStageContent.FovSliderName));
         Assert.Equal(AppScene.WorkshopScene, CurrentScene);
 
         stage.Click(Within(Control(PosingStageContent.SwitchButtonName), 0.5f, 0.5f));
-        Assert.Equal(PosingStage.Posing, Stages.ActiveIndex);
+        Assert.Equal(StageIndex.Posing, StageManager.ActiveIndex);
         stage.Step();
         Assert.False(selectedJoint);
         Assert.Equal(AppScene.PoseingScene, CurrentScene);

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Stages;
+using static Trelka.Mannequin.DuvirerPart;
 using static Trelka.Posing.MainLogic;
 
 namespace Trelka.Tests.Posing;
@@ -8,21 +11,13 @@ namespace Trelka.Tests.Posing;
 [Collection("System")]
 public sealed class ManipulationTests : IDisposable
 {
-    private readonly PosingStage stage = new();
+    private readonly StageRun stage = new();
 
     public void Dispose() => stage.Dispose();
 
-    private Transform SelectChest()
-    {
-        stage.Click(stage.ScreenOf(stage.Bone("jnt_abs").position + new Vector3(0.1f, 0.22f, 0f)));
-        return stage.Bone("jnt_chest");
-    }
+    private Transform SelectChest() => stage.Select(BodyPart.chest);
 
-    private Transform SelectHip()
-    {
-        stage.Click(stage.ScreenOf(stage.Bone("jnt_hip").position + new Vector3(0.15f, -0.05f, 0f)));
-        return stage.Bone("jnt_hip");
-    }
+    private Transform SelectHip() => stage.Select(BodyPart.hip);
 
     private static void AssertTurned(Quaternion before, Vector3 axis, float degrees, Quaternion after, float tolerance) =>
         Assert.True(Quat.Angle(Quat.AngleAxis(degrees, axis) * before, after) < tolerance,
@@ -152,13 +147,14 @@ public sealed class ManipulationTests : IDisposable
         posingSens = sensitivity;
         var hip = SelectHip();
         var before = hip.position;
+        var chestBefore = stage.Bone(BodyPart.chest).position;
         var start = stage.ScreenOf(before);
         stage.Drag(start, start + new Vector2(90f, 30f), 3, 2);
 
         float perPixel = MouseMotionScale * sensitivity / 30f;
         var expected = before + new Vector3(-90f * perPixel, 30f * perPixel, 0f);
         Assert.True(Vec3.Approximately(expected, hip.position) || Vector3.Distance(expected, hip.position) < 1e-4f, $"{expected} against {hip.position}");
-        Assert.Equal(before.Y + 30f * perPixel, stage.Bone("jnt_chest").position.Y - 0.4f, 4);
+        Assert.Equal(chestBefore.Y + 30f * perPixel, stage.Bone(BodyPart.chest).position.Y, 4);
     }
 
     [Fact]
@@ -219,7 +215,7 @@ public sealed class ManipulationTests : IDisposable
     [Fact]
     public void The_workshop_never_turns_the_hip()
     {
-        stage.Host.Load(PosingStage.Workshop);
+        stage.Host.Load(StageIndex.Workshop);
         stage.Step();
         var hip = SelectHip();
         var before = hip.rotation;

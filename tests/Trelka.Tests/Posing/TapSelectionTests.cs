@@ -2,6 +2,7 @@ using System.Numerics;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
+using static Trelka.Mannequin.DuvirerPart;
 using static Trelka.Posing.MainLogic;
 
 namespace Trelka.Tests.Posing;
@@ -9,23 +10,36 @@ namespace Trelka.Tests.Posing;
 [Collection("System")]
 public sealed class TapSelectionTests : IDisposable
 {
-    private readonly PosingStage stage = new();
+    private readonly StageRun stage = new();
 
     public void Dispose() => stage.Dispose();
 
-    private Vector2 HandSpot => stage.ScreenOf(stage.Piece(DuvirerPart.BodyPart.handR));
+    /// <summary>Bends the right elbow so the hand hangs in front of the chest.</summary>
+    private Vector2 HandInFrontOfChest()
+    {
+        var foreArm = stage.Bone(BodyPart.foreArmR);
+        var toward = new Vector3(0f, 1.25f, 0.3f) - foreArm.position;
+        foreArm.rotation = Quat.FromToRotation(foreArm.up, toward) * foreArm.rotation;
+        stage.Step();
+        return stage.ScreenOf(stage.Piece(BodyPart.handR));
+    }
 
-    private Vector2 EmptySpot => new(60f, 60f);
+    /// <summary>The bones a tap at the spot would pick, nearest first.</summary>
+    private List<SceneObject> BonesUnder(Vector2 at)
+    {
+        var hits = Physics.RaycastAll(stage.Camera.ScreenPointToRay(at)).OrderBy(h => h.distance);
+        return hits.Select(h => h.collider.GetComponentInParent<DuvirerPart>()!.respectiveTwinBodyPart!).ToList();
+    }
 
     [Fact]
     public void Tap_on_a_piece_selects_its_base_bone_outlined_at_the_end_of_the_frame()
     {
-        var chestPiece = stage.Piece(DuvirerPart.BodyPart.chest);
-        stage.Click(stage.ScreenOf(stage.Bone("jnt_abs").position + new Vector3(0.1f, 0.22f, 0f)));
+        var chestPiece = stage.Piece(BodyPart.chest);
+        stage.Click(stage.SpotOn(BodyPart.chest));
 
-        var chest = stage.Bone("jnt_chest");
+        var chest = stage.Bone(BodyPart.chest);
         Assert.True(selectedJoint == chest.gameObject);
-        Assert.Equal(DuvirerPart.BodyPart.chest, selectedDuvirerPart!.bodyPart);
+        Assert.Equal(BodyPart.chest, selectedDuvirerPart!.bodyPart);
         Assert.True(selectedDuvirerPart.isBaseArmature);
         Assert.True(activeCol == chestPiece);
         Assert.True(lastSelectedJoint == chest.gameObject);
@@ -33,32 +47,52 @@ public sealed class TapSelectionTests : IDisposable
         Assert.Equal(SelectionStates.RotationOnly, selectionState);
 
         var outline = Assert.Single(EngineObject.FindObjectsByType<Outline>());
-        Assert.Equal("geo.shell.chest", outline.gameObject.name);
+        Assert.Equal("geo.chest", outline.gameObject.name);
         Assert.Equal(2f, outline.OutlineWidth);
         Assert.Equal(new Color(1f, 1f, 1f, 0.5f), outline.OutlineColor);
+    }
+
+    [Theory]
+    [InlineData(BodyPart.head)]
+    [InlineData(BodyPart.handL)]
+    [InlineData(BodyPart.shinR)]
+    [InlineData(BodyPart.footR)]
+    [InlineData(BodyPart.upperArmL)]
+    public void Every_piece_selects_the_bone_of_its_own_body_part(BodyPart part)
+    {
+        stage.Click(stage.SpotOn(part));
+        Assert.Equal(part, selectedDuvirerPart!.bodyPart);
+        Assert.True(selectedJoint == stage.Bone(part).gameObject);
     }
 
     [Fact]
     public void Repeated_taps_at_one_spot_cycle_from_front_to_back_then_clear_and_start_again()
     {
-        var seen = new List<string?>();
-        for (int i = 0; i < 4; i++)
+        var spot = HandInFrontOfChest();
+        var under = BonesUnder(spot);
+        Assert.True(under.Count >= 2);
+        Assert.True(under[0] == stage.Bone(BodyPart.handR).gameObject);
+        Assert.Contains(stage.Bone(BodyPart.chest).gameObject, under);
+
+        var seen = new List<SceneObject?>();
+        for (int i = 0; i < under.Count + 2; i++)
         {
-            stage.Click(HandSpot);
-            seen.Add(selectedJoint ? selectedJoint!.name : null);
+            stage.Click(spot);
+            seen.Add(selectedJoint ? selectedJoint : null);
         }
-        Assert.Equal(new[] { "jnt_base_hand.r", "jnt_chest", null, "jnt_base_hand.r" }, seen);
+        Assert.Equal(under.Cast<SceneObject?>().Append(null).Append(under[0]), seen);
         Assert.Single(EngineObject.FindObjectsByType<Outline>());
     }
 
     [Fact]
     public void Taps_on_a_lone_collider_alternate_between_selecting_and_clearing()
     {
-        var hipSpot = stage.ScreenOf(stage.Bone("jnt_hip").position + new Vector3(0.15f, -0.05f, 0f));
+        var spot = stage.SpotOn(BodyPart.head);
+        Assert.Single(BonesUnder(spot));
         var seen = new List<bool>();
         for (int i = 0; i < 4; i++)
         {
-            stage.Click(hipSpot);
+            stage.Click(spot);
             seen.Add(selectedJoint);
         }
         Assert.Equal(new[] { true, false, true, false }, seen);
@@ -68,9 +102,9 @@ public sealed class TapSelectionTests : IDisposable
     [Fact]
     public void Tap_on_empty_space_clears_the_selection_but_keeps_the_orbit_pivot()
     {
-        stage.Click(HandSpot);
+        stage.Click(stage.SpotOn(BodyPart.handR));
         var hand = selectedJoint;
-        stage.Click(EmptySpot);
+        stage.Click(stage.EmptySpot);
 
         Assert.False(selectedJoint);
         Assert.False(selectedDuvirerPart);
@@ -84,11 +118,11 @@ public sealed class TapSelectionTests : IDisposable
     [Fact]
     public void The_hip_may_be_dragged_and_the_flag_outlives_later_selections()
     {
-        stage.Click(stage.ScreenOf(stage.Bone("jnt_hip").position + new Vector3(0.15f, -0.05f, 0f)));
+        stage.Select(BodyPart.hip);
         Assert.Equal(SelectionStates.RotationAndTranslation, selectionState);
         Assert.True(isDraggable);
 
-        stage.Click(HandSpot);
+        stage.Select(BodyPart.head);
         Assert.Equal(SelectionStates.RotationOnly, selectionState);
         Assert.True(isDraggable);
     }
@@ -96,7 +130,7 @@ public sealed class TapSelectionTests : IDisposable
     [Fact]
     public void A_light_is_moved_only_and_never_becomes_the_orbit_pivot()
     {
-        stage.Click(HandSpot);
+        stage.Select(BodyPart.handR);
         var light = new SceneObject("Point Light");
         light.AddComponent<Light>();
         light.AddComponent<SphereCollider>(s => s.radius = 0.1f);
@@ -106,7 +140,7 @@ public sealed class TapSelectionTests : IDisposable
         stage.Click(stage.ScreenOf(light.transform.position));
         Assert.True(selectedJoint == light);
         Assert.Equal(SelectionStates.TranslationOnly, selectionState);
-        Assert.Equal("jnt_base_hand.r", lastSelectedJoint!.name);
+        Assert.True(lastSelectedJoint == stage.Bone(BodyPart.handR).gameObject);
     }
 
     [Theory]
@@ -115,7 +149,7 @@ public sealed class TapSelectionTests : IDisposable
     public void A_tool_state_owns_the_tap(SelectionStates state)
     {
         selectionState = state;
-        stage.Click(HandSpot);
+        stage.Click(stage.SpotOn(BodyPart.chest));
         Assert.False(selectedJoint);
         Assert.Equal(state, selectionState);
     }
@@ -123,10 +157,10 @@ public sealed class TapSelectionTests : IDisposable
     [Fact]
     public void Modal_states_keep_the_input_when_the_selection_changes()
     {
-        stage.Click(HandSpot);
+        stage.Select(BodyPart.chest);
         selectionState = SelectionStates.Scale;
-        stage.Click(stage.ScreenOf(stage.Bone("jnt_hip").position + new Vector3(0.15f, -0.05f, 0f)));
-        Assert.Equal("jnt_hip", selectedJoint!.name);
+        stage.Click(stage.SpotOn(BodyPart.hip));
+        Assert.True(selectedJoint == stage.Bone(BodyPart.hip).gameObject);
         Assert.Equal(SelectionStates.Scale, selectionState);
     }
 }

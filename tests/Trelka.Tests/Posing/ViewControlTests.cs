@@ -1,6 +1,9 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Stages;
+using static Trelka.Mannequin.DuvirerPart;
 using static Trelka.Posing.MainLogic;
 
 namespace Trelka.Tests.Posing;
@@ -8,13 +11,13 @@ namespace Trelka.Tests.Posing;
 [Collection("System")]
 public sealed class ViewControlTests : IDisposable
 {
-    private readonly PosingStage stage = new();
+    private readonly StageRun stage = new();
 
     public void Dispose() => stage.Dispose();
 
-    private static readonly Vector2 Empty = new(200f, 500f);
+    private static readonly Vector2 Empty = new(200f, 600f);
 
-    private Vector2 HipSpot => stage.ScreenOf(stage.Bone("jnt_hip").position + new Vector3(0.15f, -0.05f, 0f));
+    private Vector2 HipSpot => stage.SpotOn(BodyPart.hip);
 
     private static void AssertRotation(Quaternion expected, Quaternion actual) =>
         Assert.True(Quat.Angle(expected, actual) < 0.01f, $"{Quat.Angle(expected, actual)} degrees off");
@@ -46,7 +49,7 @@ public sealed class ViewControlTests : IDisposable
     {
         stage.Click(HipSpot);
         stage.Click(Empty);
-        var hip = stage.Bone("jnt_hip");
+        var hip = stage.Bone(BodyPart.hip);
         var pivot = hip.position;
 
         stage.Drag(Empty, Empty + new Vector2(0f, 100f));
@@ -65,7 +68,7 @@ public sealed class ViewControlTests : IDisposable
         var start = HipSpot;
         stage.Drag(start, start + new Vector2(100f, 50f));
         Assert.Equal(Quaternion.Identity, stage.Container.rotation);
-        Assert.Equal(new Vector3(0f, 1.2f, 4f), stage.Camera.transform.position);
+        Assert.Equal(stage.CameraStart, stage.Camera.transform.position);
     }
 
     [Fact]
@@ -86,7 +89,7 @@ public sealed class ViewControlTests : IDisposable
         }
         stage.Input.Release(1);
         stage.Step();
-        // The mouse roll is not scaled by the sensitivity; the container sits 4 m deep, so the turn is a hair under 30 degrees.
+        // The mouse roll is not scaled by the sensitivity; the container sits 3.6 m deep, so the turn is a hair under 30 degrees.
         Assert.True(Quat.Angle(Quat.AngleAxis(30f, stage.Camera.transform.forward), stage.Container.rotation) < 0.1f);
     }
 
@@ -108,14 +111,14 @@ public sealed class ViewControlTests : IDisposable
         var buttons = button == 2 ? new[] { 2 } : new[] { 0, 1 };
         stage.Drag(Empty, Empty + new Vector2(100f, 40f), 4, buttons);
         float perPixel = MouseMotionScale * 0.065f * sensitivity;
-        var expected = new Vector3(100f * perPixel, 1.2f - 40f * perPixel, 4f);
+        var expected = stage.CameraStart + new Vector3(100f * perPixel, -40f * perPixel, 0f);
         Assert.True(Vector3.Distance(expected, stage.Camera.transform.position) < 1e-4f, $"{stage.Camera.transform.position}");
     }
 
     [Fact]
     public void The_pan_keeps_the_figure_roughly_under_the_cursor()
     {
-        var hip = stage.Bone("jnt_hip").position;
+        var hip = stage.Bone(BodyPart.hip).position;
         var before = stage.ScreenOf(hip);
         stage.Drag(Empty, Empty + new Vector2(100f, 0f), 4, 2);
         float moved = stage.ScreenOf(hip).X - before.X;
@@ -130,7 +133,7 @@ public sealed class ViewControlTests : IDisposable
         dollySpeed = speed;
         stage.Input.Scroll(notches);
         stage.Step();
-        Assert.Equal(4f - notches * speed * 0.05f, stage.Camera.transform.position.Z, 5);
+        Assert.Equal(stage.CameraStart.Z - notches * speed * 0.05f, stage.Camera.transform.position.Z, 5);
     }
 
     [Fact]
@@ -139,14 +142,14 @@ public sealed class ViewControlTests : IDisposable
         stage.Click(HipSpot);
         stage.Input.Scroll(3f);
         stage.Step();
-        Assert.Equal(4f, stage.Camera.transform.position.Z, 5);
+        Assert.Equal(stage.CameraStart.Z, stage.Camera.transform.position.Z, 5);
     }
 
     [Fact]
     public void Holding_left_alt_orbits_whatever_is_selected_and_gives_the_selection_back()
     {
         stage.Click(HipSpot);
-        var hip = stage.Bone("jnt_hip");
+        var hip = stage.Bone(BodyPart.hip);
         var hipLocal = hip.localRotation;
         stage.Input.KeyDown(Key.LeftAlt);
         stage.Step();
@@ -166,7 +169,7 @@ public sealed class ViewControlTests : IDisposable
     [Fact]
     public void The_workshop_turntable_spins_the_stage_about_its_own_up_axis_once_per_sensitivity()
     {
-        stage.Host.Load(PosingStage.Workshop);
+        stage.Host.Load(StageIndex.Workshop);
         stage.Step();
         camSens = 1.9f;
         stage.Drag(Empty, Empty + new Vector2(100f, 60f));

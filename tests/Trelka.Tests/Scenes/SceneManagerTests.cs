@@ -1,8 +1,12 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Mannequin;
+using Trelka.Surroundings;
 using Trelka.Posing;
+using Trelka.Stages;
 using Trelka.Scenes;
 using Trelka.Tests.Posing;
+using static Trelka.Mannequin.DuvirerPart;
 using static Trelka.Posing.MainLogic;
 
 namespace Trelka.Tests.Scenes;
@@ -10,7 +14,7 @@ namespace Trelka.Tests.Scenes;
 [Collection("System")]
 public sealed class SceneManagerTests : IDisposable
 {
-    private readonly PosingStage stage = new();
+    private readonly StageRun stage = new();
 
     public void Dispose() => stage.Dispose();
 
@@ -27,7 +31,7 @@ public sealed class SceneManagerTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(Application.persistentDataPath, "Scenes")));
 
         Switch();
-        Assert.Equal(PosingStage.Workshop, Stages.ActiveIndex);
+        Assert.Equal(StageIndex.Workshop, StageManager.ActiveIndex);
         stage.Step();
         Assert.Same(first, PosingSceneManager.instance);
         Assert.True(first!);
@@ -35,7 +39,7 @@ public sealed class SceneManagerTests : IDisposable
 
         Switch();
         stage.Step();
-        Assert.Equal(PosingStage.Posing, Stages.ActiveIndex);
+        Assert.Equal(StageIndex.Posing, StageManager.ActiveIndex);
         Assert.Same(first, PosingSceneManager.instance);
         Assert.Single(EngineObject.FindObjectsByType<PosingSceneManager>());
     }
@@ -43,8 +47,7 @@ public sealed class SceneManagerTests : IDisposable
     [Fact]
     public void Returning_to_the_posing_stage_starts_it_afresh_with_a_selection_that_reads_empty()
     {
-        stage.Click(stage.ScreenOf(stage.Bone("jnt_hip").position + new Vector3(0.15f, -0.05f, 0f)));
-        Assert.True(selectedJoint);
+        stage.Select(BodyPart.hip);
         modelRotationState = ModelRotationState.Free;
 
         Switch();
@@ -63,19 +66,69 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_posing_stage_starts_with_the_default_mannequin_grounded_and_listed()
+    {
+        var armature = Assert.Single(EngineObject.FindObjectsByType<DuvirerBaseArmature>());
+        Assert.Equal("manCont_Adam_1", armature.gameObject.name);
+        Assert.Equal(new[] { armature }, PosingSceneManager.instance!.baseArmaturesInScene);
+        float lowest = armature.allShellJoints.Min(j => j.position.Y);
+        Assert.InRange(lowest, 0f, 0.05f);
+
+        Switch();
+        stage.Step();
+        Switch();
+        stage.Step();
+        var again = Assert.Single(EngineObject.FindObjectsByType<DuvirerBaseArmature>());
+        Assert.NotSame(armature, again);
+        Assert.Equal("manCont_Adam_1", again.gameObject.name);
+    }
+
+    [Fact]
+    public void A_marked_mannequin_replaces_the_workshops_own_unposed_and_painted_white_on_every_entry()
+    {
+        foreach (var r in EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!.GetComponentsInChildren<Renderer>())
+            r.material.SetColor("_BaseColor", new Color(0.8f, 0.2f, 0.1f, 1f));
+        var chest = stage.Select(BodyPart.chest);
+        chest.localRotation = Quat.Euler(0f, 30f, 0f);
+        PosingSceneManager.instance!._ButtonCheckIfLoadMannequinInWorkshop();
+
+        for (int entry = 0; entry < 2; entry++)
+        {
+            Switch();
+            stage.Step();
+            var armature = Assert.Single(EngineObject.FindObjectsByType<DuvirerBaseArmature>());
+            Assert.StartsWith("manCont_mannequinToLoadInWorkshop", armature.gameObject.name);
+            var workshopChest = armature.GetComponentsInChildren<DuvirerPart>().First(p => p.isBaseArmature && p.bodyPart == BodyPart.chest);
+            Assert.Equal(Quaternion.Identity, workshopChest.transform.localRotation);
+            Assert.All(ColorPicker.GetPartRenderers(armature), r => Assert.Equal(Color.White, r.material.GetColor("_BaseColor")));
+            Switch();
+            stage.Step();
+        }
+    }
+
+    [Fact]
+    public void Without_a_mark_the_workshop_keeps_its_own_mannequin()
+    {
+        Switch();
+        stage.Step();
+        var armature = Assert.Single(EngineObject.FindObjectsByType<DuvirerBaseArmature>());
+        Assert.Equal("manCont_Adam_1", armature.gameObject.name);
+    }
+
+    [Fact]
     public void Only_a_selected_body_part_marks_its_mannequin_for_the_workshop()
     {
         var manager = PosingSceneManager.instance!;
         manager._ButtonCheckIfLoadMannequinInWorkshop();
         Assert.False(PosingSceneManager.loadMannequinInWorkShop);
 
-        stage.Click(stage.ScreenOf(stage.Bone("jnt_hip").position + new Vector3(0.15f, -0.05f, 0f)));
+        stage.Select(BodyPart.hip);
         manager._ButtonCheckIfLoadMannequinInWorkshop();
         Assert.True(PosingSceneManager.loadMannequinInWorkShop);
         Assert.Equal("mannequinToLoadInWorkshop", manager.mannequinToLoad!.storedMannequinName);
         Assert.Equal(0, manager.mannequinToLoad.storedMannequinNumber);
 
-        stage.Click(new Vector2(60f, 60f));
+        stage.Click(stage.EmptySpot);
         manager._ButtonCheckIfLoadMannequinInWorkshop();
         Assert.False(PosingSceneManager.loadMannequinInWorkShop);
     }
@@ -83,7 +136,7 @@ public sealed class SceneManagerTests : IDisposable
     [Fact]
     public void The_singleton_is_made_when_missing_and_never_after_the_program_quits()
     {
-        stage.Host.Load(PosingStage.Posing);
+        stage.Host.Load(StageIndex.Posing);
         foreach (var m in EngineObject.FindObjectsByType<PosingSceneManager>())
             EngineObject.DestroyImmediate(m.gameObject);
         PosingSceneManager.instance = null;

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Trelka.Content;
+using Trelka.Engine;
+using Trelka.Mannequin;
+using Trelka.Posing;
+using Trelka.Scenes;
+using Trelka.Stages;
+
+namespace Trelka.Tests.Posing;
+
+/// <summary>
+/// The program's posing stage stepped headless, with the default mannequin built by the scene
+/// manager, scripted mouse input and a fresh data folder.
+/// </summary>
+public sealed class StageRun : IDisposable
+{
+    private readonly string home;
+    private readonly string? previousHome;
+
+    public HeadlessHost Host { get; }
+
+    public ScriptedInput Input => Host.Input;
+
+    public StageRun()
+    {
+        previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
+        home = Path.Combine(Path.GetTempPath(), "trelka-posing-" + Guid.NewGuid().ToString("N"));
+        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
+        Host = new HeadlessHost();
+        TrelkaStages.Register();
+        EnsureBuiltInRecord(PosingSceneManager.ArchetypeAtStart);
+        Host.Load(StageIndex.Posing);
+        Host.Step();
+        CameraStart = Camera.transform.position;
+    }
+
+    /// <summary>The built-in record when the content ships one, else the archetype's seed record: the same pieces, unposed.</summary>
+    private static void EnsureBuiltInRecord(string archetype)
+    {
+        var path = Duvirer_MannequinsArchive.NativeMannequinsFolder + archetype;
+        if (Resources.Exists(path))
+            return;
+        var proportions = ArchetypeProportions.All.First(a => a.name == archetype);
+        Resources.Register(path, NativeMannequins.RestRecord(proportions, 0).ToJson(true));
+    }
+
+    /// <summary>Where the stage's camera stood when the stage started.</summary>
+    public Vector3 CameraStart { get; }
+
+    public Camera Camera => MainLogic.cam!;
+
+    public MainLogic Main => EngineObject.FindFirstObjectByType<MainLogic>()!;
+
+    public TouchGestures Gestures => EngineObject.FindFirstObjectByType<TouchGestures>()!;
+
+    public Transform Container => SceneObject.Find("ModelContainer")!.transform;
+
+    public DuvirerBaseArmature Mannequin => EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
+
+    /// <summary>The base bone of a body part.</summary>
+    public Transform Bone(DuvirerPart.BodyPart part) =>
+        Mannequin.GetComponentsInChildren<DuvirerPart>().First(p => p.isBaseArmature && p.bodyPart == part).transform;
+
+    /// <summary>The collider of a body part's shell piece.</summary>
+    public Collider Piece(DuvirerPart.BodyPart part) =>
+        Mannequin.GetComponentsInChildren<DuvirerPart>().First(p => !p.isBaseArmature && p.bodyPart == part).GetComponentInParent<Collider>()
+        ?? Mannequin.GetComponentsInChildren<DuvirerPart>().First(p => !p.isBaseArmature && p.bodyPart == part).GetComponentInChildren<Collider>()!;
+
+    /// <summary>The pixel a world point shows at.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public Vector2 ScreenOf(Collider c) => ScreenOf(c.bounds.center);
+
+    /// <summary>A pixel over the piece of a body part where the nearest hit is that piece.</summary>
+    public Vector2 SpotOn(DuvirerPart.BodyPart part)
+    {
+        var piece = Piece(part);
+        var at = ScreenOf(piece);
+        Assert.True(Physics.Raycast(Camera.ScreenPointToRay(at), out var hit) && hit.collider == piece, $"{part} is covered at {at}");
+        return at;
+    }
+
+    /// <summary>A pixel where the pointer ray meets no collider.</summary>
+    public Vector2 EmptySpot
+    {
+        get
+        {
+            var at = new Vector2(200f, 600f);
+            Assert.Empty(Physics.RaycastAll(Camera.ScreenPointToRay(at)));
+            return at;
+        }
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Click(Vector2 at, int button = 0)
+    {
+        Input.MoveMouse(at);
+        Input.Press(button);
+        Step();
+        Input.Release(button);
+        Step();
+    }
+
+    /// <summary>Selects a body part with a click on its piece.</summary>
+    public Transform Select(DuvirerPart.BodyPart part)
+    {
+        Click(SpotOn(part));
+        Assert.True(MainLogic.selectedJoint == Bone(part).gameObject, $"{part} is not selected");
+        return Bone(part);
+    }
+
+    /// <summary>
+    /// Moves to <paramref name="from"/> and presses there a frame later (so the press frame has no
+    /// motion of its own), moves to <paramref name="to"/> in <paramref name="moves"/> even frames and releases.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int moves = 4, params int[] buttons)
+    {
+        if (buttons.Length == 0)
+            buttons = new[] { 0 };
+        Input.MoveMouse(from);
+        Step();
+        foreach (var b in buttons)
+            Input.Press(b);
+        Step();
+        for (int i = 1; i <= moves; i++)
+        {
+            Input.MoveMouse(Vector2.Lerp(from, to, i / (float)moves));
+            Step();
+        }
+        foreach (var b in buttons)
+            Input.Release(b);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
+        try
+        {
+            if (Directory.Exists(home))
+                Directory.Delete(home, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
