@@ -60,6 +60,36 @@ public sealed class InterfaceTests : IDisposable
     }
 
     [Fact]
+    public void A_press_released_over_a_control_raises_no_tap_and_does_not_spoil_the_next_click()
+    {
+        int taps = 0;
+        TouchGestures.TapAction count = () => taps++;
+        TouchGestures.OnTap += count;
+        var slider = Within(Control(PosingStageContent.FovSliderName), 0.5f, 0.5f);
+        stage.Input.MoveMouse(slider);
+        stage.Step();
+        stage.Click(slider);
+        Assert.Equal(0, taps);
+
+        stage.Input.MoveMouse(stage.EmptySpot);
+        stage.Step();
+        stage.Input.Press(0);
+        stage.Step(10);
+        stage.Input.MoveMouse(slider);
+        stage.Step();
+        stage.Input.Release(0);
+        stage.Step();
+        Assert.Equal(0, taps);
+
+        stage.Input.MoveMouse(ChestSpot);
+        stage.Step();
+        stage.Click(ChestSpot);
+        TouchGestures.OnTap -= count;
+        Assert.Equal(1, taps);
+        Assert.True(selectedJoint == stage.Bone(BodyPart.chest).gameObject);
+    }
+
+    [Fact]
     public void Dragging_a_slider_past_its_end_never_turns_the_stage()
     {
         var slider = Control(PosingStageContent.FovSliderName);

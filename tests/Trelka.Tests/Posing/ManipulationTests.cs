@@ -61,6 +61,39 @@ public sealed class ManipulationTests : IDisposable
     }
 
     [Fact]
+    public void A_selected_part_stays_exactly_still_while_nothing_is_pressed()
+    {
+        var chest = SelectChest();
+        var before = chest.rotation;
+        stage.Step(120);
+        Assert.Equal(before, chest.rotation);
+    }
+
+    [Fact]
+    public void Posing_a_part_allocates_nothing_per_frame_once_warm()
+    {
+        var chest = SelectChest();
+        var start = stage.ScreenOf(chest.position) + new Vector2(60f, 0f);
+        stage.Input.MoveMouse(start);
+        stage.Input.Press(0);
+        stage.Step(5);
+        for (int i = 0; i < 5; i++)
+        {
+            stage.Input.MoveMouse(start + new Vector2(3f * i, i));
+            stage.Step();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            stage.Input.MoveMouse(start + new Vector2(15f + 3f * i, 5f + i));
+            stage.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        stage.Input.Release(0);
+        stage.Step();
+    }
+
+    [Fact]
     public void Motion_is_rotating_while_the_left_drag_lasts()
     {
         var chest = SelectChest();
