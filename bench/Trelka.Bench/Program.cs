@@ -13,9 +13,14 @@ public static class Program
             StageStepBench.Run();
             ran = true;
         }
+        if (all || which == "frame")
+        {
+            FrameBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, frame");
             return 2;
         }
         return 0;
