@@ -13,6 +13,16 @@ public static class Program
             StageStepBench.Run();
             ran = true;
         }
+        if (all || which == "skinning")
+        {
+            SkinningBench.Run();
+            ran = true;
+        }
+        if (all || which == "raycast")
+        {
+            RaycastBench.Run();
+            ran = true;
+        }
         if (all || which == "frame")
         {
             FrameBench.Run();
@@ -20,7 +30,7 @@ public static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, frame");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame");
             return 2;
         }
         return 0;

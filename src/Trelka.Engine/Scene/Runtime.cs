@@ -12,8 +12,10 @@ namespace Trelka.Engine;
 /// One frame (<see cref="Step"/>):
 /// 1. input snapshot, then actions posted from other threads; 2. start components not yet started; 3. interface events; 4. trigger
 /// contacts; 5. Update by the phase table; 6. sequences waiting for a frame or a delay; 7. start
-/// components made in 5-6; 8. LateUpdate; 9. draw, then EndOfFrame steps and end-of-frame sequences;
-/// 10. deferred destroys, then a requested stage load. The host paces frames (11).
+/// components made in 5-6; 8. LateUpdate, then the deferred destroys of the frame so far (what is
+/// destroyed is not drawn, and end-of-frame sequences already see it as empty); 9. draw, then
+/// EndOfFrame steps and end-of-frame sequences; 10. destroys asked for during step 9, then a
+/// requested stage load. The host paces frames (11).
 /// </summary>
 public sealed class Runtime
 {
@@ -52,8 +54,8 @@ public sealed class Runtime
     private readonly List<Component> waitingStart = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Obj, float Due)> timedDestroys = new();
-    private readonly Dictionary<FramePhase, Component[]> phaseLists = new();
-    private readonly Dictionary<FramePhase, (int Live, int Order)> phaseListVersions = new();
+    private readonly Component[]?[] phaseLists = new Component[]?[4];
+    private readonly (int Live, int Order)[] phaseListVersions = new (int, int)[4];
     private static readonly Dictionary<Type, PhaseMask> overrides = new();
     private int liveVersion;
     private int holdDepth;
@@ -64,6 +66,8 @@ public sealed class Runtime
     {
         ActiveStage = new Stage(-1, "Untitled");
         Sequences = new SequenceScheduler(this);
+        Physics = new PhysicsWorld(this);
+        ContactStep = Physics.StepContacts;
     }
 
     public Stage ActiveStage { get; private set; }
@@ -75,6 +79,9 @@ public sealed class Runtime
     public InputState Input { get; } = new();
 
     internal SequenceScheduler Sequences { get; }
+
+    /// <summary>The colliders of the running stages: ray casts and the trigger contacts of step 4.</summary>
+    public PhysicsWorld Physics { get; }
 
     public Stopwatch Clock { get; } = Stopwatch.StartNew();
 
@@ -171,6 +178,7 @@ public sealed class Runtime
             Sequences.ResumeFrame();
             StartPending();
             RunPhase(FramePhase.LateUpdate);
+            ProcessDestroys();
             DrawStep?.Invoke();
             Sequences.BeginEndOfFrame();
             RunPhase(FramePhase.EndOfFrame);
@@ -246,8 +254,18 @@ public sealed class Runtime
     private Component[] PhaseList(FramePhase phase)
     {
         var version = (liveVersion, Order.Version);
-        if (phaseLists.TryGetValue(phase, out var cached) && phaseListVersions[phase] == version)
+        var cached = phaseLists[(int)phase];
+        if (cached is not null && phaseListVersions[(int)phase] == version)
             return cached;
+        var array = BuildPhaseList(phase);
+        phaseLists[(int)phase] = array;
+        phaseListVersions[(int)phase] = version;
+        return array;
+    }
+
+    // Apart from the cache check above: its sort closure would otherwise be allocated on every call.
+    private Component[] BuildPhaseList(FramePhase phase)
+    {
         var mask = phase switch
         {
             FramePhase.Update => PhaseMask.Update,
@@ -263,10 +281,7 @@ public sealed class Runtime
             int o = Order.Of(phase, a.GetType()).CompareTo(Order.Of(phase, b.GetType()));
             return o != 0 ? o : a.creationIndex.CompareTo(b.creationIndex);
         });
-        var array = list.ToArray();
-        phaseLists[phase] = array;
-        phaseListVersions[phase] = version;
-        return array;
+        return list.ToArray();
     }
 
     [Flags]

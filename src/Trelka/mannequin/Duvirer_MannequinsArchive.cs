@@ -1,0 +1,337 @@
+using System.Collections;
+using System.Numerics;
+using Trelka.Common;
+using Trelka.Engine;
+using Trelka.Surroundings;
+using Trelka.Posing;
+using Trelka.Workshop;
+
+namespace Trelka.Mannequin;
+
+/// <summary>
+/// Builds mannequins: instantiates the bare base armature under "ModelContainer", hangs the
+/// record's archetype pieces on its bones, initialises the armature, fits the skeleton to the pieces,
+/// colours them and, when asked, applies the record's pose and grounds the result.
+/// </summary>
+public class Duvirer_MannequinsArchive : Component
+{
+    public string newMannequinName = "MyMannequin";
+    public SceneObject[] partsInResources = Array.Empty<SceneObject>();
+    public SceneObject? saveMannequinUI;
+    public SceneObject? baseArmatureGO;
+
+    public const string ArchetypesFolder = "ArchetypesParts";
+    public const string NativeMannequinsFolder = "PlayableMannequins/NativeMannequins/";
+
+    /// <summary>The persistent data folder.</summary>
+    public static string path => Application.persistentDataPath;
+
+    protected override void Start()
+    {
+        GetAllDuvirerPartsInResources();
+    }
+
+    public void GetAllDuvirerPartsInResources()
+    {
+        partsInResources = Resources.LoadAll<SceneObject>(ArchetypesFolder).ToArray();
+    }
+
+    /// <summary>Builds a stored or built-in mannequin by name, without its pose; null when its record is missing.</summary>
+    public DuvirerBaseArmature? LaodManneqin(string manName, bool isArchetype, bool groundTheMannequin)
+    {
+        var folder = path + "/MyDummies";
+        if (!Directory.Exists(folder))
+        {
+            Log.Info("creating a directory as: " + folder);
+            Directory.CreateDirectory(folder);
+        }
+        string? text;
+        if (isArchetype)
+        {
+            text = Resources.Load<string>(NativeMannequinsFolder + manName);
+        }
+        else
+        {
+            var file = folder + "/" + manName + ".json";
+            text = FileNames.IsPlainFileName(manName) && File.Exists(file) ? File.ReadAllText(file) : null;
+        }
+        if (text is null)
+        {
+            Log.Error("could not find the mannequin " + manName);
+            return null;
+        }
+        StoredManneuqin record;
+        try
+        {
+            record = StoredManneuqin.FromJson(text);
+        }
+        catch (FormatException ex)
+        {
+            Log.Error("could not read the mannequin " + manName + ": " + ex.Message);
+            return null;
+        }
+        var root = LoadMannequinFromFile(record, false, groundTheMannequin);
+        return root?.GetComponentInChildren<DuvirerBaseArmature>();
+    }
+
+    /// <summary>Builds a mannequin from its record; the new root, or null when the stage has no "ModelContainer".</summary>
+    public SceneObject? LoadMannequinFromFile(StoredManneuqin storedManneuqin, bool applyPose, bool groundTheMannequin)
+    {
+        var record = storedManneuqin;
+        if (MainLogic.CurrentScene == MainLogic.AppScene.WorkshopScene)
+        {
+            var existing = FindFirstObjectByType<DuvirerBaseArmature>();
+            if (existing is not null)
+                Destroy(existing.gameObject);
+        }
+
+        var container = SceneObject.Find("ModelContainer");
+        if (container is null)
+        {
+            Log.Error("Can't find any ModelContainer gameObject.");
+            return null;
+        }
+        if (baseArmatureGO is null)
+        {
+            Log.Error("The mannequin archive has no base armature template.");
+            return null;
+        }
+        if (partsInResources.Length == 0)
+            GetAllDuvirerPartsInResources();
+
+        var root = Instantiate(baseArmatureGO, container.transform);
+        var armature = root.GetComponentInChildren<DuvirerBaseArmature>()!;
+        armature.mannequinName = record.storedMannequinName;
+        var bones = root.GetComponentsInChildren<DuvirerPart>();
+
+        var pieces = new List<DuvirerPart>();
+        for (int i = 0; i < record.bodyPartNames.Count; i++)
+        {
+            var partName = record.bodyPartNames[i];
+            var archetype = i < record.archetypeBodyPartNames.Count ? record.archetypeBodyPartNames[i] : "";
+            SceneObject? template = null;
+            foreach (var candidate in partsInResources)
+            {
+                var p = candidate.GetComponentInChildren<DuvirerPart>(true);
+                if (p is not null && p.bodyPart.ToString() == partName && p.mannequinName == archetype)
+                    template = candidate;
+            }
+            if (template is null)
+            {
+                Log.Warning("could not find " + partName);
+                continue;
+            }
+            foreach (var bone in bones)
+            {
+                if (bone.bodyPart.ToString() != partName)
+                    continue;
+                var piece = Instantiate(template, bone.transform.position, bone.transform.rotation, bone.transform);
+                piece.transform.localScale = i < record.bodyPartsScale.Count ? record.bodyPartsScale[i] : Vector3.One;
+                piece.name = template.name;
+                var piecePart = piece.GetComponentInChildren<DuvirerPart>();
+                if (piecePart is not null)
+                    pieces.Add(piecePart);
+            }
+        }
+
+        armature.InitializeBaseArmature();
+
+        foreach (var basePart in armature.duvirerBaseParts.ToArray())
+        {
+            basePart.GetDirectChildJoints();
+            for (int k = 0; k < basePart.directChildJoints.Count; k++)
+                DuvirerCustomization.AdaptBaseSkeletonToShellEdit(armature);
+        }
+
+        foreach (var renderer in ColorPicker.GetPartRenderers(armature))
+            renderer.material.SetColor("_BaseColor", record.materialColor);
+
+        if (applyPose)
+            ApplyPose(armature, bones, record);
+
+        if (groundTheMannequin)
+            armature.GroundTheMannequin();
+
+        root.name = "manCont_" + BaseName(record.storedMannequinName) + "_" + CountNamed(BaseName(record.storedMannequinName), armature);
+        StartSequence(LateAssignMaterial(armature, record));
+        return root;
+    }
+
+    /// <summary>
+    /// The name a root is named after. Scene records store a root's own name ("manCont_Adam_1") as
+    /// the record name; taking it literally would grow the name on every restore, so the prefix and
+    /// count of an earlier root name are dropped.
+    /// </summary>
+    public static string BaseName(string storedName)
+    {
+        const string prefix = "manCont_";
+        if (!storedName.StartsWith(prefix, StringComparison.Ordinal))
+            return storedName;
+        var rest = storedName[prefix.Length..];
+        int underscore = rest.LastIndexOf('_');
+        if (underscore > 0 && rest[(underscore + 1)..].Length > 0 && rest[(underscore + 1)..].All(char.IsAsciiDigit))
+            return rest[..underscore];
+        return rest;
+    }
+
+    /// <summary>How many mannequins on the stage, the new one included, carry the name: destroyed ones still count until the end of the frame.</summary>
+    private static int CountNamed(string name, DuvirerBaseArmature newOne)
+    {
+        int n = 1;
+        foreach (var a in FindObjectsByType<DuvirerBaseArmature>())
+            if (!ReferenceEquals(a, newOne) && a.gameObject.name.Contains(name, StringComparison.Ordinal))
+                n++;
+        return n;
+    }
+
+    private static void ApplyPose(DuvirerBaseArmature armature, List<DuvirerPart> bones, StoredManneuqin record)
+    {
+        armature.transform.localPosition = record.baseArmatureContainerLocalPosition;
+        armature.transform.localScale = record.baseArmatureContainerLocalScale;
+
+        for (int i = 0; i < record.bodyPartNames.Count; i++)
+        {
+            var partName = record.bodyPartNames[i];
+            foreach (var bone in bones)
+            {
+                if (bone.bodyPart.ToString() != partName)
+                    continue;
+                var b = bone.transform;
+                var shell = bone.respectiveTwinBodyPart;
+                switch (bone.bodyPart)
+                {
+                    case DuvirerPart.BodyPart.hip:
+                        b.localPosition = record.hipLocalPosition;
+                        break;
+                    case DuvirerPart.BodyPart.head:
+                        b.localPosition = record.headLocalPosition;
+                        break;
+                    // The upper arms are placed from the clavicle entries (0 and 1) through the
+                    // shoulder's sphere constraint, which comes with the rig.
+                    case DuvirerPart.BodyPart.handL:
+                        ApplyFingers(shell, record.leftFingerLocalRotation);
+                        break;
+                    case DuvirerPart.BodyPart.handR:
+                        ApplyFingers(shell, record.rightFingerLocalRotation);
+                        break;
+                }
+                if (i < record.bodyPartsblendShapesValues.Count && record.bodyPartsblendShapesValues[i].blendShapesValues.Count > 0 && shell != null)
+                {
+                    var skinned = shell!.GetComponentInChildren<SkinnedMeshRenderer>();
+                    var mesh = skinned?.sharedMesh;
+                    if (skinned is not null && mesh is not null)
+                    {
+                        var values = record.bodyPartsblendShapesValues[i].blendShapesValues;
+                        for (int k = 0; k < values.Count && k < mesh.blendShapeCount; k++)
+                            skinned.SetBlendShapeWeight(k, values[k]);
+                    }
+                }
+                if (i < record.bodyPartsLocalRotation.Count)
+                    b.localRotation = record.bodyPartsLocalRotation[i];
+            }
+        }
+    }
+
+    private static void ApplyFingers(SceneObject? handPiece, List<Quaternion> rotations)
+    {
+        if (handPiece == null)
+            return;
+        int k = 0;
+        foreach (var t in handPiece!.transform.GetComponentsInChildren<Transform>())
+        {
+            if (!t.name.Contains("jnt.", StringComparison.Ordinal))
+                continue;
+            if (k >= rotations.Count)
+                break;
+            t.localRotation = rotations[k++];
+        }
+    }
+
+    /// <summary>At the end of the frame the mannequin is built in, gives it the record's material type.</summary>
+    public IEnumerator LateAssignMaterial(DuvirerBaseArmature duvirerBaseArmature, StoredManneuqin storedManneuqin)
+    {
+        var materialID = storedManneuqin.materialID;
+        yield return Wait.EndOfFrame;
+        if (duvirerBaseArmature == null)
+            yield break;
+        MaterialSwitch.SwitchToMaterial(duvirerBaseArmature, materialID, Resources.LoadAll<Texture>("Textures"));
+    }
+
+    /// <summary>The record of a mannequin as it stands: pieces, pose, pins, place, size, material and colour.</summary>
+    public static StoredManneuqin GetMannequinDescription(DuvirerBaseArmature baseArmature, string mannequinName, int mannequinN)
+    {
+        var r = new StoredManneuqin
+        {
+            baseArmatureContainerLocalPosition = baseArmature.transform.localPosition,
+            baseArmatureContainerLocalScale = baseArmature.transform.localScale,
+            materialID = baseArmature.materilaType,
+        };
+        var walk = baseArmature.transform.GetComponentsInChildren<Transform>();
+        foreach (var t in walk)
+        {
+            var renderer = t.GetComponent<Renderer>();
+            if (renderer is not null && renderer.enabled && !renderer.CompareTag("Prop"))
+            {
+                r.materialColor = renderer.material.GetColor("_BaseColor");
+                break;
+            }
+        }
+
+        foreach (var t in walk)
+        {
+            var part = t.GetComponent<DuvirerPart>();
+            if (part is null)
+                continue;
+            bool isEntry = part.isBaseArmature
+                ? part.bodyPart is DuvirerPart.BodyPart.clavicleL or DuvirerPart.BodyPart.clavicleR
+                : part.bodyPart != DuvirerPart.BodyPart.neck && t.name.Contains("cont", StringComparison.Ordinal);
+            if (!isEntry)
+                continue;
+            var twin = part.respectiveTwinBodyPart;
+            r.bodyPartNames.Add(part.bodyPart.ToString());
+            r.bodyPartsScale.Add(t.localScale);
+            r.archetypeBodyPartNames.Add(part.mannequinName);
+            r.bodyPartsLocalRotation.Add(twin == null ? Quaternion.Identity : twin!.transform.localRotation);
+            // isBodyPartLocked is filled from the twin's pin once joints can be pinned.
+            var values = new List<float>();
+            var skinned = t.GetComponentInChildren<SkinnedMeshRenderer>();
+            var mesh = skinned?.sharedMesh;
+            if (skinned is not null && mesh is not null && mesh.blendShapeCount > 0)
+                for (int k = 0; k < mesh.blendShapeCount; k++)
+                    values.Add(skinned.GetBlendShapeWeight(k));
+            r.bodyPartsblendShapesValues.Add(new BodyPartBlendShapes(values));
+
+            switch (part.bodyPart)
+            {
+                case DuvirerPart.BodyPart.handR:
+                    CollectFingers(t, r.rightFingerLocalRotation);
+                    break;
+                case DuvirerPart.BodyPart.handL:
+                    CollectFingers(t, r.leftFingerLocalRotation);
+                    break;
+                case DuvirerPart.BodyPart.head when twin != null:
+                    r.headLocalPosition = twin!.transform.localPosition;
+                    break;
+                case DuvirerPart.BodyPart.upperArmR when twin != null:
+                    r.upperArmRLocalPosition = twin!.transform.localPosition;
+                    break;
+                case DuvirerPart.BodyPart.upperArmL when twin != null:
+                    r.upperArmLLocalPosition = twin!.transform.localPosition;
+                    break;
+                case DuvirerPart.BodyPart.hip when twin != null:
+                    r.hipLocalPosition = twin!.transform.localPosition;
+                    break;
+            }
+        }
+        r.storedMannequinName = mannequinName;
+        r.storedMannequinNumber = mannequinN;
+        return r;
+    }
+
+    private static void CollectFingers(Transform entry, List<Quaternion> into)
+    {
+        foreach (var t in entry.GetComponentsInChildren<Transform>())
+            if (t.name.Contains("jnt.", StringComparison.Ordinal))
+                into.Add(t.localRotation);
+    }
+}
