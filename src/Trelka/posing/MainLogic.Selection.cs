@@ -65,6 +65,7 @@ public partial class MainLogic
                 selectedDuvirerPart = null;
                 isLockable = false;
             }
+            // An extra part's controller stays selected as hit here, with its log line, once extra parts exist.
             else if (shell && shell!.respectiveTwinBodyPart)
             {
                 selectedJoint = shell.respectiveTwinBodyPart!;

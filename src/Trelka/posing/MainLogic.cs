@@ -105,6 +105,7 @@ public partial class MainLogic : Component
     public bool navigationStartedBeingPressed;
     public SceneObject? ground;
     public float bodyPartsRotationSpeed = 1f;
+    public Slider? propAnimSlider;
     public SceneObject? panelHandPoses;
     public FloatCurve blendingPoseCurve = FloatCurve.EaseInOut(0, 0, 1, 1);
     public int targetFrameRate = 30;
