@@ -1,7 +1,6 @@
 using System.Numerics;
 using Trelka.Engine;
 
-
 namespace Trelka.Desktop.Tests;
 
 [Collection("Engine")]

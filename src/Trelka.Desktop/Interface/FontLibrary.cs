@@ -46,7 +46,10 @@ internal sealed class FontLibrary : IDisposable
             return font;
         if (loaded.Count >= MaxLoaded)
             UnloadAll();
+        // raylib warns about every accented capital taller than the em box; they are drawn all the same.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         font = face is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(face.Path, px, codepoints, codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (face is not null)
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         loaded[key] = font;
