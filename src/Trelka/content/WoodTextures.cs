@@ -12,10 +12,10 @@ internal static class WoodTextures
     public const int Size = 512;
 
     /// <summary>Growth rings across the tile; whole, so the rings meet across the u seam.</summary>
-    private const int RingsAcross = 7;
+    private const int RingsAcross = 12;
 
     /// <summary>How steep the relief reads in the normal map.</summary>
-    private const float Relief = 2.2f;
+    private const float Relief = 1.6f;
 
     public static (Texture2D albedo, Texture2D normal) Make(ArchetypeProportions p)
     {
@@ -30,21 +30,22 @@ internal static class WoodTextures
             for (int x = 0; x < Size; x++)
             {
                 var u = (x + 0.5f) / Size;
-                var warp = TileableNoise.Fractal(u, v, 3, 2, 4, seed) - 0.5f;
-                var sway = TileableNoise.Fractal(u, v, 1, 3, 3, seed + 11u) - 0.5f;
-                var ring = (u + 0.11f * warp + 0.05f * sway) * RingsAcross;
+                // Rings wander slowly across the tile and bunch up here and there, as real growth does.
+                var wander = TileableNoise.Fractal(u, v, 2, 1, 3, seed) - 0.5f;
+                var sway = TileableNoise.Fractal(u, v, 4, 3, 3, seed + 11u) - 0.5f;
+                var ring = (u + 0.16f * wander + 0.035f * sway) * RingsAcross;
                 var f = ring - MathF.Floor(ring);
-                // Earlywood darkens slowly into the latewood band, which ends sharply at the next ring.
-                var tone = MathF.Pow(f, 2.6f) * (1f - SmoothStep(0.93f, 1f, f));
-                var streak = TileableNoise.Fractal(u, v, 96, 5, 3, seed + 23u);
-                var pore = SmoothStep(0.78f, 0.9f, TileableNoise.Value(u, v, 220, 26, seed + 37u));
-                var figure = TileableNoise.Fractal(u, v, 2, 2, 3, seed + 51u) - 0.5f;
+                // Earlywood darkens slowly into the latewood line, which ends sharply at the next ring.
+                var tone = MathF.Pow(f, 4f) * (1f - SmoothStep(0.955f, 1f, f));
+                var streak = TileableNoise.Fractal(u, v, 128, 4, 3, seed + 23u) - 0.5f;
+                var pore = SmoothStep(0.82f, 0.95f, TileableNoise.Value(u, v, 300, 40, seed + 37u));
+                var figure = TileableNoise.Fractal(u, v, 3, 2, 3, seed + 51u) - 0.5f;
 
-                var mix = Math.Clamp(0.78f * tone + 0.32f * (streak - 0.5f) + 0.18f * pore, 0f, 1f);
+                var mix = Math.Clamp(0.62f * tone + 0.38f * streak + 0.22f * pore, 0f, 1f);
                 var c = Color.Lerp(early, late, mix);
-                var shade = 1f + 0.10f * figure - 0.08f * pore;
+                var shade = 1f + 0.12f * figure - 0.05f * pore;
                 colors[y * Size + x] = new Color(c.r * shade, c.g * shade, c.b * shade, 1f);
-                height[y * Size + x] = 0.55f * tone + 0.35f * streak - 0.5f * pore;
+                height[y * Size + x] = 0.6f * tone + 0.3f * streak - 0.45f * pore;
             }
         }
 
