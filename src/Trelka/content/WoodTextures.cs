@@ -45,7 +45,10 @@ internal static class WoodTextures
                 var c = Color.Lerp(early, late, mix);
                 var shade = 1f + 0.12f * figure - 0.05f * pore;
                 colors[y * Size + x] = new Color(c.r * shade, c.g * shade, c.b * shade, 1f);
-                height[y * Size + x] = 0.6f * tone + 0.3f * streak - 0.45f * pore;
+                // The relief rounds the ring's edge off over a wider band than the colour does: a
+                // cliff one texel wide would shimmer as the figure turns.
+                var ridge = MathF.Pow(f, 3f) * (1f - SmoothStep(0.78f, 1f, f));
+                height[y * Size + x] = 0.5f * ridge + 0.3f * streak - 0.12f * pore;
             }
         }
 
