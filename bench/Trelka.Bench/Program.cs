@@ -13,9 +13,24 @@ public static class Program
             StageStepBench.Run();
             ran = true;
         }
+        if (all || which == "skinning")
+        {
+            SkinningBench.Run();
+            ran = true;
+        }
+        if (all || which == "raycast")
+        {
+            RaycastBench.Run();
+            ran = true;
+        }
+        if (all || which == "frame")
+        {
+            FrameBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame");
             return 2;
         }
         return 0;

@@ -54,10 +54,9 @@ public static class RenderRegistry
 
     internal static void Remove(Outline o) => Leave(outlineList, o);
 
+    // The lifecycle pairs every OnEnable with one OnDisable, so a component never joins twice.
     private static void Join<T>(List<T> list, T item) where T : Component
     {
-        if (list.Contains(item))
-            return;
         list.Add(item);
         version++;
     }

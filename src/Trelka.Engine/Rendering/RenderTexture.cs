@@ -10,6 +10,8 @@ public sealed class RenderTexture : Texture
 {
     private static RenderTexture? activeTexture;
 
+    private bool created;
+
     static RenderTexture()
     {
         Runtime.AddResetHook(static () => activeTexture = null);
@@ -31,8 +33,6 @@ public sealed class RenderTexture : Texture
     public int depth { get; }
 
     public bool IsCreated() => created;
-
-    private bool created;
 
     public bool Create()
     {

@@ -23,13 +23,17 @@ public static class ScreenCapture
     {
         int w = image.Width * k;
         int h = image.Height * k;
-        var rgba = new byte[w * h * 4];
-        for (int y = 0; y < h; y++)
+        int stride = w * 4;
+        var rgba = new byte[stride * h];
+        for (int y = 0; y < image.Height; y++)
         {
-            int from = (y / k) * image.Width * 4;
-            int to = y * w * 4;
-            for (int x = 0; x < w; x++)
-                Buffer.BlockCopy(image.Rgba, from + (x / k) * 4, rgba, to + x * 4, 4);
+            var row = rgba.AsSpan(y * k * stride, stride);
+            var source = image.Rgba.AsSpan(y * image.Width * 4, image.Width * 4);
+            for (int x = 0; x < image.Width; x++)
+                for (int r = 0; r < k; r++)
+                    source.Slice(x * 4, 4).CopyTo(row.Slice((x * k + r) * 4, 4));
+            for (int r = 1; r < k; r++)
+                row.CopyTo(rgba.AsSpan((y * k + r) * stride, stride));
         }
         return new DecodedImage(w, h, rgba);
     }

@@ -212,23 +212,26 @@ internal sealed class SkinningCache
             if (w == 0f)
                 continue;
             var shape = mesh.GetBlendShape(s);
-            if (!any)
+            float k = w * 0.01f;
+            // The first shape reads the mesh's own arrays, so the shaped buffers need no separate copy pass.
+            AddScaled(shapedPositions, any ? shapedPositions : mesh.vertices, shape.deltaVertices, k);
+            if (shapedNormals.Length > 0)
             {
-                mesh.vertices.AsSpan().CopyTo(shapedPositions);
-                if (shapedNormals.Length > 0)
+                if (shape.deltaNormals.Length == shapedNormals.Length)
+                    AddScaled(shapedNormals, any ? shapedNormals : mesh.normals, shape.deltaNormals, k);
+                else if (!any)
                     mesh.normals.AsSpan().CopyTo(shapedNormals);
-                any = true;
             }
-            AddScaled(shapedPositions, shape.deltaVertices, w * 0.01f);
-            if (shapedNormals.Length > 0 && shape.deltaNormals.Length == shapedNormals.Length)
-                AddScaled(shapedNormals, shape.deltaNormals, w * 0.01f);
+            any = true;
         }
         return any;
     }
 
-    private static void AddScaled(Span<Vector3> into, ReadOnlySpan<Vector3> delta, float k)
+    /// <summary>into = from + delta * k, element by element; into and from may be the same array.</summary>
+    private static void AddScaled(Span<Vector3> into, ReadOnlySpan<Vector3> from, ReadOnlySpan<Vector3> delta, float k)
     {
         var a = MemoryMarshal.Cast<Vector3, float>(into);
+        var f = MemoryMarshal.Cast<Vector3, float>(from);
         var d = MemoryMarshal.Cast<Vector3, float>(delta);
         int i = 0;
         if (Vector.IsHardwareAccelerated)
@@ -236,13 +239,10 @@ internal sealed class SkinningCache
             var kv = new Vector<float>(k);
             int width = Vector<float>.Count;
             for (; i + width <= a.Length; i += width)
-            {
-                var sum = new Vector<float>(a.Slice(i)) + new Vector<float>(d.Slice(i)) * kv;
-                sum.CopyTo(a.Slice(i));
-            }
+                (new Vector<float>(f.Slice(i)) + new Vector<float>(d.Slice(i)) * kv).CopyTo(a.Slice(i));
         }
         for (; i < a.Length; i++)
-            a[i] += d[i] * k;
+            a[i] = f[i] + d[i] * k;
     }
 
     private static void SkinVertices(
