@@ -33,7 +33,7 @@ internal static class WoodTextures
                 // Rings wander slowly across the tile and bunch up here and there, as real growth does.
                 var wander = TileableNoise.Fractal(u, v, 2, 1, 3, seed) - 0.5f;
                 var sway = TileableNoise.Fractal(u, v, 4, 3, 3, seed + 11u) - 0.5f;
-                var ring = (u + 0.16f * wander + 0.035f * sway) * RingsAcross;
+                var ring = (u + 0.22f * wander + 0.035f * sway) * RingsAcross;
                 var f = ring - MathF.Floor(ring);
                 // Earlywood darkens slowly into the latewood line, which ends sharply at the next ring.
                 var tone = MathF.Pow(f, 4f) * (1f - SmoothStep(0.955f, 1f, f));
@@ -41,7 +41,7 @@ internal static class WoodTextures
                 var pore = SmoothStep(0.82f, 0.95f, TileableNoise.Value(u, v, 300, 40, seed + 37u));
                 var figure = TileableNoise.Fractal(u, v, 3, 2, 3, seed + 51u) - 0.5f;
 
-                var mix = Math.Clamp(0.62f * tone + 0.38f * streak + 0.22f * pore, 0f, 1f);
+                var mix = Math.Clamp(0.85f * tone + 0.34f * streak + 0.2f * pore, 0f, 1f);
                 var c = Color.Lerp(early, late, mix);
                 var shade = 1f + 0.12f * figure - 0.05f * pore;
                 colors[y * Size + x] = new Color(c.r * shade, c.g * shade, c.b * shade, 1f);
