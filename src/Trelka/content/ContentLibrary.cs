@@ -30,7 +30,7 @@ public static class ContentLibrary
         ArchetypeProportions.All.ToDictionary(a => a.name, a => NativeMannequins.Committed(a.name), StringComparer.Ordinal);
 
     private static readonly Dictionary<string, Lazy<Sprite>> previews =
-        ArchetypeProportions.All.ToDictionary(a => a.name, a => new Lazy<Sprite>(() => ArchetypePreviews.Make(a)), StringComparer.Ordinal);
+        ArchetypeProportions.All.ToDictionary(a => a.name, a => new Lazy<Sprite>(() => ArchetypePreviews.Make(kits[a.name].Value)), StringComparer.Ordinal);
 
     /// <summary>The base armature template the mannequin archive instantiates.</summary>
     public static SceneObject BaseArmature => baseArmature.Value;

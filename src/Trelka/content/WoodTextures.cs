@@ -24,7 +24,8 @@ internal static class WoodTextures
         var colors = new Color32[Size * Size];
         Color early = p.earlyWood;
         Color late = p.lateWood;
-        for (int y = 0; y < Size; y++)
+        // Rows are independent, so they are made side by side; every pixel is the same either way.
+        Parallel.For(0, Size, y =>
         {
             var v = (y + 0.5f) / Size;
             for (int x = 0; x < Size; x++)
@@ -50,14 +51,14 @@ internal static class WoodTextures
                 var ridge = MathF.Pow(f, 3f) * (1f - SmoothStep(0.78f, 1f, f));
                 height[y * Size + x] = 0.5f * ridge + 0.3f * streak - 0.12f * pore;
             }
-        }
+        });
 
         var albedo = new Texture2D(Size, Size, TextureFormat.RGB24) { name = p.name + "_wood" };
         albedo.SetPixels32(colors);
         albedo.Apply();
 
         var normals = new Color32[Size * Size];
-        for (int y = 0; y < Size; y++)
+        Parallel.For(0, Size, y =>
         {
             int up = (y + 1) % Size, down = (y + Size - 1) % Size;
             for (int x = 0; x < Size; x++)
@@ -68,7 +69,7 @@ internal static class WoodTextures
                 var n = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-du, -dv, 1f));
                 normals[y * Size + x] = new Color(n.X * 0.5f + 0.5f, n.Y * 0.5f + 0.5f, n.Z * 0.5f + 0.5f, 1f);
             }
-        }
+        });
         var normal = new Texture2D(Size, Size, TextureFormat.RGB24) { name = p.name + "_normal" };
         normal.SetPixels32(normals);
         normal.Apply();

@@ -63,6 +63,31 @@ public sealed class ContentLibraryTests
     }
 
     [Fact]
+    public void A_preview_shows_the_standing_figure_on_a_clear_ground()
+    {
+        ContentLibrary.RegisterAll();
+        foreach (var a in ArchetypeProportions.All)
+        {
+            var texture = Resources.Load<Sprite>(ContentLibrary.PreviewsFolder + "/" + a.name)!.texture;
+            int size = texture.width;
+            var opaque = new List<(int x, int y)>();
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                    if (texture.GetPixel(x, y).a > 0.5f)
+                        opaque.Add((x, y));
+            Assert.Equal(0f, texture.GetPixel(0, 0).a);
+            Assert.Equal(0f, texture.GetPixel(size - 1, size - 1).a);
+            var tall = opaque.Max(p => p.y) - opaque.Min(p => p.y);
+            var wide = opaque.Max(p => p.x) - opaque.Min(p => p.x);
+            Assert.InRange(tall, size * 0.8, size);
+            Assert.InRange((double)wide / tall, 0.25, 0.6);
+            // The wood shows through the lighting: the figure's colour leans to red over blue.
+            var figure = texture.GetPixel(size / 2, size / 2);
+            Assert.True(figure.r > figure.b, $"{a.name} preview centre {figure}");
+        }
+    }
+
+    [Fact]
     public void Only_normal_maps_live_under_textures_so_the_metal_look_finds_its_own()
     {
         // The material switch takes the last texture under "Textures" whose name holds the archetype.
