@@ -28,9 +28,14 @@ public static class Program
             FrameBench.Run();
             ran = true;
         }
+        if (all || which == "assemble")
+        {
+            AssembleBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble");
             return 2;
         }
         return 0;

@@ -4,30 +4,29 @@ using Trelka.Engine;
 namespace Trelka.Content;
 
 /// <summary>
-/// A preview picture per archetype: its wood in a soft vertical fade, transparent at the corners,
-/// until pictures of the assembled figures can be rendered.
+/// A preview picture per archetype: the figure standing at rest, seen from three quarters in
+/// front, on a transparent background. Drawn on the CPU from the piece templates hung on the
+/// archetype's rest skeleton, so it needs neither a stage nor a window.
 /// </summary>
 internal static class ArchetypePreviews
 {
     public const int Size = 256;
 
-    public static Sprite Make(ArchetypeProportions p)
+    /// <summary>The view turns from the front toward the figure's right side.</summary>
+    private const float Yaw = 30f;
+
+    public static Sprite Make(ArchetypeKit kit)
     {
-        var texture = new Texture2D(Size, Size) { name = p.name + "_preview" };
-        var pixels = new Color32[Size * Size];
-        Color early = p.earlyWood;
-        Color late = p.lateWood;
-        for (int y = 0; y < Size; y++)
+        var sk = RestSkeleton.For(kit.proportions);
+        var items = new List<(Mesh, Matrix4x4, Material?)>();
+        foreach (var (_, template) in kit.pieces)
         {
-            var c = Color.Lerp(late, early, (float)y / (Size - 1));
-            for (int x = 0; x < Size; x++)
-            {
-                var dx = (x + 0.5f) / Size - 0.5f;
-                var dy = (y + 0.5f) / Size - 0.5f;
-                var alpha = Math.Clamp((0.5f - MathF.Sqrt(dx * dx + dy * dy)) * 40f, 0f, 1f);
-                pixels[y * Size + x] = new Color(c.r, c.g, c.b, alpha);
-            }
+            var renderer = template.GetComponentInChildren<SkinnedMeshRenderer>(true)!;
+            var frame = sk[template.name["cont.jnt.shell.".Length..]];
+            items.Add((renderer.sharedMesh!, Matrix4x4.CreateFromQuaternion(frame.rotation) * Matrix4x4.CreateTranslation(frame.position), renderer.sharedMaterial));
         }
+        var pixels = new PreviewRenderer(Size, Size).Render(items, Yaw);
+        var texture = new Texture2D(Size, Size) { name = kit.proportions.name + "_preview" };
         texture.SetPixels32(pixels);
         texture.Apply();
         return Sprite.Create(texture, new Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f));

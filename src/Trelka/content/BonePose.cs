@@ -20,9 +20,15 @@ internal readonly record struct BonePose(Vector3 position, Quaternion rotation)
     /// <summary>A point of this pose's own frame in the world.</summary>
     public Vector3 ToWorld(Vector3 local) => position + Vector3.Transform(local, rotation);
 
-    /// <summary>Another pose as seen from this one: what a child's local position and rotation are.</summary>
+    /// <summary>
+    /// Another pose as seen from this one: what a child's local position and rotation are. A child
+    /// turned exactly as its parent gets an exact identity, not the rounding of a product, so
+    /// straight chains store clean rotations in records.
+    /// </summary>
     public BonePose Relative(BonePose child) =>
-        new(ToLocal(child.position), Quaternion.Normalize(Quaternion.Conjugate(rotation) * child.rotation));
+        new(ToLocal(child.position), child.rotation == rotation
+            ? Quaternion.Identity
+            : Quaternion.Normalize(Quaternion.Conjugate(rotation) * child.rotation));
 
     /// <summary>The same joint on the other side: world x negated, and the frame's x turned over as the side conventions ask.</summary>
     public BonePose Mirrored() => new(Frames.Mirror(position), Frames.Mirror(rotation));

@@ -26,8 +26,11 @@ public static class ContentLibrary
     private static readonly Dictionary<string, Lazy<ArchetypeKit>> kits =
         ArchetypeProportions.All.ToDictionary(a => a.name, a => new Lazy<ArchetypeKit>(() => ArchetypeKit.Make(a)), StringComparer.Ordinal);
 
+    private static readonly Dictionary<string, string?> records =
+        ArchetypeProportions.All.ToDictionary(a => a.name, a => NativeMannequins.Committed(a.name), StringComparer.Ordinal);
+
     private static readonly Dictionary<string, Lazy<Sprite>> previews =
-        ArchetypeProportions.All.ToDictionary(a => a.name, a => new Lazy<Sprite>(() => ArchetypePreviews.Make(a)), StringComparer.Ordinal);
+        ArchetypeProportions.All.ToDictionary(a => a.name, a => new Lazy<Sprite>(() => ArchetypePreviews.Make(kits[a.name].Value)), StringComparer.Ordinal);
 
     /// <summary>The base armature template the mannequin archive instantiates.</summary>
     public static SceneObject BaseArmature => baseArmature.Value;
@@ -45,7 +48,7 @@ public static class ContentLibrary
             foreach (var part in NativeMannequins.PieceParts)
                 Resources.Register(PiecePath(name, part), () => Piece(kit.Value, part));
             Resources.Register(TexturesFolder + "/" + name + "_normal", () => kit.Value.normal);
-            var record = NativeMannequins.Committed(name);
+            var record = records[name];
             if (record is not null)
                 Resources.Register(Duvirer_MannequinsArchive.NativeMannequinsFolder + name, record);
             var preview = previews[name];

@@ -36,8 +36,8 @@ internal static class ExtremityPieces
         {
             new Station(0.012f, 0.034f, 0.015f),
             new Station(0.040f, 0.041f, 0.0165f),
-            new Station(0.075f, 0.044f, 0.015f),
-            new Station(0.088f, 0.044f, 0.014f),
+            new Station(0.075f, 0.0425f, 0.015f),
+            new Station(0.088f, 0.0415f, 0.014f),
         }.Select(s => s.Scaled(hs, hs)).ToArray();
         mesh.AddTube(Profiles.Smooth(wrist.position, wrist.y, wrist.x, palm, 0.012f * hs, 0.012f * hs, 0.02f * hs, 3.2f, 0f, 4),
             wrist.y, wrist.x, 24, _ => Skin.Single(0), Skin.Grain(b.Key, 1));

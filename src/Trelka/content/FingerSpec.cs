@@ -14,25 +14,29 @@ internal sealed record FingerSpec(string name, Vector3 root, Quaternion rotation
     private static FingerSpec[] Build()
     {
         // Right hand frame: +y toward the fingertips, +x toward the back (the pinkie side), +z out
-        // of the palm. A positive turn about z fans a finger toward the thumb.
+        // of the palm. A positive turn about z fans a finger toward the thumb; about x, it curls
+        // the finger toward the palm, a little at rest as a hand hangs relaxed.
         static FingerSpec Straight(string name, float x, float y, float splayDegrees, float[] lengths, float radius) =>
-            new(name, new Vector3(x, y, 0f), Engine.Quat.AngleAxis(splayDegrees, Vector3.UnitZ), lengths,
-                new[] { radius, radius * 0.94f, radius * 0.86f });
+            new(name, new Vector3(x, y, 0f), Engine.Quat.AngleAxis(splayDegrees, Vector3.UnitZ) * Engine.Quat.AngleAxis(RestCurl, Vector3.UnitX),
+                lengths, new[] { radius, radius * 0.94f, radius * 0.86f });
 
-        // The thumb leaves the heel of the palm toward the front and the palm side; it flexes about
-        // the hand's x tilted to stay square to it, so a +x bend folds it over the palm too.
-        var thumbDir = Vector3.Normalize(new Vector3(-0.58f, 0.76f, 0.30f));
+        // The thumb leaves the heel of the palm along its front edge, turned in toward the palm; it
+        // flexes about the hand's x tilted to stay square to it, so a +x bend folds it over the palm.
+        var thumbDir = Vector3.Normalize(new Vector3(-0.36f, 0.84f, 0.40f));
         var thumbX = Vector3.Normalize(Vector3.UnitX - thumbDir * Vector3.Dot(Vector3.UnitX, thumbDir));
-        var thumb = new FingerSpec("thumb", new Vector3(-0.024f, 0.026f, 0.008f), Frames.FromAxes(thumbX, thumbDir),
+        var thumb = new FingerSpec("thumb", new Vector3(-0.026f, 0.022f, 0.011f), Frames.FromAxes(thumbX, thumbDir),
             new[] { 0.040f, 0.031f, 0.027f }, new[] { 0.0118f, 0.0108f, 0.0098f });
 
         return new[]
         {
             thumb,
-            Straight("index", -0.0285f, 0.093f, 4f, new[] { 0.041f, 0.025f, 0.021f }, 0.0089f),
-            Straight("mid", -0.0095f, 0.097f, 1f, new[] { 0.045f, 0.028f, 0.022f }, 0.0092f),
-            Straight("ring", 0.0095f, 0.094f, -2f, new[] { 0.042f, 0.026f, 0.021f }, 0.0087f),
-            Straight("pinkie", 0.0275f, 0.087f, -5.5f, new[] { 0.033f, 0.021f, 0.019f }, 0.0078f),
+            Straight("index", -0.0305f, 0.093f, 3f, new[] { 0.041f, 0.025f, 0.021f }, 0.0094f),
+            Straight("mid", -0.0102f, 0.097f, 0.5f, new[] { 0.045f, 0.028f, 0.022f }, 0.0097f),
+            Straight("ring", 0.0102f, 0.094f, -2f, new[] { 0.042f, 0.026f, 0.021f }, 0.0092f),
+            Straight("pinkie", 0.0295f, 0.087f, -4.5f, new[] { 0.033f, 0.021f, 0.019f }, 0.0082f),
         };
     }
+
+    /// <summary>The curl of each finger joint at rest, in degrees.</summary>
+    public const float RestCurl = 7f;
 }

@@ -19,7 +19,7 @@ internal sealed class MeshBuilder
     private readonly List<int> triangles = new();
 
     /// <summary>Metres of surface, around and along, that one repeat of the grain texture covers.</summary>
-    public const float MetresPerTile = 0.32f;
+    public const float MetresPerTile = 0.3f;
 
     public int VertexCount => positions.Count;
 

@@ -26,8 +26,16 @@ internal sealed class PreviewRenderer
         color = new Vector4[depth.Length];
     }
 
-    /// <summary>The view looks at the figure from the side that <paramref name="yawDegrees"/> turns +z to (0: the front).</summary>
-    public Color32[] Render(IReadOnlyList<SkinnedMeshRenderer> renderers, float yawDegrees, float margin = 0.06f)
+    /// <summary>The skinned meshes as they stand now.</summary>
+    public Color32[] Render(IReadOnlyList<SkinnedMeshRenderer> renderers, float yawDegrees, float margin = 0.06f) =>
+        Render(renderers.Where(r => r.GetSkinnedMesh() is not null)
+            .Select(r => (r.GetSkinnedMesh()!, r.transform.localToWorldMatrix, r.sharedMaterial)).ToList(), yawDegrees, margin);
+
+    /// <summary>
+    /// Meshes placed in the world by their matrices. The view looks at them from the side that
+    /// <paramref name="yawDegrees"/> turns +z to (0: the front).
+    /// </summary>
+    public Color32[] Render(IReadOnlyList<(Mesh mesh, Matrix4x4 toWorld, Material? material)> items, float yawDegrees, float margin = 0.06f)
     {
         var turn = Quat.AngleAxis(yawDegrees, Vector3.UnitY);
         // Camera frame: it looks along −toward; screen right is up × forward of the camera.
@@ -38,12 +46,8 @@ internal sealed class PreviewRenderer
 
         var meshes = new List<(Vector3[] p, Vector3[] n, Vector2[] uv, int[] tris, Material? material)>();
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-        foreach (var r in renderers)
+        foreach (var (m, world, material) in items)
         {
-            var m = r.GetSkinnedMesh();
-            if (m is null)
-                continue;
-            var world = r.transform.localToWorldMatrix;
             var p = new Vector3[m.vertexCount];
             var n = new Vector3[m.vertexCount];
             for (int i = 0; i < p.Length; i++)
@@ -56,7 +60,7 @@ internal sealed class PreviewRenderer
                 minY = MathF.Min(minY, p[i].Y);
                 maxY = MathF.Max(maxY, p[i].Y);
             }
-            meshes.Add((p, n, m.uv, m.triangles, r.sharedMaterial));
+            meshes.Add((p, n, m.uv, m.triangles, material));
         }
 
         int sw = width * supersample, sh = height * supersample;

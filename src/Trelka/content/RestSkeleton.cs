@@ -51,14 +51,16 @@ internal sealed class RestSkeleton
         {
             var rotation = Quaternion.Normalize(arm * f.rotation);
             var at = hand.ToWorld(f.root * p.handScale);
-            var step = Vector3.Transform(Vector3.UnitY, rotation);
             PutSide(f.name, at, rotation);
-            at += step * (f.lengths[0] * p.handScale);
-            PutSide(f.name + ".001", at, rotation);
-            at += step * (f.lengths[1] * p.handScale);
-            PutSide(f.name + ".002", at, rotation);
-            at += step * (f.lengths[2] * p.handScale);
-            PutSide(f.name + ".tip", at, rotation);
+            for (int s = 0; s < 3; s++)
+            {
+                at += Vector3.Transform(Vector3.UnitY, rotation) * (f.lengths[s] * p.handScale);
+                // The thumb's long bone sits in the palm and keeps its line; the joints past it curl.
+                bool curls = f.name == "thumb" ? s == 1 : s < 2;
+                if (curls)
+                    rotation = Quaternion.Normalize(rotation * Engine.Quat.AngleAxis(FingerSpec.RestCurl, Vector3.UnitX));
+                PutSide(f.name + (s < 2 ? "." + (s + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture) : ".tip"), at, rotation);
+            }
         }
 
         var hipJoint = new Vector3(p.hipJointHalfWidth, hipJointHeight, 0f);

@@ -10,8 +10,10 @@ internal static class TileableNoise
     /// <summary>Smooth noise in [0, 1) at (u, v) of the unit square, px by py cells.</summary>
     public static float Value(float u, float v, int px, int py, uint seed)
     {
-        var x = u * px;
-        var y = v * py;
+        // A phase of part of a cell, from the seed: lattice lines, where the fade flattens the noise,
+        // then fall elsewhere than on the tile's edges, and octaves do not share them.
+        var x = u * px + Lattice(1, 0, seed);
+        var y = v * py + Lattice(0, 1, seed);
         var fx = MathF.Floor(x);
         var fy = MathF.Floor(y);
         int ix = (int)fx;

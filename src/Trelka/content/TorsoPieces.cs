@@ -114,9 +114,9 @@ internal static class TorsoPieces
         var neckTop = sk["head"].position.Y - neckPose.position.Y;
         var neckStations = new[]
         {
-            new Station(0f, 0.046f * g, 0.050f * g),
-            new Station(0.04f + neckTop * 0.5f, 0.043f * g, 0.047f * g),
-            new Station(0.04f + neckTop + 0.02f, 0.042f * g, 0.046f * g),
+            new Station(0f, 0.054f * g, 0.057f * g),
+            new Station(0.04f + neckTop * 0.5f, 0.049f * g, 0.053f * g),
+            new Station(0.04f + neckTop + 0.02f, 0.048f * g, 0.052f * g),
         };
         var neckStart = neckPose.position - new Vector3(0f, 0.04f, 0f);
         var neckRings = Profiles.Smooth(neckStart, Vector3.UnitY, Vector3.UnitX, neckStations, 0.02f, 0.02f, Step, 2f, 0.05f);

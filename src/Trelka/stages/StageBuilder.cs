@@ -25,7 +25,7 @@ internal static class StageBuilder
         new SceneObject("GroundPlane");
 
         var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        camera.transform.position = new Vector3(0f, 0.95f, 3.6f);
+        camera.transform.position = new Vector3(0f, 0.86f, 3.05f);
         camera.transform.rotation = Quat.LookRotation(-Vector3.UnitZ);
         camera.AddComponent<Camera>(c =>
         {
