@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Trelka.Content;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
@@ -40,9 +39,6 @@ public sealed class PosingClickTests(WindowFixture window)
             var (selected, brighter, stray, chestPixels) = window.Run(host =>
             {
                 TrelkaStages.Register();
-                var recordPath = Duvirer_MannequinsArchive.NativeMannequinsFolder + "Adam";
-                if (!Resources.Exists(recordPath))
-                    Resources.Register(recordPath, NativeMannequins.RestRecord(ArchetypeProportions.All[0], 0).ToJson(true));
                 StageManager.Load(StageIndex.Posing);
 
                 var before = Frames(host, 5);

@@ -7,11 +7,11 @@ namespace Trelka.Posing;
 public partial class MainLogic
 {
     /// <summary>
-    /// Pan input per pixel of desktop mouse motion. With the stage camera 3.6 m from the mannequin, a
-    /// 40 degree view and a 720 pixel tall window, the pan (× 0.065) then moves the mannequin as far
-    /// as the cursor.
+    /// Pan input per pixel of desktop mouse motion. With the stage camera about 3 m from the mannequin,
+    /// a 40 degree view and a 720 pixel tall window, the pan (× 0.065) then moves the mannequin about
+    /// as far as the cursor.
     /// </summary>
-    public const float MouseMotionScale = 0.056f;
+    public const float MouseMotionScale = 0.047f;
 
     /// <summary>
     /// Turns <paramref name="obj"/> by this frame's one-finger drag about the camera's up and right axes

@@ -205,8 +205,9 @@ public sealed class GestureReaderTests : IDisposable
         // At the chest's depth a pixel spans depth × 2 tan(view / 2) / 720 m.
         float depth = stage.CameraStart.Z - chest.Z;
         float metresPerPixel = depth * 2f * MathF.Tan(stage.Camera.fieldOfView * 0.5f * Mathx.Deg2Rad) / 720f;
-        Assert.Equal(-100f * metresPerPixel * 0.5f, drag.X, 3);
-        Assert.Equal(50f * metresPerPixel * 0.5f, drag.Y, 3);
+        // The plane faces the camera, not its axis, so it leans a little against the picture: within 2 %.
+        Assert.InRange(drag.X / (-100f * metresPerPixel * 0.5f), 0.98f, 1.02f);
+        Assert.InRange(drag.Y / (50f * metresPerPixel * 0.5f), 0.98f, 1.02f);
         Assert.Equal(0f, drag.Z, 5);
         Assert.Equal(Vector3.Zero, TouchGestures.screenSpaceDrag);
     }

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Trelka.Content;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
-using Trelka.Scenes;
 using Trelka.Stages;
 
 namespace Trelka.Tests.Posing;
@@ -27,21 +25,12 @@ public sealed class StageRun : IDisposable
         home = Path.Combine(Path.GetTempPath(), "trelka-posing-" + Guid.NewGuid().ToString("N"));
         System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
         Host = new HeadlessHost();
+        // Resources are process-wide and other tests register their own pieces: start from the program's content alone.
+        Resources.Clear();
         TrelkaStages.Register();
-        EnsureBuiltInRecord(PosingSceneManager.ArchetypeAtStart);
         Host.Load(StageIndex.Posing);
         Host.Step();
         CameraStart = Camera.transform.position;
-    }
-
-    /// <summary>The built-in record when the content ships one, else the archetype's seed record: the same pieces, unposed.</summary>
-    private static void EnsureBuiltInRecord(string archetype)
-    {
-        var path = Duvirer_MannequinsArchive.NativeMannequinsFolder + archetype;
-        if (Resources.Exists(path))
-            return;
-        var proportions = ArchetypeProportions.All.First(a => a.name == archetype);
-        Resources.Register(path, NativeMannequins.RestRecord(proportions, 0).ToJson(true));
     }
 
     /// <summary>Where the stage's camera stood when the stage started.</summary>
@@ -63,8 +52,10 @@ public sealed class StageRun : IDisposable
 
     /// <summary>The collider of a body part's shell piece.</summary>
     public Collider Piece(DuvirerPart.BodyPart part) =>
-        Mannequin.GetComponentsInChildren<DuvirerPart>().First(p => !p.isBaseArmature && p.bodyPart == part).GetComponentInParent<Collider>()
-        ?? Mannequin.GetComponentsInChildren<DuvirerPart>().First(p => !p.isBaseArmature && p.bodyPart == part).GetComponentInChildren<Collider>()!;
+        Mannequin.GetComponentsInChildren<DuvirerPart>()
+            .Where(p => !p.isBaseArmature && p.bodyPart == part)
+            .Select(p => p.GetComponent<Collider>())
+            .First(c => c is not null)!;
 
     /// <summary>The pixel a world point shows at.</summary>
     public Vector2 ScreenOf(Vector3 world)
