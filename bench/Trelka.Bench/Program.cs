@@ -18,9 +18,14 @@ public static class Program
             SkinningBench.Run();
             ran = true;
         }
+        if (all || which == "raycast")
+        {
+            RaycastBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast");
             return 2;
         }
         return 0;

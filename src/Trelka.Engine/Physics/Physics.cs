@@ -17,7 +17,10 @@ public static class Physics
         set => Runtime.Current.Physics.QueriesHitTriggers = value;
     }
 
-    /// <summary>The nearest hit along the ray among colliders on the mask's layers.</summary>
+    /// <summary>
+    /// The nearest hit along the ray among colliders on the mask's layers. A ray that starts inside a
+    /// sphere, box or capsule hits it at distance 0, at the ray's origin; mesh colliders are surfaces.
+    /// </summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Runtime.Current.Physics.Raycast(ray, out hit, maxDistance, layerMask);
 

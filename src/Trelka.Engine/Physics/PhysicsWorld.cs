@@ -166,12 +166,18 @@ public sealed class PhysicsWorld
 
     private void FindOverlaps()
     {
+        bool anyTrigger = false;
+        foreach (var c in colliders)
+            anyTrigger |= c.isTrigger;
+        if (!anyTrigger)
+            return;
+        foreach (var c in colliders)
+            c.Refresh();
         for (int i = 0; i < colliders.Count; i++)
         {
             var trigger = colliders[i];
             if (!trigger.isTrigger)
                 continue;
-            trigger.Refresh();
             var shape = trigger.ContactShape;
             var triggerCenter = (trigger.BoundsMin + trigger.BoundsMax) * 0.5f;
             for (int j = 0; j < colliders.Count; j++)
@@ -179,7 +185,6 @@ public sealed class PhysicsWorld
                 var other = colliders[j];
                 if (j == i || (other.isTrigger && j < i) || ReferenceEquals(other.gameObject, trigger.gameObject))
                     continue;
-                other.Refresh();
                 if (!BoundsTouch(trigger, other) || !ShapeMath.Overlap(shape, other.ContactShape))
                     continue;
                 var key = PairKey.Of(trigger, other);

@@ -54,8 +54,8 @@ public sealed class Runtime
     private readonly List<Component> waitingStart = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Obj, float Due)> timedDestroys = new();
-    private readonly Dictionary<FramePhase, Component[]> phaseLists = new();
-    private readonly Dictionary<FramePhase, (int Live, int Order)> phaseListVersions = new();
+    private readonly Component[]?[] phaseLists = new Component[]?[4];
+    private readonly (int Live, int Order)[] phaseListVersions = new (int, int)[4];
     private static readonly Dictionary<Type, PhaseMask> overrides = new();
     private int liveVersion;
     private int holdDepth;
@@ -254,8 +254,18 @@ public sealed class Runtime
     private Component[] PhaseList(FramePhase phase)
     {
         var version = (liveVersion, Order.Version);
-        if (phaseLists.TryGetValue(phase, out var cached) && phaseListVersions[phase] == version)
+        var cached = phaseLists[(int)phase];
+        if (cached is not null && phaseListVersions[(int)phase] == version)
             return cached;
+        var array = BuildPhaseList(phase);
+        phaseLists[(int)phase] = array;
+        phaseListVersions[(int)phase] = version;
+        return array;
+    }
+
+    // Apart from the cache check above: its sort closure would otherwise be allocated on every call.
+    private Component[] BuildPhaseList(FramePhase phase)
+    {
         var mask = phase switch
         {
             FramePhase.Update => PhaseMask.Update,
@@ -271,10 +281,7 @@ public sealed class Runtime
             int o = Order.Of(phase, a.GetType()).CompareTo(Order.Of(phase, b.GetType()));
             return o != 0 ? o : a.creationIndex.CompareTo(b.creationIndex);
         });
-        var array = list.ToArray();
-        phaseLists[phase] = array;
-        phaseListVersions[phase] = version;
-        return array;
+        return list.ToArray();
     }
 
     [Flags]

@@ -43,7 +43,17 @@ public static class NrbfString
     }
 
     /// <summary>Reads one stream from the current position; the stream is left open.</summary>
-    public static string Read(Stream stream)
+    public static string Read(Stream stream) =>
+        ReadRoot(stream, out var kind) ?? throw new FormatException($"The binary-serialised stream holds a {kind} record, not a string.");
+
+    /// <summary>The string a well-formed stream holds, or null when its root is another kind of object; malformed bytes throw FormatException.</summary>
+    public static string? ReadStringOrNull(ReadOnlySpan<byte> bytes)
+    {
+        using var memory = new MemoryStream(bytes.ToArray(), writable: false);
+        return ReadRoot(memory, out _);
+    }
+
+    private static string? ReadRoot(Stream stream, out SerializationRecordType kind)
     {
         ArgumentNullException.ThrowIfNull(stream);
         SerializationRecord root;
@@ -55,8 +65,7 @@ public static class NrbfString
         {
             throw new FormatException($"Not a binary-serialised string: {e.Message}", e);
         }
-        return root is PrimitiveTypeRecord<string> text
-            ? text.Value
-            : throw new FormatException($"The binary-serialised stream holds a {root.RecordType} record, not a string.");
+        kind = root.RecordType;
+        return root is PrimitiveTypeRecord<string> text ? text.Value : null;
     }
 }

@@ -1,7 +1,7 @@
 using Trelka.Engine;
 using Trelka.Mannequin;
 
-namespace Trelka.Environment;
+namespace Trelka.Surroundings;
 
 /// <summary>Colours a whole mannequin or prop. Its renderer queries are how other parts find a mannequin's renderers.</summary>
 public class ColorPicker : Component

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Trelka.Common;
 using Trelka.Engine;
-using Trelka.Environment;
+using Trelka.Surroundings;
 using Trelka.Posing;
 using Trelka.Tools;
 using Trelka.Workshop;

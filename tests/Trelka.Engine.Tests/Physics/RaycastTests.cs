@@ -23,6 +23,8 @@ public sealed class RaycastTests
         { Shapes.Box, Vector3.Zero, Vector3.UnitZ, 4.5f, -Vector3.UnitZ },
         { Shapes.Box, new Vector3(-4f, 0.2f, 5.3f), Vector3.UnitX, 3.5f, -Vector3.UnitX },
         { Shapes.Box, new Vector3(0.1f, -3f, 4.8f), Vector3.UnitY, 2.5f, -Vector3.UnitY },
+        { Shapes.Box, new Vector3(0.1f, 3f, 4.8f), -Vector3.UnitY, 2.5f, Vector3.UnitY },
+        { Shapes.Box, new Vector3(0.1f, 0.3f, 9f), -Vector3.UnitZ, 3.5f, Vector3.UnitZ },
         { Shapes.Capsule, Vector3.Zero, Vector3.UnitZ, 4.5f, -Vector3.UnitZ },
         { Shapes.Capsule, new Vector3(0f, 10f, 5f), -Vector3.UnitY, 9f, Vector3.UnitY },
         { Shapes.Capsule, new Vector3(0f, -10f, 5f), Vector3.UnitY, 9f, -Vector3.UnitY },
@@ -104,28 +106,29 @@ public sealed class RaycastTests
         MathAssert.Close(-ray.Direction, hit.normal);
     }
 
-    public static TheoryData<string, Vector3, Vector3, Vector3, Vector3, float> PosedHits => new()
+    public static TheoryData<string, Vector3, Vector3, Vector3, Vector3, float, Vector3> PosedHits => new()
     {
-        // kind, scale, euler degrees, ray origin, ray direction, distance; the object sits at (0, 0, 5).
-        { Shapes.Sphere, new Vector3(1f, 3f, 1f), Vector3.Zero, Vector3.Zero, Vector3.UnitZ, 3.5f },
-        { Shapes.Sphere, new Vector3(1f, 3f, 1f), Vector3.Zero, new Vector3(-10f, 0f, 5f), Vector3.UnitX, 8.5f },
-        { Shapes.Box, new Vector3(2f, 1f, 1f), new Vector3(0f, 90f, 0f), Vector3.Zero, Vector3.UnitZ, 4f },
-        { Shapes.Box, new Vector3(2f, 1f, 1f), new Vector3(0f, 90f, 0f), new Vector3(-10f, 0f, 5f), Vector3.UnitX, 9.5f },
-        { Shapes.Box, Vector3.One, new Vector3(0f, 45f, 0f), new Vector3(0.05f, 0.1f, 0f), Vector3.UnitZ, 5.05f - MathF.Sqrt(0.5f) },
-        { Shapes.Box, new Vector3(1f, 1f, 4f), new Vector3(90f, 0f, 0f), new Vector3(0f, 10f, 5f), -Vector3.UnitY, 8f },
+        // kind, scale, euler degrees, ray origin, ray direction, distance, normal; the object sits at (0, 0, 5).
+        { Shapes.Sphere, new Vector3(1f, 3f, 1f), Vector3.Zero, Vector3.Zero, Vector3.UnitZ, 3.5f, -Vector3.UnitZ },
+        { Shapes.Sphere, new Vector3(1f, 3f, 1f), Vector3.Zero, new Vector3(-10f, 0f, 5f), Vector3.UnitX, 8.5f, -Vector3.UnitX },
+        { Shapes.Box, new Vector3(2f, 1f, 1f), new Vector3(0f, 90f, 0f), Vector3.Zero, Vector3.UnitZ, 4f, -Vector3.UnitZ },
+        { Shapes.Box, new Vector3(2f, 1f, 1f), new Vector3(0f, 90f, 0f), new Vector3(-10f, 0f, 5f), Vector3.UnitX, 9.5f, -Vector3.UnitX },
+        { Shapes.Box, new Vector3(2f, 1f, 1f), new Vector3(0f, 90f, 0f), new Vector3(0f, 0f, 10f), -Vector3.UnitZ, 4f, Vector3.UnitZ },
+        { Shapes.Box, Vector3.One, new Vector3(0f, 45f, 0f), new Vector3(0.05f, 0.1f, 0f), Vector3.UnitZ, 5.05f - MathF.Sqrt(0.5f), new Vector3(MathF.Sqrt(0.5f), 0f, -MathF.Sqrt(0.5f)) },
+        { Shapes.Box, new Vector3(1f, 1f, 4f), new Vector3(90f, 0f, 0f), new Vector3(0f, 10f, 5f), -Vector3.UnitY, 8f, Vector3.UnitY },
         // Height along the capsule's own axis (y, scaled 2) and radius by the larger other axis (z, 3).
-        { Shapes.Capsule, new Vector3(1f, 2f, 3f), Vector3.Zero, new Vector3(0f, 10f, 5f), -Vector3.UnitY, 8f },
-        { Shapes.Capsule, new Vector3(1f, 2f, 3f), Vector3.Zero, new Vector3(-10f, 0f, 5f), Vector3.UnitX, 8.5f },
-        { Shapes.Capsule, new Vector3(1f, 2f, 1f), new Vector3(0f, 0f, 90f), new Vector3(10f, 0f, 5f), -Vector3.UnitX, 8f },
-        { Shapes.Capsule, new Vector3(1f, 2f, 1f), new Vector3(0f, 0f, 90f), Vector3.Zero, Vector3.UnitZ, 4.5f },
-        { Shapes.MeshCube, new Vector3(2f, 1f, 4f), Vector3.Zero, Vector3.Zero, Vector3.UnitZ, 3f },
-        { Shapes.MeshCube, new Vector3(2f, 1f, 4f), new Vector3(0f, 90f, 0f), Vector3.Zero, Vector3.UnitZ, 4f },
-        { Shapes.MeshCube, Vector3.One, new Vector3(0f, 45f, 0f), new Vector3(0.05f, 0.1f, 0f), Vector3.UnitZ, 5.05f - MathF.Sqrt(0.5f) },
+        { Shapes.Capsule, new Vector3(1f, 2f, 3f), Vector3.Zero, new Vector3(0f, 10f, 5f), -Vector3.UnitY, 8f, Vector3.UnitY },
+        { Shapes.Capsule, new Vector3(1f, 2f, 3f), Vector3.Zero, new Vector3(-10f, 0f, 5f), Vector3.UnitX, 8.5f, -Vector3.UnitX },
+        { Shapes.Capsule, new Vector3(1f, 2f, 1f), new Vector3(0f, 0f, 90f), new Vector3(10f, 0f, 5f), -Vector3.UnitX, 8f, Vector3.UnitX },
+        { Shapes.Capsule, new Vector3(1f, 2f, 1f), new Vector3(0f, 0f, 90f), Vector3.Zero, Vector3.UnitZ, 4.5f, -Vector3.UnitZ },
+        { Shapes.MeshCube, new Vector3(2f, 1f, 4f), Vector3.Zero, Vector3.Zero, Vector3.UnitZ, 3f, -Vector3.UnitZ },
+        { Shapes.MeshCube, new Vector3(2f, 1f, 4f), new Vector3(0f, 90f, 0f), Vector3.Zero, Vector3.UnitZ, 4f, -Vector3.UnitZ },
+        { Shapes.MeshCube, Vector3.One, new Vector3(0f, 45f, 0f), new Vector3(0.05f, 0.1f, 0f), Vector3.UnitZ, 5.05f - MathF.Sqrt(0.5f), new Vector3(MathF.Sqrt(0.5f), 0f, -MathF.Sqrt(0.5f)) },
     };
 
     [Theory]
     [MemberData(nameof(PosedHits))]
-    public void Shapes_follow_the_scale_and_rotation_of_their_object(string kind, Vector3 scale, Vector3 euler, Vector3 origin, Vector3 direction, float distance)
+    public void Shapes_follow_the_scale_and_rotation_of_their_object(string kind, Vector3 scale, Vector3 euler, Vector3 origin, Vector3 direction, float distance, Vector3 normal)
     {
         var collider = Shapes.Make(kind, Ahead);
         collider.transform.localScale = scale;
@@ -136,6 +139,27 @@ public sealed class RaycastTests
 
         MathAssert.Close(distance, hit.distance, 1e-4f);
         MathAssert.Close(ray.GetPoint(distance), hit.point, 1e-4f);
+        MathAssert.Close(normal, hit.normal, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(Shapes.Box)]
+    [InlineData(Shapes.MeshCube)]
+    public void A_box_skewed_by_a_stretched_parent_keeps_its_slanted_faces(string kind)
+    {
+        // Turned 45 degrees inside a parent stretched twice along x: a rhombus from z 4.29 to 5.71.
+        var parent = new SceneObject("stretched");
+        parent.transform.position = Ahead;
+        parent.transform.localScale = new Vector3(2f, 1f, 1f);
+        var collider = Shapes.Make(kind, Vector3.Zero);
+        collider.transform.SetParent(parent.transform, false);
+        collider.transform.localEulerAngles = new Vector3(0f, 45f, 0f);
+        var ray = new Ray(new Vector3(0.3f, 0.1f, 0f), Vector3.UnitZ);
+
+        Assert.True(Physics.Raycast(ray, out var hit));
+
+        MathAssert.Close(5f - MathF.Sqrt(0.5f) + 0.15f, hit.distance, 1e-4f);
+        MathAssert.Close(Vector3.Normalize(new Vector3(1f, 0f, -2f)), hit.normal, 1e-4f);
     }
 
     [Fact]
@@ -343,6 +367,27 @@ public sealed class RaycastTests
 
         collider.sharedMesh = null;
         Assert.False(Physics.Raycast(new Ray(new Vector3(5f, 0f, 0f), Vector3.UnitZ), out _));
+    }
+
+    [Fact]
+    public void Mesh_collider_on_a_baked_skinned_mesh_follows_each_new_bake()
+    {
+        var strip = new Rendering.SkinnedStrip(Vector3.Zero, Quaternion.Identity);
+        var baked = new Mesh("baked");
+        strip.renderer.BakeMesh(baked);
+        strip.figure.AddComponent<MeshCollider>(m => m.sharedMesh = baked);
+        var atTip = new Ray(new Vector3(1.5f, 0.1f, -5f), Vector3.UnitZ);
+        var aboveElbow = new Ray(new Vector3(0.9f, 0.8f, -5f), Vector3.UnitZ);
+        Assert.True(Physics.Raycast(atTip, out var hit));
+        MathAssert.Close(5f, hit.distance, 1e-4f);
+        Assert.False(Physics.Raycast(aboveElbow, out _));
+
+        strip.BendSecondBone();
+        strip.renderer.BakeMesh(baked);
+
+        Assert.False(Physics.Raycast(atTip, out _));
+        Assert.True(Physics.Raycast(aboveElbow, out hit));
+        MathAssert.Close(5f, hit.distance, 1e-4f);
     }
 
     [Fact]

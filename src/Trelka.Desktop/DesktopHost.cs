@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
+
+/// <summary>
+/// The window and the frame loop around the engine. One frame: window events of the last frame
+/// (size, focus, dropped files), <c>BeginDrawing</c>, <see cref="Runtime.Step"/> (whose draw step
+/// renders the cameras and then the interface), <see cref="FrameDrawn"/>, and only then
+/// <c>EndDrawing</c>, which swaps, polls new input and waits out the frame rate: so anything that
+/// reads the screen at the end of the frame sees the finished picture.
+///
+/// <see cref="Screen"/> and the input are in framebuffer pixels (see README.md).
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly RaylibInput input = new();
+    private readonly Stopwatch clock = new();
+    private Runtime? attached;
+    private int appliedFrameRate = int.MinValue;
+    private bool closed;
+
+    public DesktopHost(int width = 1280, int height = 720, string title = "Trelka", bool msaa = true)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display and OpenGL 3.3?).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Gl.Load();
+        Renderer = new GlRenderBackend();
+        Interface = new InterfaceRenderer();
+        Attach();
+    }
+
+    public GlRenderBackend Renderer { get; }
+
+    public InterfaceRenderer Interface { get; }
+
+    /// <summary>Paths of files dropped on the window, raised on the main thread before the next frame's step.</summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
+    /// <summary>After the frame's step, before the picture is shown: the finished frame is still in the back buffer.</summary>
+    public event Action? FrameDrawn;
+
+    /// <summary>How many frames have run.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Runs frames until the window is closed or the program asks to quit.</summary>
+    public void Run()
+    {
+        while (StepFrame())
+        {
+        }
+    }
+
+    /// <summary>Runs one frame; false once the program is to end (the runtime has been told it quits).</summary>
+    public bool StepFrame()
+    {
+        if (closed)
+            return false;
+        Attach();
+        var runtime = Runtime.Current;
+        PollWindow(runtime);
+        float dt = FrameTime(runtime);
+        Raylib.BeginDrawing();
+        runtime.Step(dt);
+        FrameDrawn?.Invoke();
+        Raylib.EndDrawing();
+        Frames++;
+        if (Raylib.WindowShouldClose() || runtime.QuitRequested)
+        {
+            runtime.Quit();
+            closed = true;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Binds the current runtime (a test may have replaced it) to this window.</summary>
+    private void Attach()
+    {
+        var runtime = Runtime.Current;
+        if (!ReferenceEquals(RenderBackends.Current, Renderer))
+            RenderBackends.Current = Renderer;
+        if (ReferenceEquals(attached, runtime))
+            return;
+        attached = runtime;
+        runtime.Input.Source = input;
+        runtime.DrawStep = Draw;
+        UpdateScreen(runtime);
+    }
+
+    private void Draw()
+    {
+        Renderer.RenderCameras();
+        Interface.Draw();
+    }
+
+    private void PollWindow(Runtime runtime)
+    {
+        UpdateScreen(runtime);
+        runtime.SetFocus(Raylib.IsWindowFocused());
+        if (Raylib.IsFileDropped())
+        {
+            var files = DroppedFiles();
+            if (files.Count > 0)
+                FilesDropped?.Invoke(files);
+        }
+        if (runtime.TargetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = runtime.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(appliedFrameRate, 0));
+        }
+    }
+
+    private static unsafe List<string> DroppedFiles()
+    {
+        var list = Raylib.LoadDroppedFiles();
+        var files = new List<string>((int)list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var path = new string((sbyte*)list.Paths[i]);
+            if (path.Length > 0)
+                files.Add(path);
+        }
+        Raylib.UnloadDroppedFiles(list);
+        return files;
+    }
+
+    private static void UpdateScreen(Runtime runtime)
+    {
+        runtime.ScreenWidth = Math.Max(Raylib.GetRenderWidth(), 1);
+        runtime.ScreenHeight = Math.Max(Raylib.GetRenderHeight(), 1);
+        runtime.ScreenScale = RaylibInput.PixelScale().X;
+    }
+
+    // Frame time as measured, held to a quarter second so a stall (a file dialog, a breakpoint)
+    // does not hand animation one huge step.
+    private float FrameTime(Runtime runtime)
+    {
+        float dt;
+        if (!clock.IsRunning)
+            dt = runtime.TargetFrameRate > 0 ? 1f / runtime.TargetFrameRate : 1f / 60f;
+        else
+            dt = (float)clock.Elapsed.TotalSeconds;
+        clock.Restart();
+        return Math.Clamp(dt, 1e-4f, 0.25f);
+    }
+
+    /// <summary>Saves the back buffer as drawn this frame as a PNG; call it from <see cref="FrameDrawn"/>.</summary>
+    public void SaveScreen(string path)
+    {
+        var image = Renderer.ReadScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        AtomicFile.WriteAllBytes(full, ImageCodec.EncodePng(image.Width, image.Height, image.Rgba));
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(RenderBackends.Current, Renderer))
+            RenderBackends.Current = new HeadlessRenderBackend();
+        if (ReferenceEquals(attached, Runtime.Current))
+        {
+            attached!.Input.Source = null;
+            attached.DrawStep = null;
+        }
+        Interface.Dispose();
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

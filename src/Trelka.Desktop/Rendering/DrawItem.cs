@@ -1,0 +1,15 @@
+using System.Numerics;
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
+
+/// <summary>One sub-mesh of one renderer, ready to draw.</summary>
+internal struct DrawItem
+{
+    public Renderer Renderer;
+    public GpuMesh Mesh;
+    public Matrix4x4 Model;
+    public int SubMesh;
+    public Material? Material;
+    public float Distance;
+}

@@ -1,0 +1,381 @@
+using System.Numerics;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
+
+/// <summary>
+/// The renderer: draws what the render registry lists with our own GL programs, between raylib's
+/// frame calls, and leaves GL as raylib expects it afterwards.
+///
+/// The left-handed world meets GL in one place, the view-projection built in <see cref="Render"/>:
+/// the camera's own projection already yields GL clip coordinates (x right, y up, depth growing
+/// into the picture, which is how GL's window space is laid out), so no axis is flipped and the
+/// picture is not mirrored. Since nothing is mirrored, a triangle wound clockwise seen from the
+/// front (the engine's rule) is still clockwise on screen, and the front face is set to clockwise
+/// for our passes; a renderer mirrored by a negative scale swaps it for its own draws.
+/// </summary>
+public sealed class GlRenderBackend : IRenderBackend, IDisposable
+{
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures = new();
+    private readonly LitProgram lit = new();
+    private readonly FlatProgram flat = new();
+    private readonly ShadowMap shadow = new();
+    private readonly LinePass lines = new();
+    private readonly OutlinePass outlines;
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
+    private readonly List<RenderTexture> targets = new();
+    private Camera[] cameraOrder = new Camera[8];
+    private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    public GlRenderBackend()
+    {
+        outlines = new OutlinePass(flat);
+    }
+
+    public bool IsHeadless => false;
+
+    /// <summary>The colour the window shows where no camera draws.</summary>
+    public Color EmptyScreenColor { get; set; } = new(0.12f, 0.13f, 0.15f, 1f);
+
+    internal MeshCache Meshes => meshes;
+
+    /// <summary>Draws every enabled camera in depth order, each into its target or the screen.</summary>
+    public void RenderCameras()
+    {
+        var cams = RenderRegistry.cameras;
+        if (cameraOrder.Length < cams.Length)
+            cameraOrder = new Camera[cams.Length * 2];
+        int n = 0;
+        foreach (var c in cams)
+        {
+            int i = n++;
+            while (i > 0 && cameraOrder[i - 1].depth > c.depth)
+            {
+                cameraOrder[i] = cameraOrder[i - 1];
+                i--;
+            }
+            cameraOrder[i] = c;
+        }
+        bool screenCleared = false;
+        for (int i = 0; i < n; i++)
+        {
+            var c = cameraOrder[i];
+            if (c.targetTexture is null && !screenCleared && c.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
+                ClearScreen();
+            screenCleared |= c.targetTexture is null;
+            Render(c, c.targetTexture);
+        }
+        Array.Clear(cameraOrder, 0, n);
+        if (!screenCleared)
+            ClearScreen();
+        long frame = Runtime.Current.FrameNumber;
+        meshes.Sweep(frame);
+        if (frame % 120 == 0)
+        {
+            textures.Sweep();
+            SweepTargets();
+        }
+    }
+
+    private void ClearScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        var c = EmptyScreenColor;
+        Gl.ClearColor(c.r, c.g, c.b, c.a);
+        Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
+    }
+
+    public void Render(Camera camera, RenderTexture? target)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Rlgl.DrawRenderBatchActive();
+        long frame = Runtime.Current.FrameNumber;
+        var quality = QualitySettings.currentLevel;
+        int width, height;
+        uint fbo;
+        RenderTarget? offscreen = null;
+        if (target is null)
+        {
+            width = Raylib.GetRenderWidth();
+            height = Raylib.GetRenderHeight();
+            fbo = 0;
+        }
+        else
+        {
+            offscreen = TargetFor(target, quality.antiAliasing);
+            width = target.width;
+            height = target.height;
+            fbo = offscreen.DrawFramebuffer;
+        }
+        if (width <= 0 || height <= 0)
+            return;
+
+        var view = camera.worldToCameraMatrix;
+        var proj = Camera.Perspective(camera.fieldOfView, (float)width / height, camera.nearClipPlane, camera.farClipPlane);
+        var viewProj = view * proj;
+        var eye = camera.transform.position;
+        var lights = SceneLights.Gather();
+        var renderers = RenderRegistry.renderers;
+
+        Gather(camera, eye, renderers, frame);
+
+        bool shadows = quality.shadows && lights.HasKey && lights.KeyShadows != LightShadows.None;
+        if (shadows)
+        {
+            shadow.Ensure(Math.Clamp(quality.shadowResolution, 256, 8192));
+            shadows = shadow.Fit(lights.KeyRotation, renderers);
+        }
+        if (shadows)
+            DrawShadowCasters(renderers, frame);
+
+        Gl.BindFramebuffer(Gl.Framebuffer, fbo);
+        Gl.Viewport(0, 0, width, height);
+        Clear(camera);
+
+        Gl.Enable(Gl.DepthTest);
+        Gl.DepthFunc(Gl.Lequal);
+        Gl.DepthMask(true);
+        Gl.Enable(Gl.CullFaceCap);
+        Gl.CullFace(Gl.Back);
+        Gl.Enable(Gl.Blend);
+        Gl.BlendEquation(Gl.FuncAdd);
+        // Colour blends by the source alpha; alpha itself accumulates coverage, so an opaque surface
+        // leaves 1 and a cleared, untouched pixel keeps the clear alpha (a transparent picture stays transparent).
+        Gl.BlendFuncSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha);
+
+        Gl.UseProgram(lit.Id);
+        Gl.Uniform(lit.ViewProj, viewProj);
+        Gl.Uniform(lit.CameraPos, eye);
+        Gl.Uniform(lit.Ambient, lights.Ambient);
+        Gl.Uniform(lit.KeyDir, lights.HasKey ? lights.KeyTowards : Vector3.UnitY);
+        Gl.Uniform(lit.KeyColor, lights.HasKey ? lights.KeyColor : Vector3.Zero);
+        Gl.Uniform(lit.Fill, lights.FillVector.X, lights.FillVector.Y, lights.FillVector.Z, lights.FillIsPoint ? 1f : 0f);
+        Gl.Uniform(lit.FillColor, lights.FillColor);
+        Gl.Uniform(lit.FillRange, lights.FillRange);
+        if (shadows)
+        {
+            bool soft = quality.softShadows && lights.KeyShadows == LightShadows.Soft;
+            // About 2.5 cm of penumbra, whatever the map's size, so soft shadows look alike at every level.
+            float radiusTexels = soft ? Math.Clamp(0.025f / MathF.Max(shadow.TexelWorld, 1e-5f), 1.5f, 12f) : 0f;
+            Gl.Uniform(lit.Shadow, 1f, 1f / shadow.Size, radiusTexels, lights.KeyShadowStrength);
+            Gl.Uniform(lit.LightViewProj, shadow.ViewProj);
+            Gl.Uniform(lit.NormalOffset, shadow.TexelWorld * 1.5f);
+            textures.Bind(LitProgram.ShadowMapUnit, shadow.Texture);
+        }
+        else
+        {
+            Gl.Uniform(lit.Shadow, 0f, 0f, 0f, 0f);
+        }
+
+        Gl.FrontFace(Gl.Cw);
+        foreach (var item in opaque)
+            DrawLit(item);
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(FarthestFirst);
+            Gl.DepthMask(false);
+            foreach (var item in transparent)
+                DrawLit(item);
+            Gl.DepthMask(true);
+        }
+        Gl.FrontFace(Gl.Cw);
+
+        lines.Draw(camera, viewProj, eye);
+        outlines.Draw(camera, viewProj, fbo, width, height, target is null ? Screen.scale : 1f, meshes, frame);
+
+        opaque.Clear();
+        transparent.Clear();
+        offscreen?.Resolve();
+        RestoreRaylibState();
+    }
+
+    private void Gather(Camera camera, Vector3 eye, ReadOnlySpan<Renderer> renderers, long frame)
+    {
+        foreach (var r in renderers)
+        {
+            if (!camera.IsLayerVisible(r.layer) || r.GetMeshToDraw() is not { } mesh || mesh.vertexCount == 0)
+                continue;
+            var gpu = meshes.Get(mesh, frame);
+            var model = r.localToWorldMatrix;
+            float distance = Vector3.DistanceSquared(Mat4.GetPosition(model), eye);
+            int slots = r.materialCount;
+            for (int s = 0; s < gpu.SubMeshCount; s++)
+            {
+                var material = slots == 0 ? null : r.GetSharedMaterial(Math.Min(s, slots - 1));
+                var item = new DrawItem { Renderer = r, Mesh = gpu, Model = model, SubMesh = s, Material = material, Distance = distance };
+                if (material is not null && material.color.a < 0.999f)
+                    transparent.Add(item);
+                else
+                    opaque.Add(item);
+            }
+        }
+    }
+
+    private void DrawShadowCasters(ReadOnlySpan<Renderer> renderers, long frame)
+    {
+        shadow.Begin();
+        Gl.Enable(Gl.DepthTest);
+        Gl.DepthFunc(Gl.Lequal);
+        Gl.DepthMask(true);
+        Gl.Disable(Gl.CullFaceCap);
+        Gl.ColorMask(false, false, false, false);
+        Gl.Enable(Gl.PolygonOffsetFill);
+        Gl.PolygonOffset(1.5f, 2f);
+        Gl.UseProgram(flat.Id);
+        Gl.Uniform(flat.ViewProj, shadow.ViewProj);
+        foreach (var r in renderers)
+        {
+            if (!r.castShadows || r.GetMeshToDraw() is not { } mesh || mesh.vertexCount == 0)
+                continue;
+            var gpu = meshes.Get(mesh, frame);
+            Gl.Uniform(flat.Model, r.localToWorldMatrix);
+            gpu.Bind();
+            gpu.DrawAll();
+        }
+        Gl.Disable(Gl.PolygonOffsetFill);
+        Gl.ColorMask(true, true, true, true);
+    }
+
+    private void Clear(Camera camera)
+    {
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            case CameraClearFlags.Skybox:
+                var c = camera.backgroundColor;
+                Gl.ClearColor(c.r, c.g, c.b, c.a);
+                Gl.DepthMask(true);
+                Gl.ClearDepth(1.0);
+                Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
+                break;
+            case CameraClearFlags.Depth:
+                Gl.DepthMask(true);
+                Gl.ClearDepth(1.0);
+                Gl.Clear(Gl.DepthBufferBit);
+                break;
+        }
+    }
+
+    private void DrawLit(in DrawItem item)
+    {
+        var m = item.Material;
+        var model = item.Model;
+        Gl.Uniform(lit.Model, model);
+        Gl.Uniform(lit.NormalMatrix, Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity);
+        var color = m?.color ?? Color.White;
+        Gl.Uniform(lit.BaseColor, color.r, color.g, color.b, color.a);
+        Gl.Uniform(lit.Metallic, m?.GetFloat(Material.Metallic) ?? 0f);
+        Gl.Uniform(lit.ReceiveShadows, item.Renderer.receiveShadows ? 1 : 0);
+        textures.Bind(LitProgram.BaseMapUnit, textures.Resolve(m?.GetTexture(Material.BaseMap), textures.White));
+        var bump = m?.GetTexture(Material.BumpMap);
+        Gl.Uniform(lit.HasBump, bump is null ? 0 : 1);
+        textures.Bind(LitProgram.BumpMapUnit, textures.ResolveNormal(bump));
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mirrored)
+            Gl.FrontFace(Gl.Ccw);
+        item.Mesh.Bind();
+        item.Mesh.DrawSubMesh(item.SubMesh);
+        if (mirrored)
+            Gl.FrontFace(Gl.Cw);
+    }
+
+    private RenderTarget TargetFor(RenderTexture rt, int samples)
+    {
+        if (rt.BackendHandle is RenderTarget existing && existing.Matches(rt.width, rt.height, samples))
+            return existing;
+        (rt.BackendHandle as RenderTarget)?.Dispose();
+        var made = new RenderTarget(rt.width, rt.height, samples, rt.depth > 0);
+        rt.BackendHandle = made;
+        if (!targets.Contains(rt))
+            targets.Add(rt);
+        rt.Create();
+        return made;
+    }
+
+    private void SweepTargets()
+    {
+        for (int i = targets.Count - 1; i >= 0; i--)
+        {
+            var rt = targets[i];
+            if (rt && rt.BackendHandle is not null)
+                continue;
+            ReleaseRenderTexture(rt);
+            targets.RemoveAt(i);
+        }
+    }
+
+    public DecodedImage ReadRenderTexture(RenderTexture rt)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        var rgba = new byte[rt.width * rt.height * 4];
+        if (rt.BackendHandle is RenderTarget target)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Gl.BindFramebuffer(Gl.Framebuffer, target.ReadFramebuffer);
+            Gl.ReadPixels(0, 0, target.Width, target.Height, rgba);
+            Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        }
+        return new DecodedImage(rt.width, rt.height, rgba);
+    }
+
+    /// <summary>The window's back buffer as drawn so far this frame, opaque, at framebuffer size.</summary>
+    public DecodedImage ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Math.Max(Raylib.GetRenderWidth(), 1);
+        int h = Math.Max(Raylib.GetRenderHeight(), 1);
+        var rgba = new byte[w * h * 4];
+        Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        Gl.ReadPixels(0, 0, w, h, rgba);
+        for (int i = 3; i < rgba.Length; i += 4)
+            rgba[i] = 255;
+        return new DecodedImage(w, h, rgba);
+    }
+
+    public void ReleaseRenderTexture(RenderTexture rt)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        (rt.BackendHandle as RenderTarget)?.Dispose();
+        rt.BackendHandle = null;
+    }
+
+    /// <summary>GL as raylib left it after its own setup: 2D drawing into the window, blended, no depth test.</summary>
+    private static void RestoreRaylibState()
+    {
+        Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        Gl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Gl.UseProgram(0);
+        Gl.BindVertexArray(0);
+        Gl.ActiveTexture(0);
+        Gl.BindTexture(Gl.Texture2D, 0);
+        Gl.Disable(Gl.DepthTest);
+        Gl.DepthFunc(Gl.Lequal);
+        Gl.DepthMask(true);
+        Gl.Enable(Gl.CullFaceCap);
+        Gl.CullFace(Gl.Back);
+        Gl.FrontFace(Gl.Ccw);
+        Gl.Enable(Gl.Blend);
+        Gl.BlendEquation(Gl.FuncAdd);
+        Gl.BlendFuncSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.SrcAlpha, Gl.OneMinusSrcAlpha);
+        Gl.Disable(Gl.ScissorTest);
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in targets)
+            ReleaseRenderTexture(rt);
+        targets.Clear();
+        meshes.Dispose();
+        textures.Dispose();
+        lit.Dispose();
+        flat.Dispose();
+        shadow.Dispose();
+        lines.Dispose();
+        outlines.Dispose();
+    }
+}

@@ -1,0 +1,129 @@
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
+
+/// <summary>
+/// One mesh on the GPU: an interleaved vertex buffer (position, normal, uv, tangent) and one index
+/// buffer holding every sub-mesh back to back. It follows the mesh's version: positions and normals
+/// of the same topology (a skinned pose) are rewritten in place; anything else is uploaded anew.
+/// </summary>
+internal sealed class GpuMesh : IDisposable
+{
+    public const int FloatsPerVertex = 12;
+    private const int Stride = FloatsPerVertex * sizeof(float);
+
+    private readonly uint vao;
+    private readonly uint vbo;
+    private readonly uint ebo;
+    private int[] indexCopy = Array.Empty<int>();
+    private int uploadedVertices = -1;
+    private int uploadedIndices = -1;
+    private int[] subStart = Array.Empty<int>();
+    private int[] subCount = Array.Empty<int>();
+
+    public GpuMesh()
+    {
+        vao = Gl.GenVertexArray();
+        vbo = Gl.GenBuffer();
+        ebo = Gl.GenBuffer();
+        Gl.BindVertexArray(vao);
+        Gl.BindBuffer(Gl.ArrayBuffer, vbo);
+        Gl.BindBuffer(Gl.ElementArrayBuffer, ebo);
+        Gl.VertexAttrib(ShaderAttributes.Position, 3, Gl.Float, false, Stride, 0);
+        Gl.VertexAttrib(ShaderAttributes.Normal, 3, Gl.Float, false, Stride, 3 * sizeof(float));
+        Gl.VertexAttrib(ShaderAttributes.Uv, 2, Gl.Float, false, Stride, 6 * sizeof(float));
+        Gl.VertexAttrib(ShaderAttributes.Tangent, 4, Gl.Float, false, Stride, 8 * sizeof(float));
+        Gl.BindVertexArray(0);
+    }
+
+    public long Version { get; private set; } = long.MinValue;
+
+    public long LastUsedFrame { get; set; }
+
+    /// <summary>How many times vertex data went to the GPU (for tests of the cache).</summary>
+    public int UploadCount { get; private set; }
+
+    public int SubMeshCount => subStart.Length;
+
+    public int TotalIndexCount { get; private set; }
+
+    /// <summary>Brings the buffers up to the mesh's current version.</summary>
+    public void Sync(Mesh mesh, MeshScratch scratch)
+    {
+        if (mesh.version == Version)
+            return;
+        Version = mesh.version;
+        UploadCount++;
+        int n = mesh.vertexCount;
+        bool sameTopology = n == uploadedVertices && SameTriangles(mesh);
+        var data = scratch.Interleave(mesh);
+        Gl.BindVertexArray(0);
+        Gl.BindBuffer(Gl.ArrayBuffer, vbo);
+        var span = new ReadOnlySpan<float>(data, 0, n * FloatsPerVertex);
+        if (sameTopology)
+            Gl.BufferSubData(Gl.ArrayBuffer, span);
+        else
+            Gl.BufferData(Gl.ArrayBuffer, span, Gl.DynamicDraw);
+        uploadedVertices = n;
+        if (!sameTopology)
+            UploadIndices(mesh);
+    }
+
+    // Compared by content: a mesh may change a triangle array in place and only mark itself changed.
+    private bool SameTriangles(Mesh mesh)
+    {
+        if (subStart.Length != mesh.subMeshCount)
+            return false;
+        for (int i = 0; i < subStart.Length; i++)
+        {
+            var t = mesh.GetTriangles(i);
+            if (t.Length != subCount[i] || !t.AsSpan().SequenceEqual(indexCopy.AsSpan(subStart[i], subCount[i])))
+                return false;
+        }
+        return true;
+    }
+
+    private void UploadIndices(Mesh mesh)
+    {
+        int subs = mesh.subMeshCount;
+        subStart = new int[subs];
+        subCount = new int[subs];
+        int total = 0;
+        for (int i = 0; i < subs; i++)
+        {
+            subStart[i] = total;
+            subCount[i] = mesh.GetTriangles(i).Length;
+            total += subCount[i];
+        }
+        indexCopy = new int[total];
+        for (int i = 0; i < subs; i++)
+            mesh.GetTriangles(i).CopyTo(indexCopy, subStart[i]);
+        Gl.BindVertexArray(vao);
+        Gl.BindBuffer(Gl.ElementArrayBuffer, ebo);
+        Gl.BufferData(Gl.ElementArrayBuffer, new ReadOnlySpan<int>(indexCopy), Gl.StaticDraw);
+        Gl.BindVertexArray(0);
+        TotalIndexCount = total;
+        uploadedIndices = total;
+    }
+
+    public void Bind() => Gl.BindVertexArray(vao);
+
+    public void DrawSubMesh(int index)
+    {
+        if (subCount[index] > 0)
+            Gl.DrawElements(subCount[index], subStart[index]);
+    }
+
+    public void DrawAll()
+    {
+        if (uploadedIndices > 0)
+            Gl.DrawElements(uploadedIndices, 0);
+    }
+
+    public void Dispose()
+    {
+        Gl.DeleteVertexArray(vao);
+        Gl.DeleteBuffer(vbo);
+        Gl.DeleteBuffer(ebo);
+    }
+}

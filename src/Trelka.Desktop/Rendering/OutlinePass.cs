@@ -1,0 +1,140 @@
+using System.Numerics;
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
+
+/// <summary>
+/// Outlines in screen space. For each outlined object, its renderers (and its children's) are drawn
+/// flat into a mask; then a pass over the pixels around the mask paints those within the outline
+/// width of it, with a smooth outer edge. Both steps are held to the object's rectangle on screen.
+/// The mask ignores depth, so the whole silhouette is ringed even where something stands in front:
+/// an outline marks what is selected, wherever it is.
+/// </summary>
+internal sealed class OutlinePass : IDisposable
+{
+    private readonly FlatProgram flat;
+    private readonly uint program;
+    private readonly int colorLocation;
+    private readonly int widthLocation;
+    private readonly uint emptyVao;
+    private readonly List<Renderer> renderers = new();
+    private RenderTarget? mask;
+
+    public OutlinePass(FlatProgram flat)
+    {
+        this.flat = flat;
+        program = Gl.BuildProgram(ShaderSource.Load("fullscreen.vert"), ShaderSource.Load("outline.frag"));
+        colorLocation = Gl.UniformLocation(program, "uColor");
+        widthLocation = Gl.UniformLocation(program, "uWidth");
+        Gl.UseProgram(program);
+        Gl.Uniform(Gl.UniformLocation(program, "uMask"), 0);
+        Gl.UseProgram(0);
+        emptyVao = Gl.GenVertexArray();
+    }
+
+    public void Draw(Camera camera, in Matrix4x4 viewProj, uint targetFbo, int width, int height, float pixelScale, MeshCache meshes, long frame)
+    {
+        var outlines = RenderRegistry.outlines;
+        if (outlines.Length == 0)
+            return;
+        if (mask is null || !mask.Matches(width, height, 0))
+        {
+            mask?.Dispose();
+            mask = new RenderTarget(width, height, 0, false);
+        }
+        Gl.Disable(Gl.DepthTest);
+        Gl.Disable(Gl.CullFaceCap);
+        Gl.Enable(Gl.ScissorTest);
+        foreach (var outline in outlines)
+        {
+            float w = outline.OutlineWidth * pixelScale;
+            if (w <= 0f || outline.OutlineColor.a <= 0f)
+                continue;
+            renderers.Clear();
+            outline.transform.GetComponentsInChildren(renderers);
+            if (!ScreenRect(camera, viewProj, width, height, (int)MathF.Ceiling(w) + 2, out var x0, out var y0, out var x1, out var y1))
+                continue;
+            Gl.Scissor(x0, y0, x1 - x0, y1 - y0);
+
+            Gl.BindFramebuffer(Gl.Framebuffer, mask.DrawFramebuffer);
+            Gl.Viewport(0, 0, width, height);
+            Gl.ClearColor(0f, 0f, 0f, 0f);
+            Gl.Clear(Gl.ColorBufferBit);
+            Gl.Disable(Gl.Blend);
+            Gl.UseProgram(flat.Id);
+            Gl.Uniform(flat.ViewProj, viewProj);
+            Gl.Uniform(flat.Color, 1f, 1f, 1f, 1f);
+            foreach (var r in renderers)
+            {
+                if (!r.isActiveAndEnabled || !camera.IsLayerVisible(r.layer) || r.GetMeshToDraw() is not { } mesh)
+                    continue;
+                var gpu = meshes.Get(mesh, frame);
+                Gl.Uniform(flat.Model, r.localToWorldMatrix);
+                gpu.Bind();
+                gpu.DrawAll();
+            }
+
+            Gl.BindFramebuffer(Gl.Framebuffer, targetFbo);
+            Gl.Enable(Gl.Blend);
+            Gl.UseProgram(program);
+            var c = outline.OutlineColor;
+            Gl.Uniform(colorLocation, c.r, c.g, c.b, c.a);
+            Gl.Uniform(widthLocation, w);
+            Gl.ActiveTexture(0);
+            Gl.BindTexture(Gl.Texture2D, mask.ColorTexture);
+            Gl.BindVertexArray(emptyVao);
+            Gl.DrawArrays(0, 3);
+        }
+        Gl.BindVertexArray(0);
+        Gl.Disable(Gl.ScissorTest);
+        Gl.Enable(Gl.CullFaceCap);
+        Gl.Enable(Gl.DepthTest);
+    }
+
+    private bool ScreenRect(Camera camera, in Matrix4x4 viewProj, int width, int height, int pad, out int x0, out int y0, out int x1, out int y1)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        bool any = false;
+        bool behind = false;
+        foreach (var r in renderers)
+        {
+            if (!r.isActiveAndEnabled || !camera.IsLayerVisible(r.layer))
+                continue;
+            var b = r.bounds;
+            var min = b.min;
+            var max = b.max;
+            for (int i = 0; i < 8; i++)
+            {
+                var p = new Vector4((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z, 1f);
+                var clip = Vector4.Transform(p, viewProj);
+                if (clip.W <= 1e-4f)
+                {
+                    behind = true;
+                    continue;
+                }
+                var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+                lo = Vector2.Min(lo, ndc);
+                hi = Vector2.Max(hi, ndc);
+            }
+            any = true;
+        }
+        if (behind)
+        {
+            lo = new Vector2(-1f);
+            hi = new Vector2(1f);
+        }
+        x0 = Math.Clamp((int)MathF.Floor((lo.X * 0.5f + 0.5f) * width) - pad, 0, width);
+        y0 = Math.Clamp((int)MathF.Floor((lo.Y * 0.5f + 0.5f) * height) - pad, 0, height);
+        x1 = Math.Clamp((int)MathF.Ceiling((hi.X * 0.5f + 0.5f) * width) + pad, 0, width);
+        y1 = Math.Clamp((int)MathF.Ceiling((hi.Y * 0.5f + 0.5f) * height) + pad, 0, height);
+        return any && x1 > x0 && y1 > y0;
+    }
+
+    public void Dispose()
+    {
+        Gl.DeleteProgram(program);
+        Gl.DeleteVertexArray(emptyVao);
+        mask?.Dispose();
+    }
+}

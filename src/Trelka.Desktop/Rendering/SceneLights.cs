@@ -1,0 +1,69 @@
+using System.Numerics;
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
+
+/// <summary>
+/// The two lights the lit shader takes, chosen from the enabled lights: the key is the strongest
+/// directional light (one that casts shadows wins a tie), the fill is the strongest other light.
+/// Colours are decoded to linear light and carry the intensity.
+/// </summary>
+internal struct SceneLights
+{
+    public bool HasKey;
+    public Vector3 KeyTowards;
+    public Vector3 KeyColor;
+    public Quaternion KeyRotation;
+    public LightShadows KeyShadows;
+    public float KeyShadowStrength;
+
+    public bool FillIsPoint;
+    public Vector3 FillVector;
+    public Vector3 FillColor;
+    public float FillRange;
+
+    public Vector3 Ambient;
+
+    public static SceneLights Gather()
+    {
+        var lights = RenderRegistry.lights;
+        Light? key = null;
+        foreach (var l in lights)
+        {
+            if (l.type != LightType.Directional || l.intensity <= 0f)
+                continue;
+            if (key is null || Score(l) > Score(key))
+                key = l;
+        }
+        Light? fill = null;
+        foreach (var l in lights)
+        {
+            if (ReferenceEquals(l, key) || l.intensity <= 0f)
+                continue;
+            if (fill is null || l.intensity > fill.intensity)
+                fill = l;
+        }
+        var result = new SceneLights { Ambient = Linear(RenderSettings.ambientLight), FillRange = 1f };
+        if (key is not null)
+        {
+            result.HasKey = true;
+            result.KeyRotation = key.transform.rotation;
+            result.KeyTowards = -key.transform.forward;
+            result.KeyColor = Linear(key.color) * key.intensity;
+            result.KeyShadows = key.shadows;
+            result.KeyShadowStrength = Math.Clamp(key.shadowStrength, 0f, 1f);
+        }
+        if (fill is not null)
+        {
+            result.FillIsPoint = fill.type != LightType.Directional;
+            result.FillVector = result.FillIsPoint ? fill.transform.position : -fill.transform.forward;
+            result.FillColor = Linear(fill.color) * fill.intensity;
+            result.FillRange = MathF.Max(fill.range, 1e-3f);
+        }
+        return result;
+    }
+
+    private static float Score(Light l) => l.intensity + (l.shadows != LightShadows.None ? 1e-3f : 0f);
+
+    public static Vector3 Linear(Color c) => new(MathF.Pow(MathF.Max(c.r, 0f), 2.2f), MathF.Pow(MathF.Max(c.g, 0f), 2.2f), MathF.Pow(MathF.Max(c.b, 0f), 2.2f));
+}

@@ -1,0 +1,10 @@
+#version 330 core
+in vec3 aPosition;
+
+uniform mat4 uModel;
+uniform mat4 uViewProj;
+
+void main()
+{
+    gl_Position = uViewProj * (uModel * vec4(aPosition, 1.0));
+}

@@ -1,0 +1,129 @@
+#version 330 core
+// Lighting happens in linear light: colours and the base map are stored as the user sees them
+// (sRGB) and are decoded here; the result is encoded again on the way out.
+in vec3 vWorld;
+in vec3 vNormal;
+in vec2 vUv;
+in vec4 vTangent;
+
+uniform sampler2D uBaseMap;
+uniform sampler2D uBumpMap;
+uniform sampler2DShadow uShadowMap;
+uniform bool uHasBump;
+uniform vec4 uBaseColor;
+uniform float uMetallic;
+
+uniform vec3 uCameraPos;
+uniform vec3 uAmbient;
+uniform vec3 uKeyDir;       // towards the key light
+uniform vec3 uKeyColor;     // colour times intensity, linear
+uniform vec4 uFill;         // w = 0: direction towards the light; w = 1: the light's position
+uniform vec3 uFillColor;
+uniform float uFillRange;
+
+uniform mat4 uLightViewProj;
+uniform vec4 uShadow;       // x: on, y: map texel size (uv), z: filter radius in texels (0: one tap), w: strength
+uniform float uNormalOffset;
+uniform bool uReceiveShadows;
+
+out vec4 fragColor;
+
+const vec2 disk[16] = vec2[](
+    vec2(-0.942, -0.399), vec2(0.946, -0.769), vec2(-0.094, -0.929), vec2(0.345, 0.294),
+    vec2(-0.916, 0.458), vec2(-0.815, -0.879), vec2(-0.383, 0.277), vec2(0.975, 0.756),
+    vec2(0.443, -0.975), vec2(0.537, -0.474), vec2(-0.265, -0.419), vec2(0.792, 0.191),
+    vec2(-0.242, 0.997), vec2(-0.814, 0.914), vec2(0.200, 0.786), vec2(0.144, -0.141));
+
+vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+vec3 toSrgb(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
+
+float keyShadow(vec3 n, float ndl)
+{
+    if (uShadow.x < 0.5 || !uReceiveShadows)
+        return 1.0;
+    // Offsetting along the normal, more at grazing light, keeps lit faces free of self-shadow speckle.
+    vec3 p = vWorld + n * uNormalOffset * (1.5 - ndl);
+    vec4 clip = uLightViewProj * vec4(p, 1.0);
+    vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
+    if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0)
+        return 1.0;
+    float lit;
+    if (uShadow.z <= 0.0)
+    {
+        lit = texture(uShadowMap, s);
+    }
+    else
+    {
+        // A rotated disk per pixel turns the banding of a fixed kernel into fine noise that MSAA and
+        // the eye average out; each tap is itself a 2x2 hardware comparison.
+        float a = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+        mat2 r = mat2(cos(a), sin(a), -sin(a), cos(a));
+        float radius = uShadow.z * uShadow.y;
+        lit = 0.0;
+        for (int i = 0; i < 16; i++)
+            lit += texture(uShadowMap, vec3(s.xy + r * disk[i] * radius, s.z));
+        lit /= 16.0;
+    }
+    return mix(1.0, lit, uShadow.w);
+}
+
+void main()
+{
+    vec4 tex = texture(uBaseMap, vUv);
+    vec3 albedo = toLinear(tex.rgb) * toLinear(uBaseColor.rgb);
+    float alpha = tex.a * uBaseColor.a;
+
+    vec3 n = normalize(vNormal);
+    if (!gl_FrontFacing)
+        n = -n;
+    if (uHasBump)
+    {
+        vec3 t = normalize(vTangent.xyz - n * dot(n, vTangent.xyz));
+        vec3 b = cross(n, t) * vTangent.w;
+        vec3 m = texture(uBumpMap, vUv).xyz * 2.0 - 1.0;
+        n = normalize(t * m.x + b * m.y + n * m.z);
+    }
+    vec3 v = normalize(uCameraPos - vWorld);
+
+    float metallic = clamp(uMetallic, 0.0, 1.0);
+    vec3 diffuseColor = albedo * (1.0 - 0.85 * metallic);
+    vec3 specColor = mix(vec3(0.035), albedo, metallic);
+    float shininess = mix(24.0, 96.0, metallic);
+    float specNorm = (shininess + 8.0) / 25.13;
+
+    // A sky-over-floor ambient: a little brighter from above than from below. Reflections see the
+    // same studio as a soft gradient, which is what makes metal read as metal without an environment map.
+    vec3 color = uAmbient * diffuseColor * mix(0.65, 1.1, n.y * 0.5 + 0.5);
+    vec3 r = reflect(-v, n);
+    float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+    vec3 studio = uAmbient * mix(0.35, 1.6, smoothstep(-0.25, 0.7, r.y));
+    color += studio * mix(specColor, vec3(1.0), fresnel * (1.0 - 0.6 * metallic)) * mix(0.35, 1.0, metallic);
+
+    float ndlKey = dot(n, uKeyDir);
+    if (ndlKey > 0.0)
+    {
+        vec3 h = normalize(uKeyDir + v);
+        float spec = pow(max(dot(n, h), 0.0), shininess) * specNorm;
+        color += uKeyColor * ndlKey * keyShadow(n, ndlKey) * (diffuseColor + specColor * spec);
+    }
+
+    vec3 l = uFill.xyz;
+    float atten = 1.0;
+    if (uFill.w > 0.5)
+    {
+        vec3 d = uFill.xyz - vWorld;
+        float dist = length(d);
+        l = d / max(dist, 1e-4);
+        float f = clamp(1.0 - (dist * dist) / (uFillRange * uFillRange), 0.0, 1.0);
+        atten = f * f;
+    }
+    float ndlFill = dot(n, l);
+    if (ndlFill > 0.0 && atten > 0.0)
+    {
+        vec3 h = normalize(l + v);
+        float spec = pow(max(dot(n, h), 0.0), shininess) * specNorm;
+        color += uFillColor * atten * ndlFill * (diffuseColor + specColor * spec);
+    }
+
+    fragColor = vec4(toSrgb(color), alpha);
+}

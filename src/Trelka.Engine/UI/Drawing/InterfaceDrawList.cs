@@ -1,0 +1,77 @@
+namespace Trelka.Engine;
+
+/// <summary>
+/// Everything the interface shows this frame, in draw order (later commands cover earlier ones).
+/// The renderer walks <see cref="commands"/>: a <see cref="InterfaceDrawKind.Triangles"/> command
+/// draws vertices [first, first + count) as a triangle list with its texture (or plain colour), a
+/// <see cref="InterfaceDrawKind.Text"/> command draws text runs [first, first + count); both inside
+/// their clip rectangle when they have one. Coordinates are window pixels with the origin at the
+/// bottom left: flip y once at the renderer's boundary. The list is reused: its contents are valid
+/// until the next build.
+/// </summary>
+public sealed class InterfaceDrawList
+{
+    private InterfaceDrawCommand[] commandItems = new InterfaceDrawCommand[64];
+    private InterfaceVertex[] vertexItems = new InterfaceVertex[1024];
+    private InterfaceTextRun[] textItems = new InterfaceTextRun[64];
+    private int commandCount;
+    private int vertexCount;
+    private int textCount;
+
+    /// <summary>The window size in pixels the list was built for.</summary>
+    public int screenWidth { get; private set; }
+
+    public int screenHeight { get; private set; }
+
+    public ReadOnlySpan<InterfaceDrawCommand> commands => commandItems.AsSpan(0, commandCount);
+
+    public ReadOnlySpan<InterfaceVertex> vertices => vertexItems.AsSpan(0, vertexCount);
+
+    public ReadOnlySpan<InterfaceTextRun> textRuns => textItems.AsSpan(0, textCount);
+
+    internal void Clear(int width, int height)
+    {
+        screenWidth = width;
+        screenHeight = height;
+        Array.Clear(commandItems, 0, commandCount);
+        Array.Clear(textItems, 0, textCount);
+        commandCount = 0;
+        vertexCount = 0;
+        textCount = 0;
+    }
+
+    internal void AddVertex(in InterfaceVertex vertex, Texture? texture, bool hasClip, Rect clip)
+    {
+        if (vertexCount == vertexItems.Length)
+            Array.Resize(ref vertexItems, vertexItems.Length * 2);
+        vertexItems[vertexCount] = vertex;
+        Extend(InterfaceDrawKind.Triangles, texture, vertexCount, hasClip, clip);
+        vertexCount++;
+    }
+
+    internal void AddText(in InterfaceTextRun run, bool hasClip, Rect clip)
+    {
+        if (textCount == textItems.Length)
+            Array.Resize(ref textItems, textItems.Length * 2);
+        textItems[textCount] = run;
+        Extend(InterfaceDrawKind.Text, null, textCount, hasClip, clip);
+        textCount++;
+    }
+
+    private void Extend(InterfaceDrawKind kind, Texture? texture, int index, bool hasClip, Rect clip)
+    {
+        if (commandCount > 0)
+        {
+            ref var last = ref commandItems[commandCount - 1];
+            if (last.kind == kind && ReferenceEquals(last.texture, texture) && last.hasClip == hasClip && (!hasClip || last.clip == clip)
+                && last.first + last.count == index)
+            {
+                last = last.WithCount(last.count + 1);
+                return;
+            }
+        }
+        if (commandCount == commandItems.Length)
+            Array.Resize(ref commandItems, commandItems.Length * 2);
+        commandItems[commandCount++] = new InterfaceDrawCommand(kind, texture, index, 1, hasClip, clip);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Trelka.Engine;
+
+/// <summary>How a <see cref="ContentSizeFitter"/> sizes one axis.</summary>
+public enum FitMode
+{
+    Unconstrained,
+    PreferredSize,
+}

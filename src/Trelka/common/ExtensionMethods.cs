@@ -1,0 +1,85 @@
+using System.Numerics;
+using Trelka.Engine;
+
+namespace Trelka.Common;
+
+/// <summary>Stateless helpers the subsystems share.</summary>
+public static class ExtensionMethods
+{
+    /// <summary>Maps value linearly from from1..to1 onto from2..to2, unclamped.</summary>
+    public static float Remap(this float value, float from1, float to1, float from2, float to2) =>
+        (value - from1) / (to1 - from1) * (to2 - from2) + from2;
+
+    /// <summary>The signed angle in degrees, about <paramref name="around"/>, from the drag's start to its latest point as seen from origin.</summary>
+    public static float EvaluateRightMouseButtonTwist(Vector3 origin, Vector3 initalPos, Vector3 lastPos, Vector3 around)
+    {
+        var a = initalPos - origin;
+        var b = lastPos - origin;
+        float lengths = a.Length() * b.Length();
+        if (lengths < 1e-15f)
+            return 0f;
+        float cos = Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f);
+        float angle = MathF.Acos(cos) * 57.29578f;
+        return Vector3.Dot(around, Vector3.Cross(a, b)) < 0f ? -angle : angle;
+    }
+
+    /// <summary>Breadth-first search by exact name, the start object first: the shallowest, then earliest, match wins.</summary>
+    public static Transform? FindDeepChild(this Transform aParent, string aName)
+    {
+        var queue = new Queue<Transform>();
+        queue.Enqueue(aParent);
+        while (queue.Count > 0)
+        {
+            var c = queue.Dequeue();
+            if (c.name == aName)
+                return c;
+            foreach (var child in c.Children)
+                queue.Enqueue(child);
+        }
+        return null;
+    }
+
+    /// <summary>Scales an object to newScale about a pivot given in its parent's space.</summary>
+    public static void ScaleAround(SceneObject target, Vector3 pivot, Vector3 newScale)
+    {
+        var t = target.transform;
+        var current = t.localScale;
+        var factor = new Vector3(newScale.X / current.X, newScale.Y / current.Y, newScale.Z / current.Z);
+        t.localPosition = pivot + (t.localPosition - pivot) * factor;
+        t.localScale = newScale;
+    }
+
+    /// <summary>A sprite over a picture file with its pivot at the centre; null when there is no such file.</summary>
+    public static Sprite? LoadSprite(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+            return null;
+        var bytes = File.ReadAllBytes(path);
+        var texture = new Texture2D(108, 192) { name = Path.GetFileNameWithoutExtension(path) };
+        texture.LoadImage(bytes);
+        texture.Apply();
+        texture.name = Path.GetFileName(path) + "spriteLoaded";
+        return Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>A texture decoded from a picture file; null when there is no such file.</summary>
+    public static Texture2D? LoadPNG(string filePath)
+    {
+        if (!File.Exists(filePath))
+            return null;
+        var bytes = File.ReadAllBytes(filePath);
+        var texture = new Texture2D(2, 2) { name = "LoadPNG" };
+        texture.LoadImage(bytes);
+        return texture;
+    }
+
+    /// <summary>
+    /// Whether the pointer is over an interface element. On the desktop the mouse counts as the
+    /// pointer, so a click on a control never also taps the stage behind it.
+    /// </summary>
+    public static bool IsPointerOverUIObject() => EventSystem.IsPointerOverInterface();
+
+    /// <summary>A sprite over the whole texture with its pivot at the lower-left corner.</summary>
+    public static Sprite ConvertToSprite(Texture2D texture) =>
+        Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), Vector2.Zero);
+}

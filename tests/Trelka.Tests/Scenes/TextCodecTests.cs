@@ -1,0 +1,77 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+using CompressString;
+using Trelka.Engine;
+using Trelka.Scenes;
+
+namespace Trelka.Tests.Scenes;
+
+[Collection("System")]
+public sealed class TextCodecTests
+{
+    private readonly HeadlessHost host = new();
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("abc")]
+    [InlineData("é")]
+    [InlineData("{\"manneqiuns\":[{\"storedMannequinName\":\"Adam\"}],\"name\":\"ünïcode ✓\"}")]
+    public void Compressed_text_round_trips_and_counts_utf8_bytes(string text)
+    {
+        var compressed = StringCompressor.CompressString(text);
+        var block = Convert.FromBase64String(compressed);
+        Assert.Equal(Encoding.UTF8.GetByteCount(text), BinaryPrimitives.ReadInt32LittleEndian(block));
+        Assert.Equal(new byte[] { 0x1f, 0x8b }, block[4..6]);
+        Assert.DoesNotContain('\n', compressed);
+        Assert.Equal(text, StringCompressor.DecompressString(compressed));
+    }
+
+    [Fact]
+    public void Text_written_by_another_gzip_writer_decodes()
+    {
+        var text = string.Concat(Enumerable.Repeat("pose data ", 500));
+        var bytes = Encoding.UTF8.GetBytes(text);
+        using var block = new MemoryStream();
+        block.Write(BitConverter.GetBytes(bytes.Length));
+        using (var gzip = new GZipStream(block, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            // Written in small pieces, so the member holds several deflate blocks.
+            for (int i = 0; i < bytes.Length; i += 97)
+                gzip.Write(bytes, i, Math.Min(97, bytes.Length - i));
+        }
+        Assert.Equal(text, StringCompressor.DecompressString(Convert.ToBase64String(block.ToArray())));
+    }
+
+    [Theory]
+    [InlineData("{\"name\":\"plain json\"}")]
+    [InlineData("AAA=")]
+    [InlineData("/////w==")]
+    public void Plain_json_short_blocks_and_negative_counts_fail(string input) =>
+        Assert.ThrowsAny<Exception>(() => StringCompressor.DecompressString(input));
+
+    [Fact]
+    public void A_count_larger_than_the_member_leaves_the_rest_zero()
+    {
+        var good = Convert.FromBase64String(StringCompressor.CompressString("ab"));
+        BinaryPrimitives.WriteInt32LittleEndian(good, 4);
+        Assert.Equal("ab\0\0", StringCompressor.DecompressString(Convert.ToBase64String(good)));
+    }
+
+    [Fact]
+    public void String_files_hold_one_string_and_a_missing_file_reads_as_error()
+    {
+        var dir = Directory.CreateTempSubdirectory("trelka-strings").FullName;
+        var path = Path.Combine(dir, "Status.pos");
+        SaveAndLoadBinaryStrings.SaveString(path, "");
+        Assert.Equal("", SaveAndLoadBinaryStrings.LoadString(path));
+        SaveAndLoadBinaryStrings.SaveString(path, "{\"lastOpenedVersion\":\"1.0\"}");
+        Assert.Equal("{\"lastOpenedVersion\":\"1.0\"}", SaveAndLoadBinaryStrings.LoadString(path));
+
+        Assert.Equal("error", SaveAndLoadBinaryStrings.LoadString(Path.Combine(dir, "missing.pos")));
+        Assert.True(Log.Contains("The file you are trying to load doesn't exist!", LogLevel.Error));
+
+        File.WriteAllBytes(path, new byte[] { 0, 1, 2 });
+        Assert.Throws<FormatException>(() => SaveAndLoadBinaryStrings.LoadString(path));
+    }
+}
