@@ -15,13 +15,14 @@ namespace Trelka.Tools;
 public class LockJointOrientation : Component
 {
     /// <summary>Where a hidden icon waits: far above any screen.</summary>
-    public static readonly Vector3 HiddenIconPosition = new(0, 10000, 0);
+    public static readonly Vector2 HiddenIconPosition = new(0, 10000);
 
     public bool locked;
     public Quaternion storedRotation = Quaternion.Identity;
     public Transform? root;
     public SceneObject? pinIcon;
-    public SceneObject? icon;
+    public RectTransform? rectTransform;
+    public Image? image;
     public Sprite? lockSprite;
     public Sprite? magnetSprite;
     public Collider? col;
@@ -57,7 +58,7 @@ public class LockJointOrientation : Component
     {
         // A lost icon (the stage's pin icons are destroyed on a mannequin switch or a scene load) is
         // made again and the pin rests for that frame.
-        if (pinIcon != null && icon == null && MakeIcon())
+        if (pinIcon != null && rectTransform == null && MakeIcon())
             return;
 
         var selected = MainLogic.selectedJoint;
@@ -213,21 +214,26 @@ public class LockJointOrientation : Component
             pinsFolder = SceneObject.Find("PinsGroup")?.transform;
         if (pinsFolder == null || pinIcon == null)
             return false;
-        icon = Instantiate(pinIcon, HiddenIconPosition, Quaternion.Identity, pinsFolder);
+        var icon = Instantiate(pinIcon, pinsFolder);
+        icon.transform.localRotation = Quaternion.Identity;
+        image = icon.GetComponent<Image>();
+        rectTransform = icon.GetComponent<RectTransform>() ?? icon.AddComponent<RectTransform>();
+        rectTransform.position = HiddenIconPosition;
         return true;
     }
 
     private void HideIcon()
     {
-        if (icon != null)
-            icon.transform.position = HiddenIconPosition;
+        if (rectTransform != null)
+            rectTransform.position = HiddenIconPosition;
     }
 
     private void ShowIcon()
     {
         var cam = MainLogic.cam;
-        if (icon == null || col == null || cam == null)
+        if (rectTransform == null || col == null || cam == null)
             return;
-        icon.transform.position = cam.WorldToScreenPoint(col.bounds.center);
+        var screen = cam.WorldToScreenPoint(col.bounds.center);
+        rectTransform.position = new Vector2(screen.X, screen.Y);
     }
 }

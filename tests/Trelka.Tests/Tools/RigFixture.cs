@@ -45,11 +45,11 @@ public sealed class RigFixture
             typeof(BallJointBendSystem), typeof(InverseKinematics), typeof(IkReady), typeof(LockJointOrientation), typeof(IKTargets));
         order.Sequence(FramePhase.LateUpdate,
             typeof(PreserveArmDistance), typeof(M_aimConstraint), typeof(MidArmSetup), typeof(MidJoint),
-            typeof(JointAxisLock), typeof(JointTranslationLock));
+            typeof(JointAxisLock), typeof(JointTranslationLock), typeof(ButtonJointLock), typeof(PoleVectorVisualizer));
     }
 
     /// <summary>Builds the figure standing on the ground and initialises its armature (the rig included).</summary>
-    public static RigFixture Build(bool pins = true)
+    public static RigFixture Build(bool pins = true, SceneObject? pinIcon = null)
     {
         SetFrameOrder();
         var f = new RigFixture();
@@ -99,7 +99,7 @@ public sealed class RigFixture
 
         if (pins)
             foreach (var bone in new[] { f.Hip, f.Chest, f.Head, f.UpperArmR, f.ForeArmR, f.HandR, f.UpperLegR, f.ShinR, f.FootR })
-                bone.gameObject.AddComponent<LockJointOrientation>();
+                bone.gameObject.AddComponent<LockJointOrientation>(pin => pin.pinIcon = pinIcon);
 
         f.Armature.InitializeBaseArmature();
         return f;
