@@ -1,10 +1,11 @@
 using Trelka.Engine;
+using Trelka.Stages;
 
 namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo]";
 
     public static int Main(string[] args)
     {
@@ -17,8 +18,16 @@ public static class Program
         Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
         Application.targetFrameRate = 60;
         using var host = new DesktopHost(options.Width, options.Height);
-        Stages.Register(0, "Demo", DemoStage.Build);
-        Stages.Load(0);
+        if (options.Demo)
+        {
+            StageManager.Register(0, "Demo", DemoStage.Build);
+            StageManager.Load(0);
+        }
+        else
+        {
+            TrelkaStages.Register();
+            StageManager.Load(StageIndex.Posing);
+        }
         if (options.ScreenshotPath is { } path)
         {
             host.FrameDrawn += () =>

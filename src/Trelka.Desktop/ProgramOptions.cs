@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Trelka.Desktop;
 
-/// <summary>The command line: an optional screenshot to take after some frames, and the window size.</summary>
+/// <summary>The command line: an optional screenshot to take after some frames, the window size, and the demo stage.</summary>
 internal sealed class ProgramOptions
 {
     public string? ScreenshotPath { get; private set; }
@@ -13,6 +13,9 @@ internal sealed class ProgramOptions
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
+
+    /// <summary>Show the renderer's demo stage instead of the posing stage.</summary>
+    public bool Demo { get; private set; }
 
     public static bool TryParse(string[] args, [NotNullWhen(true)] out ProgramOptions? options, out string error)
     {
@@ -40,6 +43,9 @@ internal sealed class ProgramOptions
                         return Fail("--size needs WIDTHxHEIGHT, each at least 64", out options, out error);
                     options.Width = w;
                     options.Height = h;
+                    break;
+                case "--demo":
+                    options.Demo = true;
                     break;
                 default:
                     return Fail($"unknown option {args[i]}", out options, out error);

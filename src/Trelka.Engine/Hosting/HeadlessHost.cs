@@ -25,7 +25,7 @@ public sealed class HeadlessHost
     /// <summary>Loads a registered stage at once.</summary>
     public HeadlessHost Load(int stageIndex)
     {
-        Stages.Load(stageIndex);
+        StageManager.Load(stageIndex);
         return this;
     }
 

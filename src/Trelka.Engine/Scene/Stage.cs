@@ -2,7 +2,7 @@ namespace Trelka.Engine;
 
 /// <summary>
 /// One loaded engine scene: its root objects in order. Stages are built by code registered
-/// under an index (<see cref="Stages"/>); objects kept across loads live in the persistent stage.
+/// under an index (<see cref="StageManager"/>); objects kept across loads live in the persistent stage.
 /// </summary>
 public sealed class Stage
 {

@@ -56,6 +56,7 @@ internal sealed class InterfaceModule
     private readonly List<Component> hoverScratch = new();
     private readonly PointerState[] pointers = { new(), new(), new() };
     private readonly PointerEventData scrollData = new();
+    private readonly PointerEventData hoverData = new();
     private readonly InterfaceGeometry geometry = new();
     private readonly InterfaceDrawList drawList = new();
     private readonly List<EventSystem> systems = new();
@@ -344,7 +345,8 @@ internal sealed class InterfaceModule
 
     private void UpdateHover(InputState input, Vector2 p)
     {
-        var d = pointers[0].data;
+        var d = hoverData;
+        d.delta = p - d.position;
         d.position = p;
         d.pointerCurrentRaycast = pointerHit;
         hoverScratch.Clear();

@@ -15,7 +15,7 @@ public sealed class StageTests
             if (!go)
                 return;
             go = false;
-            Stages.Load(target);
+            StageManager.Load(target);
         }
     }
 
@@ -23,12 +23,12 @@ public sealed class StageTests
     public void Loading_a_stage_replaces_its_objects_but_keeps_those_kept_across_loads()
     {
         var journal = new List<string>();
-        Stages.Register(0, "posing", _ =>
+        StageManager.Register(0, "posing", _ =>
         {
             new SceneObject("ModelContainer");
             new SceneObject("switch").AddComponent<Switcher>(s => s.target = 1);
         });
-        Stages.Register(1, "workshop", _ => new SceneObject("Workshop root"));
+        StageManager.Register(1, "workshop", _ => new SceneObject("Workshop root"));
         host.Load(0);
         var keeper = new SceneObject("manager");
         keeper.AddComponent<Recorder>(r => { r.journal = journal; r.label = "m"; });
@@ -38,7 +38,7 @@ public sealed class StageTests
 
         EngineObject.FindFirstObjectByType<Switcher>()!.go = true;
         host.Step();
-        Assert.Equal(1, Stages.ActiveIndex);
+        Assert.Equal(1, StageManager.ActiveIndex);
         Assert.True(old == null);
         Assert.NotNull(SceneObject.Find("Workshop root"));
         Assert.Null(SceneObject.Find("ModelContainer"));
@@ -54,7 +54,7 @@ public sealed class StageTests
     public void A_stage_build_is_complete_before_any_of_its_components_wakes()
     {
         int seen = -1;
-        Stages.Register(0, "posing", _ =>
+        StageManager.Register(0, "posing", _ =>
         {
             new SceneObject("probe").AddComponent<Probe>(p => p.onAwake = () => seen = SceneObject.Find("built later") is null ? 0 : 1);
             new SceneObject("built later");

@@ -8,7 +8,7 @@ namespace Trelka.Engine;
 /// repeat), Enter ends editing (<see cref="onEndEdit"/>, then <see cref="onSubmit"/>), Escape puts
 /// back the text it had when focused and ends editing (<see cref="onEndEdit"/> only), and a press
 /// anywhere else ends editing (<see cref="onEndEdit"/> only). Every change raises
-/// <see cref="onValueChanged"/>. The text component shows the text without markup and scrolls
+/// <see cref="onValueChanged"/> (once a frame for what was typed in it). The text component shows the text without markup and scrolls
 /// sideways to keep the caret in view; the field clips it. There is no selection range.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandler, IDeselectHandler, IOverlayDrawer
@@ -149,8 +149,14 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
             return;
         }
         var typed = input.inputString;
-        for (int i = 0; i < typed.Length; i++)
-            Insert(typed[i]);
+        if (typed.Length > 0)
+        {
+            var before = value;
+            for (int i = 0; i < typed.Length; i++)
+                Insert(typed[i]);
+            if (!ReferenceEquals(before, value))
+                onValueChanged.Invoke(value);
+        }
         Repeatable(input, Key.Backspace);
         Repeatable(input, Key.Delete);
         Repeatable(input, Key.LeftArrow);
@@ -276,7 +282,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
             return;
         var next = value.Insert(caret, ch.ToString());
         caret++;
-        SetText(next, true, keepCaret: true);
+        SetText(next, false, keepCaret: true);
     }
 
     private bool Accepts(char ch, out char accepted)

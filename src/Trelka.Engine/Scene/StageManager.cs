@@ -1,7 +1,7 @@
 namespace Trelka.Engine;
 
 /// <summary>The stages a program has, by index, and loading them.</summary>
-public static class Stages
+public static class StageManager
 {
     /// <summary>Registers the code that builds stage <paramref name="index"/>.</summary>
     public static void Register(int index, string name, Action<Stage> build) => Runtime.Current.RegisterStage(index, name, build);

@@ -1,0 +1,13 @@
+namespace Trelka.Engine;
+
+/// <summary>The settings of a host without a screen or a settings page (headless runs).</summary>
+public sealed class HeadlessSystemSettings : ISystemSettings
+{
+    public void KeepScreenAwake(bool on)
+    {
+    }
+
+    public void OpenPermissionSettings() => Log.Info("No permission settings on this host.");
+
+    public AutoRotation ReadAutoRotation() => AutoRotation.Unavailable;
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Trelka.Engine;
+using Trelka.Mannequin;
+
+namespace Trelka.Content;
+
+/// <summary>
+/// The middle pieces: pelvis, abdomen, rib cage (with the clavicle, neck and head joints) and the
+/// head. Shapes are authored at Adam's size and scaled by the archetype's torso width and depth,
+/// its torso heights and its girth, so the three archetypes read as one family of carvings.
+/// </summary>
+internal static class TorsoPieces
+{
+    private const int TorsoSegments = 36;
+    private const float Step = 0.02f;
+
+    public static SceneObject Hip(RestSkeleton sk, Material material)
+    {
+        var p = sk.proportions;
+        var b = new PieceBuilder(sk, "hip", "", DuvirerPart.BodyPart.hip);
+        b.Joint("jnt.shell.att_abs", "abs", b.C);
+        b.Joint("jnt.shell.att_upperLeg.l", "upperLeg.l", b.C);
+        b.Joint("jnt.shell.att_upperLeg.r", "upperLeg.r", b.C);
+        b.SkinTo(b.C);
+
+        var h = p.pelvisToHipJoint / 0.06f;
+        var stations = new[]
+        {
+            new Station(-0.075f * h, 0.128f * p.torsoWidth, 0.088f * p.torsoDepth, 0f, -0.004f * p.torsoDepth),
+            new Station(-0.035f * h, 0.146f * p.torsoWidth, 0.097f * p.torsoDepth, 0f, -0.008f * p.torsoDepth),
+            new Station(0.015f * h, 0.150f * p.torsoWidth, 0.098f * p.torsoDepth, 0f, -0.004f * p.torsoDepth),
+            new Station(0.055f * h, 0.138f * p.torsoWidth, 0.092f * p.torsoDepth),
+        };
+        var mesh = new MeshBuilder();
+        var rings = Profiles.Smooth(b.frame.position, Vector3.UnitY, Vector3.UnitX, stations, 0.05f * h, 0.03f, Step, 2.6f, 0.08f);
+        mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, TorsoSegments, _ => Skin.Single(0), Skin.Grain(b.Key, 0));
+        b.Finish(mesh, material);
+
+        var box = b.container.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, -0.02f * h, -0.005f);
+        box.size = new Vector3(0.30f * p.torsoWidth, 0.20f * h, 0.20f * p.torsoDepth);
+        return b.container;
+    }
+
+    public static SceneObject Abs(RestSkeleton sk, Material material)
+    {
+        var p = sk.proportions;
+        var b = new PieceBuilder(sk, "abs", "", DuvirerPart.BodyPart.abs);
+        b.Joint("jnt.shell.att_chest", "chest", b.C);
+        b.SkinTo(b.C);
+
+        var h = p.chestOffset / 0.12f;
+        var stations = new[]
+        {
+            new Station(-0.015f * h, 0.128f * p.torsoWidth, 0.090f * p.torsoDepth),
+            new Station(0.040f * h, 0.117f * p.torsoWidth, 0.086f * p.torsoDepth, 0f, 0.003f * p.torsoDepth),
+            new Station(0.090f * h, 0.127f * p.torsoWidth, 0.091f * p.torsoDepth),
+        };
+        var mesh = new MeshBuilder();
+        var rings = Profiles.Smooth(b.frame.position, Vector3.UnitY, Vector3.UnitX, stations, 0.03f * h, 0.03f * h, Step, 2.3f, 0.1f);
+        mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, TorsoSegments, _ => Skin.Single(0), Skin.Grain(b.Key, 0));
+        b.Finish(mesh, material);
+
+        var box = b.container.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, 0.04f * h, 0f);
+        box.size = new Vector3(0.25f * p.torsoWidth, 0.15f * h, 0.18f * p.torsoDepth);
+        return b.container;
+    }
+
+    public static SceneObject Chest(RestSkeleton sk, Material material)
+    {
+        var p = sk.proportions;
+        var g = p.limbGirth;
+        var b = new PieceBuilder(sk, "chest", "", DuvirerPart.BodyPart.chest);
+        var clavicleL = b.Joint("jnt.shell.clavicle.l", "clavicle.l", b.C);
+        var clavicleR = b.Joint("jnt.shell.clavicle.r", "clavicle.r", b.C);
+        var neck = b.Joint("jnt.shell.neck", "neck", b.C);
+        var head = b.Joint("jnt.shell.head", "head", b.C);
+        b.Joint("jnt.shell.att_upperArm.l", "upperArm.l", b.C);
+        b.Joint("jnt.shell.att_upperArm.r", "upperArm.r", b.C);
+        b.AddShellPart(clavicleL.gameObject, DuvirerPart.BodyPart.clavicleL);
+        b.AddShellPart(clavicleR.gameObject, DuvirerPart.BodyPart.clavicleR);
+        b.AddShellPart(neck.gameObject, DuvirerPart.BodyPart.neck);
+        // The head joint is marked but takes no collider: a head part without one is how the
+        // armature tells this joint from the head piece when it pairs bones with pieces.
+        b.AddShellPart(head.gameObject, DuvirerPart.BodyPart.head);
+        b.SkinTo(b.C, clavicleL, clavicleR, neck);
+
+        var h = p.shoulderHeight / 0.23f;
+        var w = p.torsoWidth;
+        var d = p.torsoDepth;
+        var stations = new[]
+        {
+            new Station(-0.010f * h, 0.128f * w, 0.090f * d),
+            new Station(0.050f * h, 0.143f * w, 0.100f * d, 0f, 0.004f * d),
+            new Station(0.120f * h, 0.155f * w, 0.106f * d, 0f, 0.008f * d),
+            new Station(0.185f * h, 0.156f * w, 0.100f * d, 0f, 0.006f * d),
+            new Station(0.230f * h, 0.148f * w, 0.085f * d),
+        };
+        var chestPose = b.frame;
+        var mesh = new MeshBuilder();
+        var rings = Profiles.Smooth(chestPose.position, Vector3.UnitY, Vector3.UnitX, stations, 0.03f * h, 0.05f * h, Step, 2.5f, 0.08f);
+        mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, TorsoSegments, ChestWeight, Skin.Grain(b.Key, 0));
+
+        // The shoulders follow the clavicles: the outer top of the rib cage belongs to them.
+        BoneWeight ChestWeight(Vector3 q)
+        {
+            var up = q.Y - chestPose.position.Y;
+            var share = Skin.SmoothStep(0.085f * w, 0.14f * w, MathF.Abs(q.X)) * Skin.SmoothStep(0.13f * h, 0.2f * h, up);
+            return Skin.Blend(0, q.X < 0f ? 1 : 2, share);
+        }
+
+        var neckPose = sk["neck"];
+        var neckTop = sk["head"].position.Y - neckPose.position.Y;
+        var neckStations = new[]
+        {
+            new Station(0f, 0.046f * g, 0.050f * g),
+            new Station(0.04f + neckTop * 0.5f, 0.043f * g, 0.047f * g),
+            new Station(0.04f + neckTop + 0.02f, 0.042f * g, 0.046f * g),
+        };
+        var neckStart = neckPose.position - new Vector3(0f, 0.04f, 0f);
+        var neckRings = Profiles.Smooth(neckStart, Vector3.UnitY, Vector3.UnitX, neckStations, 0.02f, 0.02f, Step, 2f, 0.05f);
+        mesh.AddTube(neckRings, Vector3.UnitY, Vector3.UnitX, 24,
+            q => Skin.Blend(0, 3, Skin.SmoothStep(neckPose.position.Y - 0.03f, neckPose.position.Y + 0.01f, q.Y)), Skin.Grain(b.Key, 1));
+        b.Finish(mesh, material);
+
+        var box = b.container.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, 0.12f * h, 0.005f);
+        box.size = new Vector3(0.31f * w, 0.30f * h, 0.21f * d);
+
+        var clavicleLength = p.shoulderHalfWidth - p.clavicleHalfWidth;
+        foreach (var clavicle in new[] { clavicleL, clavicleR })
+        {
+            var c = clavicle.gameObject.AddComponent<CapsuleCollider>();
+            c.direction = 1;
+            c.radius = 0.03f * g;
+            c.height = MathF.Max(clavicleLength, 0.06f * g);
+            c.center = new Vector3(0f, clavicleLength * 0.5f, 0f);
+        }
+        var neckCollider = neck.gameObject.AddComponent<CapsuleCollider>();
+        neckCollider.direction = 1;
+        neckCollider.radius = 0.045f * g;
+        neckCollider.height = p.neckLength + 0.04f;
+        neckCollider.center = new Vector3(0f, p.neckLength * 0.5f, 0f);
+        return b.container;
+    }
+
+    public static SceneObject Head(RestSkeleton sk, Material material)
+    {
+        var k = sk.HeadScale;
+        var b = new PieceBuilder(sk, "head", "", DuvirerPart.BodyPart.head);
+        b.SkinTo(b.C);
+
+        // An egg: widest a little above the middle, the broad dome on top, the narrower jaw below
+        // leaning forward because the neck meets the skull behind its centre.
+        var widest = b.frame.position + new Vector3(0f, RestSkeleton.CrownAboveHeadJoint * k - 0.100f * k, 0.018f * k);
+        var stations = new[]
+        {
+            new Station(-0.070f * k, 0.061f * k, 0.084f * k, 0f, 0.016f * k),
+            new Station(0f, 0.076f * k, 0.096f * k),
+            new Station(0.030f * k, 0.0755f * k, 0.095f * k, 0f, -0.002f * k),
+        };
+        var mesh = new MeshBuilder();
+        var rings = Profiles.Smooth(widest, Vector3.UnitY, Vector3.UnitX, stations, 0.063f * k, 0.070f * k, 0.012f * k, 2f, 0f, 8);
+        mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, 40, _ => Skin.Single(0), Skin.Grain(b.Key, 0));
+        b.Finish(mesh, material);
+
+        var sphere = b.container.AddComponent<SphereCollider>();
+        sphere.center = b.frame.ToLocal(widest) - new Vector3(0f, 0.0165f * k, 0f);
+        sphere.radius = 0.115f * k;
+        return b.container;
+    }
+}

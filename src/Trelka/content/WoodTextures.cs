@@ -1,0 +1,88 @@
+using Trelka.Engine;
+
+namespace Trelka.Content;
+
+/// <summary>
+/// The carved-wood look of an archetype: a seamless grain picture (growth rings running along v,
+/// the length of a piece, with fine streaks and pores) and the matching normal map (tangent space,
+/// x along u, y along v), both from one height field so the relief sits exactly on the drawn grain.
+/// </summary>
+internal static class WoodTextures
+{
+    public const int Size = 512;
+
+    /// <summary>Growth rings across the tile; whole, so the rings meet across the u seam.</summary>
+    private const int RingsAcross = 7;
+
+    /// <summary>How steep the relief reads in the normal map.</summary>
+    private const float Relief = 2.2f;
+
+    public static (Texture2D albedo, Texture2D normal) Make(ArchetypeProportions p)
+    {
+        uint seed = Seed(p.name);
+        var height = new float[Size * Size];
+        var colors = new Color32[Size * Size];
+        Color early = p.earlyWood;
+        Color late = p.lateWood;
+        for (int y = 0; y < Size; y++)
+        {
+            var v = (y + 0.5f) / Size;
+            for (int x = 0; x < Size; x++)
+            {
+                var u = (x + 0.5f) / Size;
+                var warp = TileableNoise.Fractal(u, v, 3, 2, 4, seed) - 0.5f;
+                var sway = TileableNoise.Fractal(u, v, 1, 3, 3, seed + 11u) - 0.5f;
+                var ring = (u + 0.11f * warp + 0.05f * sway) * RingsAcross;
+                var f = ring - MathF.Floor(ring);
+                // Earlywood darkens slowly into the latewood band, which ends sharply at the next ring.
+                var tone = MathF.Pow(f, 2.6f) * (1f - SmoothStep(0.93f, 1f, f));
+                var streak = TileableNoise.Fractal(u, v, 96, 5, 3, seed + 23u);
+                var pore = SmoothStep(0.78f, 0.9f, TileableNoise.Value(u, v, 220, 26, seed + 37u));
+                var figure = TileableNoise.Fractal(u, v, 2, 2, 3, seed + 51u) - 0.5f;
+
+                var mix = Math.Clamp(0.78f * tone + 0.32f * (streak - 0.5f) + 0.18f * pore, 0f, 1f);
+                var c = Color.Lerp(early, late, mix);
+                var shade = 1f + 0.10f * figure - 0.08f * pore;
+                colors[y * Size + x] = new Color(c.r * shade, c.g * shade, c.b * shade, 1f);
+                height[y * Size + x] = 0.55f * tone + 0.35f * streak - 0.5f * pore;
+            }
+        }
+
+        var albedo = new Texture2D(Size, Size, TextureFormat.RGB24) { name = p.name + "_wood" };
+        albedo.SetPixels32(colors);
+        albedo.Apply();
+
+        var normals = new Color32[Size * Size];
+        for (int y = 0; y < Size; y++)
+        {
+            int up = (y + 1) % Size, down = (y + Size - 1) % Size;
+            for (int x = 0; x < Size; x++)
+            {
+                int right = (x + 1) % Size, left = (x + Size - 1) % Size;
+                var du = (height[y * Size + right] - height[y * Size + left]) * 0.5f * Relief;
+                var dv = (height[up * Size + x] - height[down * Size + x]) * 0.5f * Relief;
+                var n = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-du, -dv, 1f));
+                normals[y * Size + x] = new Color(n.X * 0.5f + 0.5f, n.Y * 0.5f + 0.5f, n.Z * 0.5f + 0.5f, 1f);
+            }
+        }
+        var normal = new Texture2D(Size, Size, TextureFormat.RGB24) { name = p.name + "_normal" };
+        normal.SetPixels32(normals);
+        normal.Apply();
+        return (albedo, normal);
+    }
+
+    private static float SmoothStep(float a, float b, float t)
+    {
+        var x = Math.Clamp((t - a) / (b - a), 0f, 1f);
+        return x * x * (3f - 2f * x);
+    }
+
+    /// <summary>A seed from the archetype's name (FNV-1a), so each archetype has its own figure.</summary>
+    private static uint Seed(string name)
+    {
+        uint h = 2166136261u;
+        foreach (var ch in name)
+            h = (h ^ ch) * 16777619u;
+        return h;
+    }
+}
