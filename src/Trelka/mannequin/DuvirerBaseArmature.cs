@@ -76,6 +76,7 @@ public class DuvirerBaseArmature : Component
         InverseKinematicSetup();
         BallSystemSetup();
         MidjointSetup();
+        PinSetup();
     }
 
     private bool HasRig => upperArmL != null && upperArmL.GetComponent<PreserveArmDistance>() is not null;
@@ -191,6 +192,27 @@ public class DuvirerBaseArmature : Component
             solver.target = target.transform;
     }
 
+    /// <summary>
+    /// A pin on every joint the lock tool acts on, unless it carries one already: the spine, the head
+    /// and all three joints of each limb. The clavicles and the neck get none, since the mannequin
+    /// record could not keep their pins. The icon template comes with the stage's "PinsGroup".
+    /// </summary>
+    public void PinSetup()
+    {
+        var icons = SceneObject.Find("PinsGroup")?.GetComponent<PinIconSource>();
+        foreach (var bone in new[] { hip, abs, chest, head, upperArmL, foreArmL, handL, upperLegL, shinL, footL, upperArmR, foreArmR, handR, upperLegR, shinR, footR })
+        {
+            if (bone == null || bone.GetComponent<LockJointOrientation>() is not null)
+                continue;
+            bone.gameObject.AddComponent<LockJointOrientation>(pin =>
+            {
+                pin.pinIcon = icons?.pinIcon;
+                pin.lockSprite = icons?.lockSprite;
+                pin.magnetSprite = icons?.magnetSprite;
+            });
+        }
+    }
+
     /// <summary>The ball-of-foot bend on both feet's shell ball joints.</summary>
     public void BallSystemSetup()
     {
@@ -206,9 +228,35 @@ public class DuvirerBaseArmature : Component
         var joint = piece.transform.GetChild(0);
         if (joint.childCount == 0)
             return;
+        AddContacts(joint);
         var ball = joint.GetChild(0).gameObject;
         if (ball.GetComponent<BallJointBendSystem>() is null)
             ball.AddComponent<BallJointBendSystem>(b => b.bendThrashold = 0.03f);
+    }
+
+    /// <summary>
+    /// The heel and ball contact points of a foot piece, when the piece has the points but not the
+    /// component that names them: the pieces are made before the component exists.
+    /// </summary>
+    private static void AddContacts(Transform ankle)
+    {
+        if (ankle.GetComponent<BallJointAuxiliaryContacts>() is not null)
+            return;
+        Transform? heel = null, ball = null;
+        foreach (var child in ankle.Children)
+        {
+            if (child.name.StartsWith("heelPoint", StringComparison.Ordinal))
+                heel = child;
+            else if (child.name.StartsWith("ballPoint", StringComparison.Ordinal))
+                ball = child;
+        }
+        if (heel is null && ball is null)
+            return;
+        ankle.gameObject.AddComponent<BallJointAuxiliaryContacts>(c =>
+        {
+            c.heelPosition = heel;
+            c.ballContactPosition = ball;
+        });
     }
 
     /// <summary>Twist sharing on the visible upper arms, upper legs and forearms.</summary>

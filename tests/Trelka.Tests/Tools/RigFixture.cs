@@ -38,15 +38,7 @@ public sealed class RigFixture
     public Transform HeelPointR = null!, BallPointR = null!;
 
     /// <summary>Every rig step in the order the stage runs them.</summary>
-    public static void SetFrameOrder()
-    {
-        var order = Runtime.Current.Order;
-        order.Sequence(FramePhase.Update,
-            typeof(BallJointBendSystem), typeof(InverseKinematics), typeof(IkReady), typeof(LockJointOrientation), typeof(IKTargets));
-        order.Sequence(FramePhase.LateUpdate,
-            typeof(PreserveArmDistance), typeof(M_aimConstraint), typeof(MidArmSetup), typeof(MidJoint),
-            typeof(JointAxisLock), typeof(JointTranslationLock), typeof(ButtonJointLock), typeof(PoleVectorVisualizer));
-    }
+    public static void SetFrameOrder() => Trelka.Stages.FrameOrder.Apply(Runtime.Current.Order);
 
     /// <summary>Builds the figure standing on the ground and initialises its armature (the rig included).</summary>
     public static RigFixture Build(bool pins = true, SceneObject? pinIcon = null)
