@@ -23,9 +23,14 @@ public static class Program
             RaycastBench.Run();
             ran = true;
         }
+        if (all || which == "rig")
+        {
+            RigBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, rig");
             return 2;
         }
         return 0;

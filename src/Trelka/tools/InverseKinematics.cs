@@ -73,7 +73,8 @@ public class InverseKinematics : Component
             return;
         }
 
-        upperArm.RotateAround(p, n, -angle);
+        // A turn about the joint's own position leaves the position where it is: only the rotation changes.
+        upperArm.rotation = Quat.AngleAxis(-angle, n) * upperArm.rotation;
         forearm.rotation = Quat.LookRotation(goal - forearm.position, n) * Quat.Euler(forearm_OffsetRotation);
         if (handMatchesTargetRotation)
             hand.rotation = target.rotation * Quat.Euler(hand_OffsetRotation);
