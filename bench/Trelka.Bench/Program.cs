@@ -23,6 +23,11 @@ public static class Program
             RaycastBench.Run();
             ran = true;
         }
+        if (all || which == "frame")
+        {
+            FrameBench.Run();
+            ran = true;
+        }
         if (all || which == "rig")
         {
             RigBench.Run();
@@ -30,7 +35,7 @@ public static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, rig");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, rig");
             return 2;
         }
         return 0;

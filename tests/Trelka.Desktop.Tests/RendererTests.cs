@@ -263,4 +263,46 @@ public sealed class RendererTests(WindowFixture window)
         Assert.True(thick > 0 && thin > 0, $"the line is drawn ({thick}, {thin} px tall)");
         Assert.True(thick > thin * 2, $"{thick} px at the start, {thin} px near the end");
     }
+
+    [SkippableFact]
+    public void Skinned_mesh_is_uploaded_again_only_when_its_pose_changed()
+    {
+        var uploads = window.Run(host =>
+        {
+            TestStage.FrontCamera();
+            TestStage.KeyLight(FromBehindCamera);
+            var column = SkinnedColumn.Build("Column", DemoStage.Mat(new Color(0.8f, 0.7f, 0.6f)));
+            column.Animate = false;
+            column.transform.position = new Vector3(0f, -0.85f, 0f);
+            var skin = column.GetComponent<SkinnedMeshRenderer>()!;
+            int Count() => host.Renderer.Meshes.TryPeek(skin.GetSkinnedMesh()!, out var gpu) ? gpu.UploadCount : 0;
+            TestStage.Frame(host, 3);
+            var still = Count();
+            column.Sway(0.7f);
+            TestStage.Frame(host, 3);
+            var moved = Count();
+            return (still, moved);
+        });
+        Assert.Equal((1, 2), uploads);
+    }
+
+    [SkippableFact]
+    public void Skinned_pose_is_what_is_drawn()
+    {
+        var (straight, bent) = window.Run(host =>
+        {
+            TestStage.FrontCamera();
+            TestStage.KeyLight(FromBehindCamera);
+            var column = SkinnedColumn.Build("Column", DemoStage.Mat(new Color(1f, 0.1f, 0.1f)));
+            column.Animate = false;
+            column.transform.position = new Vector3(0f, -0.85f, 0f);
+            var before = TestStage.Frame(host).MeanColumn(Picture.IsRed);
+            foreach (var bone in column.Bones.Skip(1))
+                bone.localRotation = Quat.Euler(0f, 0f, -12f);
+            var after = TestStage.Frame(host).MeanColumn(Picture.IsRed);
+            return (before, after);
+        });
+        Assert.InRange(straight, WindowFixture.Width / 2f - 3f, WindowFixture.Width / 2f + 3f);
+        Assert.True(bent > straight + 15f, $"bending the chain towards +x moves the drawn column right: {straight} to {bent}");
+    }
 }

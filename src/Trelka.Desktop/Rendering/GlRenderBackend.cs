@@ -43,6 +43,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 
     internal MeshCache Meshes => meshes;
 
+    internal TextureCache Textures => textures;
+
     /// <summary>Draws every enabled camera in depth order, each into its target or the screen.</summary>
     public void RenderCameras()
     {
@@ -127,10 +129,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         bool shadows = quality.shadows && lights.HasKey && lights.KeyShadows != LightShadows.None;
         if (shadows)
         {
-            shadow.Ensure(Math.Clamp(quality.shadowResolution, 256, 8192));
-            shadows = shadow.Fit(lights.KeyRotation, renderers);
+            shadows = shadow.Fit(lights.KeyRotation, renderers, Math.Clamp(quality.shadowResolution, 256, 8192));
         }
-        if (shadows)
+        if (shadows && !shadow.IsCurrent(renderers))
             DrawShadowCasters(renderers, frame);
 
         Gl.BindFramebuffer(Gl.Framebuffer, fbo);
@@ -268,7 +269,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.Uniform(lit.Model, model);
         Gl.Uniform(lit.NormalMatrix, Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity);
         var color = m?.color ?? Color.White;
-        Gl.Uniform(lit.BaseColor, color.r, color.g, color.b, color.a);
+        var linear = SceneLights.Linear(color);
+        Gl.Uniform(lit.BaseColor, linear.X, linear.Y, linear.Z, color.a);
         Gl.Uniform(lit.Metallic, m?.GetFloat(Material.Metallic) ?? 0f);
         Gl.Uniform(lit.ReceiveShadows, item.Renderer.receiveShadows ? 1 : 0);
         textures.Bind(LitProgram.BaseMapUnit, textures.Resolve(m?.GetTexture(Material.BaseMap), textures.White));

@@ -65,5 +65,6 @@ internal struct SceneLights
 
     private static float Score(Light l) => l.intensity + (l.shadows != LightShadows.None ? 1e-3f : 0f);
 
-    public static Vector3 Linear(Color c) => new(MathF.Pow(MathF.Max(c.r, 0f), 2.2f), MathF.Pow(MathF.Max(c.g, 0f), 2.2f), MathF.Pow(MathF.Max(c.b, 0f), 2.2f));
+    /// <summary>The colour in linear light, by the shader's own gamma of 2.</summary>
+    public static Vector3 Linear(Color c) => new(c.r * MathF.Abs(c.r), c.g * MathF.Abs(c.g), c.b * MathF.Abs(c.b));
 }

@@ -25,7 +25,7 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World units across one texel of the map.</summary>
     public float TexelWorld { get; private set; }
 
-    public void Ensure(int size)
+    private void Ensure(int size)
     {
         if (size == Size)
             return;
@@ -52,8 +52,15 @@ internal sealed class ShadowMap : IDisposable
             throw new InvalidOperationException("The shadow map target could not be made complete.");
     }
 
-    /// <summary>Fits the light's box around the casters; false when there is nothing to cast.</summary>
-    public bool Fit(Quaternion lightRotation, ReadOnlySpan<Renderer> renderers)
+    /// <summary>Texels finer than this add nothing a soft shadow shows, and cost fill on a software rasteriser.</summary>
+    private const float FinestTexel = 0.004f;
+
+    /// <summary>
+    /// Fits the light's box around the casters and sizes the map for it: the quality level's
+    /// resolution at most, less when the casters are small enough to need fewer texels. False when
+    /// there is nothing to cast.
+    /// </summary>
+    public bool Fit(Quaternion lightRotation, ReadOnlySpan<Renderer> renderers, int maxSize)
     {
         bool any = false;
         Bounds all = default;
@@ -93,6 +100,10 @@ internal sealed class ShadowMap : IDisposable
         hi.Z += 10f;
         var w = hi.X - lo.X;
         var h = hi.Y - lo.Y;
+        int size = 256;
+        while (size < maxSize && MathF.Max(w, h) / size > FinestTexel)
+            size *= 2;
+        Ensure(Math.Min(size, maxSize));
         var d = hi.Z - lo.Z;
         var ortho = new Matrix4x4(
             2f / w, 0f, 0f, 0f,
@@ -102,6 +113,41 @@ internal sealed class ShadowMap : IDisposable
         ViewProj = toLight * ortho;
         TexelWorld = MathF.Max(w, h) / Size;
         return true;
+    }
+
+    private ulong drawnSignature;
+
+    /// <summary>
+    /// True when the casters, their poses and the light's box are what the map already holds, so
+    /// drawing it again would give the same depths: on a still stage the map is drawn once.
+    /// </summary>
+    public bool IsCurrent(ReadOnlySpan<Renderer> renderers)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(float f)
+        {
+            h ^= BitConverter.SingleToUInt32Bits(f);
+            h *= 1099511628211UL;
+        }
+        void MixMatrix(in Matrix4x4 m)
+        {
+            Mix(m.M11); Mix(m.M12); Mix(m.M13); Mix(m.M21); Mix(m.M22); Mix(m.M23);
+            Mix(m.M31); Mix(m.M32); Mix(m.M33); Mix(m.M41); Mix(m.M42); Mix(m.M43);
+        }
+        MixMatrix(ViewProj);
+        Mix(Size);
+        foreach (var r in renderers)
+        {
+            if (!r.castShadows || r.GetMeshToDraw() is not { } mesh)
+                continue;
+            h ^= (ulong)mesh.version;
+            h *= 1099511628211UL;
+            MixMatrix(r.localToWorldMatrix);
+        }
+        if (h == drawnSignature)
+            return true;
+        drawnSignature = h;
+        return false;
     }
 
     public void Begin()
@@ -120,5 +166,6 @@ internal sealed class ShadowMap : IDisposable
         fbo = 0;
         depthTexture = 0;
         Size = 0;
+        drawnSignature = 0;
     }
 }

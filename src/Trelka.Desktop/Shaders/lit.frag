@@ -1,6 +1,8 @@
 #version 330 core
 // Lighting happens in linear light: colours and the base map are stored as the user sees them
-// (sRGB) and are decoded here; the result is encoded again on the way out.
+// (sRGB) and are decoded here; the result is encoded again on the way out. A gamma of 2 (square
+// in, square root out) stands in for the sRGB curve: the difference does not show, and it costs a
+// multiply instead of two transcendentals per channel on a software rasteriser.
 in vec3 vWorld;
 in vec3 vNormal;
 in vec2 vUv;
@@ -10,7 +12,7 @@ uniform sampler2D uBaseMap;
 uniform sampler2D uBumpMap;
 uniform sampler2DShadow uShadowMap;
 uniform bool uHasBump;
-uniform vec4 uBaseColor;
+uniform vec4 uBaseColor;   // rgb already linear
 uniform float uMetallic;
 
 uniform vec3 uCameraPos;
@@ -34,8 +36,8 @@ const vec2 disk[16] = vec2[](
     vec2(0.443, -0.975), vec2(0.537, -0.474), vec2(-0.265, -0.419), vec2(0.792, 0.191),
     vec2(-0.242, 0.997), vec2(-0.814, 0.914), vec2(0.200, 0.786), vec2(0.144, -0.141));
 
-vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
-vec3 toSrgb(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
+vec3 toLinear(vec3 c) { return c * c; }
+vec3 toSrgb(vec3 c) { return sqrt(max(c, vec3(0.0))); }
 
 float keyShadow(vec3 n, float ndl)
 {
@@ -59,10 +61,21 @@ float keyShadow(vec3 n, float ndl)
         float a = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
         mat2 r = mat2(cos(a), sin(a), -sin(a), cos(a));
         float radius = uShadow.z * uShadow.y;
+        // Four taps first: where they agree the pixel is wholly lit or wholly shadowed, which is
+        // most of the picture, and the other twelve would change nothing.
         lit = 0.0;
-        for (int i = 0; i < 16; i++)
+        for (int i = 0; i < 4; i++)
             lit += texture(uShadowMap, vec3(s.xy + r * disk[i] * radius, s.z));
-        lit /= 16.0;
+        if (lit > 0.001 && lit < 3.999)
+        {
+            for (int i = 4; i < 16; i++)
+                lit += texture(uShadowMap, vec3(s.xy + r * disk[i] * radius, s.z));
+            lit /= 16.0;
+        }
+        else
+        {
+            lit *= 0.25;
+        }
     }
     return mix(1.0, lit, uShadow.w);
 }
@@ -70,7 +83,7 @@ float keyShadow(vec3 n, float ndl)
 void main()
 {
     vec4 tex = texture(uBaseMap, vUv);
-    vec3 albedo = toLinear(tex.rgb) * toLinear(uBaseColor.rgb);
+    vec3 albedo = toLinear(tex.rgb) * uBaseColor.rgb;
     float alpha = tex.a * uBaseColor.a;
 
     vec3 n = normalize(vNormal);
@@ -95,7 +108,8 @@ void main()
     // same studio as a soft gradient, which is what makes metal read as metal without an environment map.
     vec3 color = uAmbient * diffuseColor * mix(0.65, 1.1, n.y * 0.5 + 0.5);
     vec3 r = reflect(-v, n);
-    float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+    float f1 = 1.0 - max(dot(n, v), 0.0);
+    float fresnel = f1 * f1 * f1 * f1 * f1;
     vec3 studio = uAmbient * mix(0.35, 1.6, smoothstep(-0.25, 0.7, r.y));
     color += studio * mix(specColor, vec3(1.0), fresnel * (1.0 - 0.6 * metallic)) * mix(0.35, 1.0, metallic);
 

@@ -3,7 +3,8 @@ namespace Trelka.Engine;
 /// <summary>
 /// The root of an interface, drawn over the stage and covering the window (a screen-space overlay:
 /// the only kind there is). Canvases draw, and take the pointer, in <see cref="sortingOrder"/>: the
-/// highest on top. A canvas below another canvas is part of that canvas and its own order is not used.
+/// highest on top. A canvas below another canvas is part of that canvas and its own order is not used;
+/// disabling it hides its branch.
 /// The first canvas enabled hooks the interface events into the frame.
 /// </summary>
 public sealed class Canvas : Component

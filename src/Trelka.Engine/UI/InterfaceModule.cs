@@ -182,6 +182,9 @@ internal sealed class InterfaceModule
         var go = rt.gameObject;
         if (!go.activeInHierarchy)
             return;
+        // A disabled canvas inside another hides its branch, as a disabled root canvas hides its whole interface.
+        if (parent is not null && go.GetComponent<Canvas>() is { enabled: false })
+            return;
         var components = go.components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is ILayoutSelfController self && components[i].isActiveAndEnabled)

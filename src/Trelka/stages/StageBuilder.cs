@@ -17,7 +17,11 @@ internal static class StageBuilder
 
         var ground = new SceneObject("ground");
         ground.AddComponent<MeshFilter>(f => f.sharedMesh = FloorMesh());
-        ground.AddComponent<MeshRenderer>(r => r.sharedMaterial = FloorMaterial());
+        ground.AddComponent<MeshRenderer>(r =>
+        {
+            r.sharedMaterial = FloorMaterial();
+            r.castShadows = false;
+        });
         new SceneObject("GroundPlane");
 
         var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
@@ -32,12 +36,12 @@ internal static class StageBuilder
         });
 
         var key = new SceneObject("Key Light");
-        key.transform.rotation = Quat.Euler(40f, 150f, 0f);
+        key.transform.rotation = Quat.Euler(50f, 128f, 0f);
         key.AddComponent<Light>(l =>
         {
             l.type = LightType.Directional;
             l.color = new Color(1f, 0.95f, 0.86f);
-            l.intensity = 1.15f;
+            l.intensity = 1.5f;
             l.shadows = LightShadows.Soft;
         });
 
@@ -50,7 +54,7 @@ internal static class StageBuilder
             l.intensity = 0.35f;
         });
 
-        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.48f);
+        RenderSettings.ambientLight = new Color(0.3f, 0.31f, 0.34f);
 
         new SceneObject("Canvas");
         new SceneObject("PinsGroup");
@@ -65,17 +69,43 @@ internal static class StageBuilder
     private static Mesh? floorMesh;
     private static Material? floorMaterial;
 
+    /// <summary>
+    /// A studio sweep: the floor runs back from in front of the camera and curves up into a wall
+    /// behind the figure, so there is no horizon line and shadows fall on a soft backdrop.
+    /// </summary>
     private static Mesh FloorMesh()
     {
         if (floorMesh is not null)
             return floorMesh;
-        const float s = 12f;
-        var m = new Mesh("floor")
+        const float halfWidth = 30f, front = 20f, curveStart = -6f, radius = 4f, top = 24f;
+        var profile = new List<Vector2> { new(front, 0f) };
+        for (float z = front - 2f; z > curveStart; z -= 2f)
+            profile.Add(new Vector2(z, 0f));
+        const int arcSteps = 16;
+        for (int k = 0; k <= arcSteps; k++)
         {
-            vertices = new[] { new Vector3(-s, 0, -s), new Vector3(-s, 0, s), new Vector3(s, 0, s), new Vector3(s, 0, -s) },
-            uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
-        };
-        m.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 }, 0);
+            float a = k * MathF.PI * 0.5f / arcSteps;
+            profile.Add(new Vector2(curveStart - radius * MathF.Sin(a), radius - radius * MathF.Cos(a)));
+        }
+        for (float y = radius + 2f; y <= top; y += 4f)
+            profile.Add(new Vector2(curveStart - radius, y));
+
+        const int columns = 12;
+        var vertices = new List<Vector3>();
+        foreach (var p in profile)
+            for (int j = 0; j <= columns; j++)
+                vertices.Add(new Vector3(-halfWidth + 2f * halfWidth * j / columns, p.Y, p.X));
+        var triangles = new List<int>();
+        for (int i = 0; i + 1 < profile.Count; i++)
+        {
+            for (int j = 0; j < columns; j++)
+            {
+                int a = i * (columns + 1) + j, b = a + 1, c = a + columns + 1, d = c + 1;
+                triangles.AddRange(new[] { a, d, c, a, b, d });
+            }
+        }
+        var m = new Mesh("studio sweep") { vertices = vertices.ToArray(), uv = new Vector2[vertices.Count] };
+        m.SetTriangles(triangles.ToArray(), 0);
         m.RecalculateNormals();
         m.RecalculateBounds();
         return floorMesh = m;
@@ -86,7 +116,7 @@ internal static class StageBuilder
         if (floorMaterial is not null)
             return floorMaterial;
         var m = new Material { name = "Studio floor" };
-        m.SetColor(Material.BaseColor, new Color(0.82f, 0.83f, 0.85f));
+        m.SetColor(Material.BaseColor, new Color(0.7f, 0.71f, 0.74f));
         m.SetFloat(Material.Metallic, 0f);
         return floorMaterial = m;
     }

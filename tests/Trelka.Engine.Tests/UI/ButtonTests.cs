@@ -158,6 +158,19 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void Several_canvases_and_event_systems_route_each_click_once()
+    {
+        InterfaceBuilder.CreateCanvas("Second", new Vector2(1280, 720));
+        var systems = new SceneObject("EventSystem");
+        systems.AddComponent<EventSystem>();
+        systems.AddComponent<EventSystem>(e => e.pixelDragThreshold = 12);
+        stage.Step();
+        stage.Click(Over);
+        Assert.Equal(new[] { "down0", "up0", "click" }, events);
+        Assert.Same(systems.GetComponent<EventSystem>(), EventSystem.current);
+    }
+
+    [Fact]
     public void Listener_that_throws_does_not_stop_the_others()
     {
         stage.Host.Runtime.RethrowExceptions = false;

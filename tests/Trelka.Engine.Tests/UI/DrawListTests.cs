@@ -196,6 +196,11 @@ public sealed class DrawListTests
         panel.gameObject.SetActive(false);
         Assert.Equal(0, CanvasDrawing.BuildDrawList().commands.Length);
         panel.gameObject.SetActive(true);
+        var nested = panel.gameObject.AddComponent<Canvas>();
+        Assert.Equal(1, CanvasDrawing.BuildDrawList().commands.Length);
+        nested.enabled = false;
+        Assert.Equal(0, CanvasDrawing.BuildDrawList().commands.Length);
+        nested.enabled = true;
         stage.Canvas.enabled = false;
         Assert.Equal(0, CanvasDrawing.BuildDrawList().commands.Length);
     }

@@ -8,10 +8,11 @@ namespace Trelka.Engine;
 /// repeat), Enter ends editing (<see cref="onEndEdit"/>, then <see cref="onSubmit"/>), Escape puts
 /// back the text it had when focused and ends editing (<see cref="onEndEdit"/> only), and a press
 /// anywhere else ends editing (<see cref="onEndEdit"/> only). Every change raises
-/// <see cref="onValueChanged"/> (once a frame for what was typed in it). The text component shows the text without markup and scrolls
-/// sideways to keep the caret in view; the field clips it. There is no selection range.
+/// <see cref="onValueChanged"/>, once a frame for what was typed in it. The text component shows the
+/// text without markup and scrolls sideways to keep the caret in view; the field clips it. There is
+/// no selection range.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandler, IDeselectHandler, IOverlayDrawer
+public sealed class InputField : Selectable, IUpdateSelectedHandler, IDeselectHandler, IOverlayDrawer
 {
     private const float RepeatDelay = 0.5f;
     private const float RepeatInterval = 0.05f;
@@ -115,10 +116,6 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         ActivateInputField();
         caret = CaretAt(eventData.position);
         blinkStart = Time.time;
-    }
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
     }
 
     public void OnDeselect()

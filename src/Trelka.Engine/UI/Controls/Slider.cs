@@ -132,6 +132,7 @@ public sealed class Slider : Selectable, IDragHandler
             EndGrab();
     }
 
+    /// <summary>The grab began with the press already; the drag threshold changes nothing for a slider.</summary>
     public void OnBeginDrag(PointerEventData eventData)
     {
     }
@@ -142,6 +143,7 @@ public sealed class Slider : Selectable, IDragHandler
             Follow(eventData.position);
     }
 
+    /// <summary>The grab ends with the pointer up, which comes first.</summary>
     public void OnEndDrag(PointerEventData eventData)
     {
     }
