@@ -192,4 +192,18 @@ public sealed class InverseKinematicsTests
         host.Step(2);
         Assert.False(f.ArmSolver.m_operative);
     }
+
+    [Fact]
+    public void A_handle_without_a_target_adopts_the_stage_object_of_its_target_name()
+    {
+        var f = RigFixture.Build();
+        var handle = f.HandR.GetComponent<IkReady>()!;
+        handle.IKcontroller = null;
+        handle.ikTarget = null;
+        handle.iKtargetName = "iKTargetsHandR";
+        RigFixture.Pin(f.HandR).LockThisJoint();
+        host.Step();
+        Assert.Equal(f.HandTarget, handle.IKcontroller);
+        Assert.True(f.ArmSolver.m_operative, "the adopted end target lets the pinned hand hold its solver on");
+    }
 }
