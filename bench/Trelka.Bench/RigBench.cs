@@ -68,7 +68,8 @@ public static class RigBench
             }
             MainLogic.selectedDuvirerPart = armatures[0].upperArmL;
             MainLogic.selectedJoint = armatures[0].hip!.gameObject;
-            host.Step(300);
+            // Long enough for the tiered compiler to settle on the rig's steps before the clock runs.
+            host.Step(2000);
             GC.Collect();
             GC.WaitForPendingFinalizers();
 
