@@ -33,9 +33,14 @@ public static class Program
             AssembleBench.Run();
             ran = true;
         }
+        if (all || which == "rig")
+        {
+            RigBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, rig");
             return 2;
         }
         return 0;
