@@ -18,7 +18,7 @@ internal static class ExtremityPieces
         var hs = p.handScale;
         var b = new PieceBuilder(sk, "hand", side, side == "l" ? DuvirerPart.BodyPart.handL : DuvirerPart.BodyPart.handR);
         var skinBones = new List<Transform> { b.C };
-        foreach (var f in FingerSpec.Right)
+        foreach (var f in FingerLayout.Right)
         {
             var j0 = b.Joint(b.Sided("jnt.shell." + f.name), b.Sided(f.name), b.C);
             var j1 = b.Joint(b.Sided("jnt.shell." + f.name + ".001"), b.Sided(f.name + ".001"), j0);
@@ -43,9 +43,9 @@ internal static class ExtremityPieces
             wrist.y, wrist.x, 24, _ => Skin.Single(0), Skin.Grain(b.Key, 1));
 
         int tube = 2;
-        for (int fi = 0; fi < FingerSpec.Right.Count; fi++)
+        for (int fi = 0; fi < FingerLayout.Right.Count; fi++)
         {
-            var f = FingerSpec.Right[fi];
+            var f = FingerLayout.Right[fi];
             for (int s = 0; s < 3; s++)
             {
                 var joint = sk[$"{f.name}{Suffix(s)}.r"];
