@@ -30,7 +30,7 @@ internal static class ExtremityPieces
         var wrist = sk["hand.r"];
         var mesh = new MeshBuilder();
         mesh.AddTube(Profiles.Sphere(wrist.position, wrist.y, 0.026f * p.limbGirth, 12), wrist.y, wrist.x, 16,
-            _ => Skin.Single(0), Skin.Grain(b.Key, 0));
+            _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
 
         var palm = new[]
         {
@@ -89,7 +89,7 @@ internal static class ExtremityPieces
         var ankle = sk["foot.r"];
         var mesh = new MeshBuilder();
         mesh.AddTube(Profiles.Sphere(ankle.position, sk["shin.r"].y, 0.035f * p.limbGirth, 14), sk["shin.r"].y, sk["shin.r"].x, 20,
-            _ => Skin.Single(0), Skin.Grain(b.Key, 0));
+            _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
 
         // Blocks run forward from the ankle along the ground. Their z axis (across × forward) points
         // down, so a ring's offset along it of −h with half-height h puts its lowest point on y = 0.
