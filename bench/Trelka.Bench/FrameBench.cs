@@ -43,8 +43,8 @@ public static class FrameBench
 
         Console.WriteLine($"frame: {Figures} skinned figures, {vertices} vertices, 1280x720, {Frames} frames");
         Console.WriteLine($"frame: ours, swaying, soft shadows  {ours.Ms:F2} ms/frame, {ours.Bytes} bytes allocated per frame");
-        Console.WriteLine($"frame: ours, swaying, no shadows    {noShadows.Ms:F2} ms/frame");
-        Console.WriteLine($"frame: ours, still, soft shadows    {still.Ms:F2} ms/frame");
+        Console.WriteLine($"frame: ours, swaying, no shadows    {noShadows.Ms:F2} ms/frame, {noShadows.Bytes} bytes allocated per frame");
+        Console.WriteLine($"frame: ours, still, soft shadows    {still.Ms:F2} ms/frame, {still.Bytes} bytes allocated per frame");
         Console.WriteLine($"frame: raylib default shader, static meshes  {baseline:F2} ms/frame");
         Console.WriteLine($"frame: ratio ours/raylib  {ours.Ms / baseline:F2}x swaying with shadows (target 1.5x), {noShadows.Ms / baseline:F2}x without, {still.Ms / baseline:F2}x still with shadows");
     }

@@ -34,7 +34,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Gl.Load();
         Renderer = new GlRenderBackend();
-        Interface = new InterfaceRenderer();
+        Interface = new InterfaceRenderer(Renderer);
         Attach();
     }
 

@@ -18,6 +18,9 @@ public static class Program
         Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
         Application.targetFrameRate = 60;
         using var host = new DesktopHost(options.Width, options.Height);
+        DesktopServices.Install();
+        host.FilesDropped += files => DesktopServices.OfferDroppedFiles(files);
+        host.FrameDrawn += DesktopServices.AfterFrame;
         if (options.Demo)
         {
             StageManager.Register(0, "Demo", DemoStage.Build);
@@ -39,7 +42,14 @@ public static class Program
                 Application.Quit();
             };
         }
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            DesktopServices.Shutdown();
+        }
         return 0;
     }
 }

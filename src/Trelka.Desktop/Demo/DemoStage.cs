@@ -20,7 +20,7 @@ internal static class DemoStage
         cam.fieldOfView = 30f;
         cam.backgroundColor = Backdrop;
         camera.transform.position = new Vector3(0.9f, 1.45f, -5.2f);
-        camera.transform.LookAt(new Vector3(0.15f, 0.85f, 0f));
+        camera.transform.LookAt(new Vector3(0.75f, 0.85f, 0f));
 
         var key = new SceneObject("Key Light");
         var keyLight = key.AddComponent<Light>();
@@ -64,7 +64,7 @@ internal static class DemoStage
         var pill = Solid("Pill", Shapes.Capsule(0.12f, 0.3f), Mat(new Color(0.86f, 0.45f, 0.32f)));
         pill.transform.position = new Vector3(-0.75f, 0.12f, -0.55f);
         pill.transform.rotation = Quat.Euler(0f, 60f, 90f);
-        pill.AddComponent<Outline>(o =>
+        var outline = pill.AddComponent<Outline>(o =>
         {
             o.OutlineWidth = 3f;
             o.OutlineColor = new Color(1f, 0.62f, 0.15f, 1f);
@@ -83,6 +83,8 @@ internal static class DemoStage
             float a = MathF.PI * 2f * i / points;
             line.SetPosition(i, new Vector3(MathF.Cos(a) * 0.55f, 0.01f, MathF.Sin(a) * 0.55f));
         }
+
+        DemoPanel.Build(keyLight, outline, figure.transform);
     }
 
     public static Material Mat(Color color) => new() { color = color };

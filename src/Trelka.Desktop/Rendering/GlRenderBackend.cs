@@ -43,6 +43,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 
     internal MeshCache Meshes => meshes;
 
+    internal TextureCache Textures => textures;
+
     /// <summary>Draws every enabled camera in depth order, each into its target or the screen.</summary>
     public void RenderCameras()
     {

@@ -68,7 +68,7 @@ public sealed class Transform : Component
         get => localRotationValue;
         set
         {
-            localRotationValue = Quat.Normalize(value);
+            localRotationValue = UnitOrNormalized(value);
             MarkDirty();
         }
     }
@@ -164,7 +164,7 @@ public sealed class Transform : Component
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         localPositionValue = position;
-        localRotationValue = Quat.Normalize(rotation);
+        localRotationValue = UnitOrNormalized(rotation);
         MarkDirty();
     }
 
@@ -329,6 +329,16 @@ public sealed class Transform : Component
         }
         MarkDirty();
         Runtime.Current.RefreshActivation(this);
+    }
+
+    /// <summary>
+    /// A rotation that is already unit is kept bit for bit, so a stored rotation set back reads back
+    /// exactly; a drifting one is normalised.
+    /// </summary>
+    private static Quaternion UnitOrNormalized(Quaternion q)
+    {
+        float d = q.LengthSquared() - 1f;
+        return d is > -1e-6f and < 1e-6f ? q : Quat.Normalize(q);
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -17,11 +17,15 @@ internal static class StageBuilder
 
         var ground = new SceneObject("ground");
         ground.AddComponent<MeshFilter>(f => f.sharedMesh = FloorMesh());
-        ground.AddComponent<MeshRenderer>(r => r.sharedMaterial = FloorMaterial());
+        ground.AddComponent<MeshRenderer>(r =>
+        {
+            r.sharedMaterial = FloorMaterial();
+            r.castShadows = false;
+        });
         new SceneObject("GroundPlane");
 
         var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
-        camera.transform.position = new Vector3(0f, 0.95f, 3.6f);
+        camera.transform.position = new Vector3(0f, 0.86f, 3.05f);
         camera.transform.rotation = Quat.LookRotation(-Vector3.UnitZ);
         camera.AddComponent<Camera>(c =>
         {
@@ -32,12 +36,12 @@ internal static class StageBuilder
         });
 
         var key = new SceneObject("Key Light");
-        key.transform.rotation = Quat.Euler(40f, 150f, 0f);
+        key.transform.rotation = Quat.Euler(50f, 128f, 0f);
         key.AddComponent<Light>(l =>
         {
             l.type = LightType.Directional;
             l.color = new Color(1f, 0.95f, 0.86f);
-            l.intensity = 1.15f;
+            l.intensity = 1.5f;
             l.shadows = LightShadows.Soft;
         });
 
@@ -50,7 +54,7 @@ internal static class StageBuilder
             l.intensity = 0.35f;
         });
 
-        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.48f);
+        RenderSettings.ambientLight = new Color(0.3f, 0.31f, 0.34f);
 
         new SceneObject("Canvas");
         new SceneObject("PinsGroup");
@@ -112,7 +116,7 @@ internal static class StageBuilder
         if (floorMaterial is not null)
             return floorMaterial;
         var m = new Material { name = "Studio floor" };
-        m.SetColor(Material.BaseColor, new Color(0.82f, 0.83f, 0.85f));
+        m.SetColor(Material.BaseColor, new Color(0.7f, 0.71f, 0.74f));
         m.SetFloat(Material.Metallic, 0f);
         return floorMaterial = m;
     }

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Trelka.Desktop.Tests;
+
+/// <summary>
+/// Real pointer events through the X server (XTEST), so a test exercises the window's own event
+/// handling: move, press and release, stepping frames until the window has seen each one.
+/// </summary>
+public static class XDoTool
+{
+    public static bool Available { get; } = Probe();
+
+    private static bool Probe()
+    {
+        try
+        {
+            return Exec("version");
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Clicks the primary button at a point in framebuffer pixels from the bottom left.</summary>
+    public static void Click(DesktopHost host, Vector2 point)
+    {
+        var origin = Raylib.GetWindowPosition();
+        var scale = RaylibInput.PixelScale();
+        int x = (int)MathF.Round(origin.X + point.X / scale.X);
+        int y = (int)MathF.Round(origin.Y + (Raylib.GetRenderHeight() - point.Y) / scale.Y);
+        Exec($"mousemove {x} {y}");
+        StepUntil(host, () =>
+        {
+            var m = Raylib.GetMousePosition();
+            return MathF.Abs(m.X - (x - origin.X)) < 1.5f && MathF.Abs(m.Y - (y - origin.Y)) < 1.5f;
+        });
+        Exec("mousedown 1");
+        StepUntil(host, () => Raylib.IsMouseButtonDown(MouseButton.Left));
+        Exec("mouseup 1");
+        StepUntil(host, () => !Raylib.IsMouseButtonDown(MouseButton.Left));
+        host.StepFrame();
+        host.StepFrame();
+    }
+
+    private static void StepUntil(DesktopHost host, Func<bool> seen)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!seen())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(5))
+                throw new TimeoutException("The window did not receive the pointer event.");
+            Thread.Sleep(5);
+            host.StepFrame();
+        }
+    }
+
+    private static bool Exec(string arguments)
+    {
+        using var p = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+        p.WaitForExit(5000);
+        return p.ExitCode == 0;
+    }
+}
