@@ -33,6 +33,11 @@ public static class Program
             AssembleBench.Run();
             ran = true;
         }
+        if (all || which == "startup")
+        {
+            StartupBench.Run();
+            ran = true;
+        }
         if (all || which == "rig")
         {
             RigBench.Run();
@@ -40,7 +45,7 @@ public static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, rig");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig");
             return 2;
         }
         return 0;
