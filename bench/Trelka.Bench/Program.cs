@@ -33,9 +33,19 @@ public static class Program
             AssembleBench.Run();
             ran = true;
         }
+        if (all || which == "startup")
+        {
+            StartupBench.Run();
+            ran = true;
+        }
+        if (all || which == "rig")
+        {
+            RigBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig");
             return 2;
         }
         return 0;

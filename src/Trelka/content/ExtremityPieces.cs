@@ -18,7 +18,7 @@ internal static class ExtremityPieces
         var hs = p.handScale;
         var b = new PieceBuilder(sk, "hand", side, side == "l" ? DuvirerPart.BodyPart.handL : DuvirerPart.BodyPart.handR);
         var skinBones = new List<Transform> { b.C };
-        foreach (var f in FingerSpec.Right)
+        foreach (var f in FingerLayout.Right)
         {
             var j0 = b.Joint(b.Sided("jnt.shell." + f.name), b.Sided(f.name), b.C);
             var j1 = b.Joint(b.Sided("jnt.shell." + f.name + ".001"), b.Sided(f.name + ".001"), j0);
@@ -30,7 +30,7 @@ internal static class ExtremityPieces
         var wrist = sk["hand.r"];
         var mesh = new MeshBuilder();
         mesh.AddTube(Profiles.Sphere(wrist.position, wrist.y, 0.026f * p.limbGirth, 12), wrist.y, wrist.x, 16,
-            _ => Skin.Single(0), Skin.Grain(b.Key, 0));
+            _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
 
         var palm = new[]
         {
@@ -43,9 +43,9 @@ internal static class ExtremityPieces
             wrist.y, wrist.x, 24, _ => Skin.Single(0), Skin.Grain(b.Key, 1));
 
         int tube = 2;
-        for (int fi = 0; fi < FingerSpec.Right.Count; fi++)
+        for (int fi = 0; fi < FingerLayout.Right.Count; fi++)
         {
-            var f = FingerSpec.Right[fi];
+            var f = FingerLayout.Right[fi];
             for (int s = 0; s < 3; s++)
             {
                 var joint = sk[$"{f.name}{Suffix(s)}.r"];
@@ -89,7 +89,7 @@ internal static class ExtremityPieces
         var ankle = sk["foot.r"];
         var mesh = new MeshBuilder();
         mesh.AddTube(Profiles.Sphere(ankle.position, sk["shin.r"].y, 0.035f * p.limbGirth, 14), sk["shin.r"].y, sk["shin.r"].x, 20,
-            _ => Skin.Single(0), Skin.Grain(b.Key, 0));
+            _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
 
         // Blocks run forward from the ankle along the ground. Their z axis (across × forward) points
         // down, so a ring's offset along it of −h with half-height h puts its lowest point on y = 0.

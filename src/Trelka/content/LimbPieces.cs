@@ -114,7 +114,7 @@ internal static class LimbPieces
     {
         var mesh = new MeshBuilder();
         var ball = Profiles.Sphere(bone.position, bone.y, ballRadius * girth, BallRows, BallInflateShare);
-        mesh.AddTube(ball, bone.y, bone.x, BallSegments, _ => Skin.Single(0), Skin.Grain(b.Key, 0));
+        mesh.AddTube(ball, bone.y, bone.x, BallSegments, _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
 
         var stations = profile.Select(s => s.Scaled(length, girth)).ToArray();
         var rings = Profiles.Smooth(bone.position, bone.y, bone.x, stations, startCap * girth, endCap * girth, Step, 2f, InflateShare);

@@ -26,8 +26,11 @@ internal sealed class MeshBuilder
     /// <summary>
     /// A closed tube through the rings, in order along <paramref name="axis"/>. Faces wind clockwise
     /// seen from outside: with z = across × axis, a ring's points run from across toward z.
+    /// The grain runs along the axis, wrapped around the tube like the rings of a turned limb; or,
+    /// with <paramref name="flatGrain"/>, laid straight across it as on a ball cut from a board,
+    /// which keeps the grain from gathering at the poles of round shapes.
     /// </summary>
-    public void AddTube(IReadOnlyList<Ring> rings, Vector3 axis, Vector3 across, int segments, Func<Vector3, BoneWeight> weight, Vector2 uvOffset)
+    public void AddTube(IReadOnlyList<Ring> rings, Vector3 axis, Vector3 across, int segments, Func<Vector3, BoneWeight> weight, Vector2 uvOffset, bool flatGrain = false)
     {
         if (rings.Count < 2)
             throw new ArgumentException("A tube needs two rings at least.", nameof(rings));
@@ -102,8 +105,16 @@ internal sealed class MeshBuilder
                 positions.Add(p);
                 var n = welded[Key(i, j)];
                 normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : (i == 0 ? -a : a));
-                var u = rings[i].IsPole ? (j + 0.5f) / segments : (float)j / segments;
-                uvs.Add(new Vector2(u * uRepeat + uvOffset.X, v / MetresPerTile + uvOffset.Y));
+                if (flatGrain)
+                {
+                    var d = p - rings[0].center;
+                    uvs.Add(new Vector2(Vector3.Dot(d, x) / MetresPerTile + uvOffset.X, Vector3.Dot(d, a) / MetresPerTile + uvOffset.Y));
+                }
+                else
+                {
+                    var u = rings[i].IsPole ? (j + 0.5f) / segments : (float)j / segments;
+                    uvs.Add(new Vector2(u * uRepeat + uvOffset.X, v / MetresPerTile + uvOffset.Y));
+                }
                 weights.Add(weight(p));
                 inflates.Add(rings[i].inflate);
             }

@@ -47,7 +47,7 @@ internal sealed class RestSkeleton
         PutSide("hand", wrist, arm);
 
         var hand = new BonePose(wrist, arm);
-        foreach (var f in FingerSpec.Right)
+        foreach (var f in FingerLayout.Right)
         {
             var rotation = Quaternion.Normalize(arm * f.rotation);
             var at = hand.ToWorld(f.root * p.handScale);
@@ -58,7 +58,7 @@ internal sealed class RestSkeleton
                 // The thumb's long bone sits in the palm and keeps its line; the joints past it curl.
                 bool curls = f.name == "thumb" ? s == 1 : s < 2;
                 if (curls)
-                    rotation = Quaternion.Normalize(rotation * Engine.Quat.AngleAxis(FingerSpec.RestCurl, Vector3.UnitX));
+                    rotation = Quaternion.Normalize(rotation * Engine.Quat.AngleAxis(FingerLayout.RestCurl, Vector3.UnitX));
                 PutSide(f.name + (s < 2 ? "." + (s + 1).ToString("000", System.Globalization.CultureInfo.InvariantCulture) : ".tip"), at, rotation);
             }
         }

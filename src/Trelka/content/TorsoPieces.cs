@@ -162,7 +162,7 @@ internal static class TorsoPieces
         };
         var mesh = new MeshBuilder();
         var rings = Profiles.Smooth(widest, Vector3.UnitY, Vector3.UnitX, stations, 0.063f * k, 0.070f * k, 0.012f * k, 2f, 0f, 8);
-        mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, 40, _ => Skin.Single(0), Skin.Grain(b.Key, 0));
+        mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, 40, _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
         b.Finish(mesh, material);
 
         var sphere = b.container.AddComponent<SphereCollider>();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Posing;
+using Trelka.Tools;
 
 namespace Trelka.Mannequin;
 
@@ -56,8 +58,216 @@ public class DuvirerBaseArmature : Component
         GetAllDuvirerParts();
         AssignDuvirerParts();
         GetAllShellJoints();
-        // The posing stage's rig (aim, distance, IK, ball bend, twist) is added here with the posing tools.
+        if (MainLogic.CurrentScene == MainLogic.AppScene.PoseingScene)
+        {
+            RigSetUp();
+            // The hip's constraint has no centre: it only marks the hip as draggable.
+            hip?.gameObject.AddComponent<PreserveArmDistance>();
+        }
         armatureInitialized = true;
+    }
+
+    /// <summary>Adds the posing rig once: aim and distance constraints, limb IK, ball bend and twist sharing.</summary>
+    public void RigSetUp()
+    {
+        if (HasRig)
+            return;
+        ClavicleAndNeckSetup();
+        InverseKinematicSetup();
+        BallSystemSetup();
+        MidjointSetup();
+        PinSetup();
+    }
+
+    private bool HasRig => upperArmL != null && upperArmL.GetComponent<PreserveArmDistance>() is not null;
+
+    /// <summary>Aims the visible clavicles and neck at what they carry, and keeps shoulders and head on their spheres.</summary>
+    public void ClavicleAndNeckSetup()
+    {
+        if (HasRig)
+            return;
+        var chestT = chest != null ? chest.transform : null;
+        AddAim(clavicleL, upperArmL, new Vector3(90, 90, 0), chestT, false, UpAxis.y);
+        AddAim(clavicleR, upperArmR, new Vector3(90, -90, 0), chestT, false, UpAxis.y);
+        AddAim(neck, head, new Vector3(90, 0, 0), chestT, true, UpAxis.z);
+        AddDistance(upperArmL, clavicleL);
+        AddDistance(upperArmR, clavicleR);
+        AddDistance(head, neck);
+    }
+
+    private static void AddAim(DuvirerPart? bone, DuvirerPart? aimAt, Vector3 postRotation, Transform? upObject, bool invertY, UpAxis upAxis)
+    {
+        var piece = bone != null ? bone.respectiveTwinBodyPart : null;
+        if (piece == null || aimAt == null)
+            return;
+        piece!.AddComponent<M_aimConstraint>(aim =>
+        {
+            aim.target = aimAt.transform;
+            aim.postRotation = postRotation;
+            aim.secondayUpObject = upObject;
+            aim.invertY = invertY;
+            aim.upAxis = upAxis;
+        });
+    }
+
+    private static void AddDistance(DuvirerPart? bone, DuvirerPart? centre)
+    {
+        if (bone == null || centre == null)
+            return;
+        bone.gameObject.AddComponent<PreserveArmDistance>(keeper =>
+        {
+            keeper.clavicle = centre.transform;
+            keeper.distance = (bone.transform.position - centre.transform.position).Length();
+        });
+    }
+
+    /// <summary>A two-bone solver on each limb with its pole and end targets, and the IK handles of the joints below the root.</summary>
+    public void InverseKinematicSetup()
+    {
+        var armL = AddSolver(upperArmL, foreArmL, handL, new Vector3(180, 90, 90), new Vector3(90, 90, 90));
+        var armR = AddSolver(upperArmR, foreArmR, handR, new Vector3(0, 90, 90), new Vector3(-90, 90, 90));
+        var legL = AddSolver(upperLegL, shinL, footL, new Vector3(180, 90, 90), new Vector3(90, 90, 90));
+        var legR = AddSolver(upperLegR, shinR, footR, new Vector3(0, 90, 90), new Vector3(-90, 90, 90));
+
+        var readyForeArmL = AddHandle(foreArmL, armL);
+        var readyForeArmR = AddHandle(foreArmR, armR);
+        var readyHandL = AddHandle(handL, armL);
+        var readyHandR = AddHandle(handR, armR);
+        var readyShinL = AddHandle(shinL, legL);
+        var readyShinR = AddHandle(shinR, legR);
+        var readyFootL = AddHandle(footL, legL);
+        var readyFootR = AddHandle(footR, legR);
+
+        AddTarget("iKTargetsForeArmL", true, true, foreArmL, armL, readyForeArmL);
+        AddTarget("iKTargetsHandL", false, false, handL, armL, readyHandL);
+        AddTarget("iKTargetsShinL", true, true, shinL, legL, readyShinL);
+        AddTarget("iKTargetsFootL", false, false, footL, legL, readyFootL);
+        AddTarget("iKTargetsForeArmR", true, false, foreArmR, armR, readyForeArmR);
+        AddTarget("iKTargetsHandR", false, false, handR, armR, readyHandR);
+        AddTarget("iKTargetsShinR", true, false, shinR, legR, readyShinR);
+        AddTarget("iKTargetsFootR", false, false, footR, legR, readyFootR);
+    }
+
+    private static InverseKinematics? AddSolver(DuvirerPart? upper, DuvirerPart? middle, DuvirerPart? end, Vector3 upperOffset, Vector3 middleOffset)
+    {
+        if (upper == null)
+            return null;
+        return upper.gameObject.AddComponent<InverseKinematics>(ik =>
+        {
+            ik.upperArm = upper.transform;
+            ik.forearm = middle != null ? middle.transform : null;
+            ik.hand = end != null ? end.transform : null;
+            ik.uppperArm_OffsetRotation = upperOffset;
+            ik.forearm_OffsetRotation = middleOffset;
+            ik.hand_OffsetRotation = Vector3.Zero;
+            ik.handMatchesTargetRotation = true;
+        });
+    }
+
+    private static IkReady? AddHandle(DuvirerPart? joint, InverseKinematics? solver)
+    {
+        if (joint == null)
+            return null;
+        return joint.gameObject.AddComponent<IkReady>(ready => ready.inverseKinematics = solver);
+    }
+
+    private void AddTarget(string targetName, bool isPole, bool invert, DuvirerPart? bone, InverseKinematics? solver, IkReady? handle)
+    {
+        var target = new SceneObject(targetName);
+        target.transform.SetParent(transform, true);
+        target.AddComponent<IKTargets>(t =>
+        {
+            t.isPoleVector = isPole;
+            t.invert = invert;
+            t.ikBone = bone != null ? bone.transform : null;
+            t.inverseKinematic = solver;
+        });
+        if (handle is not null)
+            handle.IKcontroller = target.transform;
+        if (solver is null)
+            return;
+        if (isPole)
+            solver.elbow = target.transform;
+        else
+            solver.target = target.transform;
+    }
+
+    /// <summary>
+    /// A pin on every joint the lock tool acts on, unless it carries one already: the spine, the head
+    /// and all three joints of each limb. The clavicles and the neck get none, since the mannequin
+    /// record could not keep their pins. The icon template comes with the stage's "PinsGroup".
+    /// </summary>
+    public void PinSetup()
+    {
+        var icons = SceneObject.Find("PinsGroup")?.GetComponent<PinIconSource>();
+        foreach (var bone in new[] { hip, abs, chest, head, upperArmL, foreArmL, handL, upperLegL, shinL, footL, upperArmR, foreArmR, handR, upperLegR, shinR, footR })
+        {
+            if (bone == null || bone.GetComponent<LockJointOrientation>() is not null)
+                continue;
+            bone.gameObject.AddComponent<LockJointOrientation>(pin =>
+            {
+                pin.pinIcon = icons?.pinIcon;
+                pin.lockSprite = icons?.lockSprite;
+                pin.magnetSprite = icons?.magnetSprite;
+            });
+        }
+    }
+
+    /// <summary>The ball-of-foot bend on both feet's shell ball joints.</summary>
+    public void BallSystemSetup()
+    {
+        AddBallBend(footL);
+        AddBallBend(footR);
+    }
+
+    private static void AddBallBend(DuvirerPart? foot)
+    {
+        var piece = foot != null ? foot.respectiveTwinBodyPart : null;
+        if (piece == null || piece!.transform.childCount == 0)
+            return;
+        var joint = piece.transform.GetChild(0);
+        if (joint.childCount == 0)
+            return;
+        AddContacts(joint);
+        var ball = joint.GetChild(0).gameObject;
+        if (ball.GetComponent<BallJointBendSystem>() is null)
+            ball.AddComponent<BallJointBendSystem>(b => b.bendThrashold = 0.03f);
+    }
+
+    /// <summary>
+    /// The heel and ball contact points of a foot piece, when the piece has the points but not the
+    /// component that names them: the pieces are made before the component exists.
+    /// </summary>
+    private static void AddContacts(Transform ankle)
+    {
+        if (ankle.GetComponent<BallJointAuxiliaryContacts>() is not null)
+            return;
+        Transform? heel = null, ball = null;
+        foreach (var child in ankle.Children)
+        {
+            if (child.name.StartsWith("heelPoint", StringComparison.Ordinal))
+                heel = child;
+            else if (child.name.StartsWith("ballPoint", StringComparison.Ordinal))
+                ball = child;
+        }
+        if (heel is null && ball is null)
+            return;
+        ankle.gameObject.AddComponent<BallJointAuxiliaryContacts>(c =>
+        {
+            c.heelPosition = heel;
+            c.ballContactPosition = ball;
+        });
+    }
+
+    /// <summary>Twist sharing on the visible upper arms, upper legs and forearms.</summary>
+    public void MidjointSetup()
+    {
+        foreach (var bone in new[] { upperArmL, upperLegL, upperLegR, upperArmR, foreArmL, foreArmR })
+        {
+            var piece = bone != null ? bone.respectiveTwinBodyPart : null;
+            if (piece != null && piece!.transform.childCount > 0)
+                piece.transform.GetChild(0).gameObject.AddComponent<MidJoint>();
+        }
     }
 
     /// <summary>The armature root and every active object below it, parents before children.</summary>

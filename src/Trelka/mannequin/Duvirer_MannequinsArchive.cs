@@ -5,6 +5,7 @@ using Trelka.Engine;
 using Trelka.Surroundings;
 using Trelka.Posing;
 using Trelka.Scenes;
+using Trelka.Tools;
 using Trelka.Workshop;
 
 namespace Trelka.Mannequin;
@@ -148,7 +149,10 @@ public class Duvirer_MannequinsArchive : Component
             renderer.material.SetColor("_BaseColor", record.materialColor);
 
         if (applyPose)
+        {
             ApplyPose(armature, bones, record);
+            RestorePins(pieces, record);
+        }
 
         if (groundTheMannequin)
             armature.GroundTheMannequin();
@@ -208,10 +212,22 @@ public class Duvirer_MannequinsArchive : Component
                         b.localPosition = record.hipLocalPosition;
                         break;
                     case DuvirerPart.BodyPart.head:
+                        armature.ClavicleAndNeckSetup();
+                        var headKeeper = b.GetComponent<PreserveArmDistance>();
+                        headKeeper?.GetDistance();
                         b.localPosition = record.headLocalPosition;
+                        headKeeper?.RepositionShoulder(true);
                         break;
-                    // The upper arms are placed from the clavicle entries (0 and 1) through the
-                    // shoulder's sphere constraint, which comes with the rig.
+                    case DuvirerPart.BodyPart.upperArmL:
+                        PlaceUpperArm(armature, b, shell, armature.clavicleL, record, 0);
+                        break;
+                    case DuvirerPart.BodyPart.upperArmR:
+                        PlaceUpperArm(armature, b, shell, armature.clavicleR, record, 1);
+                        break;
+                    case DuvirerPart.BodyPart.upperLegL:
+                    case DuvirerPart.BodyPart.upperLegR:
+                        KeepRestRotationForTwist(b, shell);
+                        break;
                     case DuvirerPart.BodyPart.handL:
                         ApplyFingers(shell, record.leftFingerLocalRotation);
                         break;
@@ -232,6 +248,57 @@ public class Duvirer_MannequinsArchive : Component
                 }
                 if (i < record.bodyPartsLocalRotation.Count)
                     b.localRotation = record.bodyPartsLocalRotation[i];
+            }
+        }
+    }
+
+    /// <summary>
+    /// Places an upper arm where the record's clavicle (entry 0 or 1, the shell clavicle's local
+    /// rotation) points: one unit out along the clavicle from the base clavicle, in a frame under the
+    /// chest, then onto the shoulder's sphere, which keeps only the direction.
+    /// </summary>
+    private static void PlaceUpperArm(DuvirerBaseArmature armature, Transform upperArm, SceneObject? shell, DuvirerPart? clavicle, StoredManneuqin record, int entry)
+    {
+        var keeper = upperArm.GetComponent<PreserveArmDistance>();
+        keeper?.GetDistance();
+        var chest = armature.chest != null ? armature.chest.transform : null;
+        if (chest != null && clavicle != null && entry < record.bodyPartsLocalRotation.Count)
+        {
+            var frameRotation = chest.rotation * record.bodyPartsLocalRotation[entry];
+            var place = clavicle.transform.position + Quat.Up(frameRotation);
+            upperArm.localPosition = chest.InverseTransformPoint(place);
+        }
+        keeper?.RepositionShoulder(true);
+        KeepRestRotationForTwist(upperArm, shell);
+    }
+
+    /// <summary>Gives the limb's twist sharing the bone's rest rotation, taken before the record's rotation is applied.</summary>
+    private static void KeepRestRotationForTwist(Transform bone, SceneObject? shell)
+    {
+        if (shell == null)
+            return;
+        var twist = shell!.GetComponentInChildren<MidJoint>();
+        if (twist is null)
+            return;
+        var q = bone.localRotation;
+        twist.localRotationDefaultGO = new[] { q.X, q.Y, q.Z, q.W };
+    }
+
+    /// <summary>Pins the record's pinned parts at the end of the frame, so the pins take the finished pose.</summary>
+    private static void RestorePins(List<DuvirerPart> pieces, StoredManneuqin record)
+    {
+        if (record.isBodyPartLocked.Count == 0)
+            return;
+        foreach (var piece in pieces)
+        {
+            var partName = piece.bodyPart.ToString();
+            for (int i = 0; i < record.bodyPartNames.Count && i < record.isBodyPartLocked.Count; i++)
+            {
+                if (record.bodyPartNames[i] != partName || !record.isBodyPartLocked[i])
+                    continue;
+                var twin = piece.respectiveTwinBodyPart;
+                var pin = twin != null ? twin!.GetComponent<LockJointOrientation>() : null;
+                pin?.StartSequence(pin.DelayedLockJoint());
             }
         }
     }
@@ -296,7 +363,8 @@ public class Duvirer_MannequinsArchive : Component
             r.bodyPartsScale.Add(t.localScale);
             r.archetypeBodyPartNames.Add(part.mannequinName);
             r.bodyPartsLocalRotation.Add(twin == null ? Quaternion.Identity : twin!.transform.localRotation);
-            // isBodyPartLocked is filled from the twin's pin once joints can be pinned.
+            var pin = twin != null ? twin!.GetComponent<LockJointOrientation>() : null;
+            r.isBodyPartLocked.Add(pin is not null && pin.locked);
             var values = new List<float>();
             var skinned = t.GetComponentInChildren<SkinnedMeshRenderer>();
             var mesh = skinned?.sharedMesh;

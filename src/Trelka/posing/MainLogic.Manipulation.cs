@@ -1,5 +1,7 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Mannequin;
+using Trelka.Tools;
 
 namespace Trelka.Posing;
 
@@ -30,6 +32,8 @@ public partial class MainLogic
         var view = cam!.transform;
         int touches = Input.touchCount;
 
+        bool hinge = selectedJoint && selectedJoint!.GetComponent<JointAxisLock>() is { useXOnly: true };
+
         if (touches > 0 || (Input.GetMouseButton(0) && !Input.GetMouseButton(1)))
         {
             if (obj == modelContainer)
@@ -38,9 +42,16 @@ public partial class MainLogic
                 t.RotateAround(pivot, view.up, yaw);
                 t.RotateAround(pivot, view.right, pitch);
             }
+            else if (hinge)
+            {
+                // The signs come from the hinge axis before the turn, so the joint follows the pointer
+                // whichever way it faces the camera.
+                var r = t.right;
+                t.Rotate(Vector3.UnitX, Vector3.Dot(r, view.up) > 0f ? yaw : -yaw, Space.Self);
+                t.Rotate(Vector3.UnitX, Vector3.Dot(r, view.right) > 0f ? pitch : -pitch, Space.Self);
+            }
             else
             {
-                // A hinge joint (an axis lock with useXOnly) turns about its own x axis here once locks exist.
                 t.Rotate(view.up, yaw, Space.World);
                 t.Rotate(view.right, pitch, Space.World);
             }
@@ -50,7 +61,10 @@ public partial class MainLogic
         if (Input.GetMouseButtonUp(0))
             return Vector3.Zero;
 
-        t.Rotate(view.forward, twist, Space.World);
+        if (hinge)
+            t.Rotate(Vector3.UnitX, Vector3.Dot(t.right, view.forward) < 0f ? -twist : twist, Space.Self);
+        else
+            t.Rotate(view.forward, twist, Space.World);
 
         if (touches == 0 && !Input.GetMouseButton(0) && !Input.GetMouseButton(1))
             motionState = MotionsStates.None;
@@ -81,6 +95,70 @@ public partial class MainLogic
         return subject.transform.position;
     }
 
+    /// <summary>
+    /// Places a foot's IK target by the screen-plane drag. Below the sticky-feet height the target is
+    /// put on the ground plane, raised by the ankle's height, and stops following the drag sideways.
+    /// </summary>
+    public Vector3 ScreenSpaceDragPart(SceneObject subject, float multiplier, BallJointBendSystem ballJointBendSystem)
+    {
+        var b = ballJointBendSystem;
+        var t = subject.transform;
+        if (!ground)
+        {
+            t.position = TouchGestures.initialPartPos + TouchGestures.screenSpaceDrag * multiplier;
+            return t.position;
+        }
+        var g = ground!.transform;
+        var n = Vec3.Normalize(g.up);
+        var candidate = b.lowestSpotPosAtClickEvent + TouchGestures.screenSpaceDrag * multiplier;
+        // The preferences' sticky-feet toggle (on by default) gates this once the preferences exist.
+        if (g.InverseTransformPoint(candidate).Y < b.stickyFeetActivationThreshold)
+        {
+            var q = t.position;
+            q = q - n * (Vector3.Dot(n, q) - Vector3.Dot(n, g.position)) + n * b.ankeToLowestSpot;
+            t.position = q;
+        }
+        else
+        {
+            t.position = TouchGestures.initialPartPos + TouchGestures.screenSpaceDrag * multiplier;
+        }
+        return t.position;
+    }
+
+    /// <summary>Clears the pin of every joint in <see cref="allJoints"/>.</summary>
+    public void UnlockallJoints()
+    {
+        foreach (var joint in allJoints)
+        {
+            var pin = joint ? joint.GetComponent<LockJointOrientation>() : null;
+            if (pin is not null)
+                pin.locked = false;
+        }
+    }
+
+    /// <summary>Records which solvers are on and which pins are set, then switches all of them off.</summary>
+    public void SaveStateOfIks()
+    {
+        for (int i = 0; i < inverseKinematics.Length; i++)
+        {
+            var solver = inverseKinematics[i];
+            if (!solver)
+                continue;
+            if (i < IkWasActiveOrNot.Length)
+                IkWasActiveOrNot[i] = solver.m_operative;
+            solver.m_operative = false;
+        }
+        for (int i = 0; i < lockJointOrientations.Length; i++)
+        {
+            var pin = lockJointOrientations[i];
+            if (!pin)
+                continue;
+            if (i < lockJointOrientWasActiveOrNot.Length)
+                lockJointOrientWasActiveOrNot[i] = pin.locked;
+            pin.locked = false;
+        }
+    }
+
     /// <summary>The drive of the selection, once per frame while something is selected.</summary>
     private void SelectedPartStep()
     {
@@ -88,7 +166,10 @@ public partial class MainLogic
         FadeOutlines();
         if (selectionState is SelectionStates.Scale or SelectionStates.FingersPosing or SelectionStates.FingerPosingNavigation)
             return;
-        // A pinned hand or foot hands the selection to its IK target here once pins exist.
+        // A pinned hand or foot is dragged by its IK target.
+        if (selectedIkReady && selectedIkReady!.IKcontroller
+            && selectedIkReady.GetComponent<LockJointOrientation>() is { locked: true })
+            selectedJoint = selectedIkReady.IKcontroller!.gameObject;
 
         if (selectionState != SelectionStates.TranslationOnly)
         {
@@ -121,8 +202,25 @@ public partial class MainLogic
                 intendedTouchGesture = IntendedTouchGesture.Twist;
         }
 
-        // With an IK handle selected: the desktop drag intent, the IK drive of the limb end or pole
-        // target, and the hand-back of the target on release come here once the rig is on the stage.
+        bool buttonPair = touches == 0 && Input.GetMouseButton(0) && Input.GetMouseButton(1);
+        if (selectedIkReady && touches == 0 && (buttonPair || Input.GetMouseButton(2)))
+            intendedTouchGesture = IntendedTouchGesture.Drag;
+
+        if (selectedIkReady && (Input.GetMouseButton(2) || buttonPair || touches == 2) && !DriveIk(selectedIkReady!))
+            return;
+
+        if (ikControllerTranform && selectedIkReady
+            && (Input.GetMouseButtonUp(0) || Input.GetMouseButtonUp(1) || Input.GetMouseButtonUp(2)))
+        {
+            // The limb keeps its pose and the target follows the bone again.
+            var solver = selectedIkReady!.inverseKinematics;
+            if (solver)
+            {
+                if (solver!.hand)
+                    ikControllerTranform!.rotation = solver.hand!.rotation;
+                solver.m_operative = false;
+            }
+        }
 
         if (!Input.GetMouseButton(0) && !Input.GetMouseButton(1) && !Input.GetMouseButton(2))
             motionState = MotionsStates.None;
@@ -130,6 +228,64 @@ public partial class MainLogic
         if (selectedJoint!.name == "jnt_hip")
             DragModel(EvaluateDrag() * posingSens, selectedJoint);
 
-        // A shoulder or the head (a shoulder-distance constraint) moves in the screen plane here once the constraint exists.
+        // Left and right together stand for two fingers here as everywhere on the desktop.
+        bool twoFingerDrag = Input.GetMouseButton(2) || Input.GetMouseButtonDown(2) || Input.GetMouseButtonUp(2) || buttonPair || touches == 2;
+        if (selectedJoint.GetComponent<PreserveArmDistance>() is not null && twoFingerDrag)
+        {
+            float multiplier = posingSens;
+            if (selectedDuvirerPart && selectedDuvirerPart!.bodyPart is DuvirerPart.BodyPart.upperArmL or DuvirerPart.BodyPart.upperArmR or DuvirerPart.BodyPart.head)
+                multiplier *= 0.2f;
+            ScreenSpaceDragPart(selectedJoint, multiplier);
+        }
+    }
+
+    /// <summary>
+    /// The IK drive of a selected limb end or pole joint: a drag moves its target on the plane facing
+    /// the camera with the limb's solver on. False when the step ends here.
+    /// </summary>
+    private bool DriveIk(IkReady handle)
+    {
+        var solver = handle.inverseKinematics;
+        var controller = handle.IKcontroller;
+        if (!solver || !controller)
+            return true;
+        if (selectedJoint == solver!.gameObject && intendedTouchGesture != IntendedTouchGesture.Drag)
+            return false;
+        var target = controller!.GetComponent<IKTargets>();
+        if (target is { isPoleVector: true })
+        {
+            if (intendedTouchGesture == IntendedTouchGesture.Drag)
+            {
+                SwitchSolverOn(solver);
+                ScreenSpaceDragPart(controller.gameObject, posingSens);
+                motionState = MotionsStates.Translating;
+            }
+            else if (!solver.m_operative)
+            {
+                RotateBodyPart(selectedJoint!, TouchGestures.twistOutput * 0.5f, posingSens * 20f);
+                motionState = MotionsStates.Rotating;
+            }
+            return true;
+        }
+
+        SwitchSolverOn(solver);
+        var foot = selectedDuvirerPart && selectedDuvirerPart!.bodyPart is DuvirerPart.BodyPart.footL or DuvirerPart.BodyPart.footR
+            ? selectedDuvirerPart.GetComponentInChildren<BallJointBendSystem>()
+            : null;
+        if (foot is not null)
+            ScreenSpaceDragPart(controller.gameObject, posingSens, foot);
+        else
+            ScreenSpaceDragPart(controller.gameObject, posingSens);
+        // The target rolls with the full twist.
+        if (ikControllerTranform)
+            RotateBodyPart(ikControllerTranform!.gameObject, TouchGestures.twistOutput, posingSens * 20f);
+        return true;
+    }
+
+    private void SwitchSolverOn(InverseKinematics solver)
+    {
+        solver.m_operative = true;
+        if (solver.hand && ikControllerTranform)
+            solver.hand!.rotation = ikControllerTranform!.rotation;
     }
 }

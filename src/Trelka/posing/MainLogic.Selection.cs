@@ -2,6 +2,7 @@ using System.Collections;
 using Trelka.Common;
 using Trelka.Engine;
 using Trelka.Mannequin;
+using Trelka.Tools;
 
 namespace Trelka.Posing;
 
@@ -34,7 +35,20 @@ public partial class MainLogic
         }
 
         SelectJoint();
-        // The IK handle of a selected limb end or pole joint (and its target) is taken here once the rig is on the stage.
+        var handle = selectedDuvirerPart ? selectedDuvirerPart!.GetComponent<IkReady>() : null;
+        if (handle is not null)
+        {
+            selectedIkReady = handle;
+            ikControllerTranform = handle.IKcontroller;
+            selectedIkTarget = ikControllerTranform ? ikControllerTranform!.GetComponent<IKTargets>() : null;
+            if (selectedIkTarget)
+                TouchGestures.initialPartPos = selectedIkTarget!.transform.position;
+        }
+        else if (selectedIkReady)
+        {
+            selectedIkReady = null;
+            selectedIkTarget = null;
+        }
         if (selectedDuvirerPart && selectedDuvirerPart!.bodyPart is DuvirerPart.BodyPart.handL or DuvirerPart.BodyPart.handR)
         {
             // A hand brings up the hand-pose panel, the prop slider and its blend-shape sliders here, and leaves the other panels in.
@@ -71,8 +85,7 @@ public partial class MainLogic
                 selectedJoint = shell.respectiveTwinBodyPart!;
                 selectedDuvirerPart = selectedJoint.GetComponentInParent<DuvirerPart>();
                 TouchGestures.initialPartPos = selectedDuvirerPart!.transform.position;
-                // isLockable follows whether the bone carries a pin, once pins exist.
-                isLockable = false;
+                isLockable = selectedJoint.GetComponent<LockJointOrientation>() is not null;
             }
             SetupOutline();
             DetectSelectionState();
@@ -141,7 +154,8 @@ public partial class MainLogic
         activeCol = null;
         selectedJoint = null;
         selectedDuvirerPart = null;
-        // The selected prop and IK handle are emptied here with the rest once they exist.
+        selectedIkReady = null;
+        // The selected prop is emptied here with the rest once props exist.
         isLockable = false;
         foreach (var o in outlines)
             Destroy(o);
@@ -171,7 +185,28 @@ public partial class MainLogic
             isDraggable = true;
             selectionState = SelectionStates.RotationAndTranslation;
         }
-        // The shoulder-distance constraint, the IK handles and the IK solvers of the rig refine the state here.
+        if (selectedJoint.GetComponent<PreserveArmDistance>() is not null)
+        {
+            isDraggable = true;
+            selectionState = SelectionStates.RotationAndTranslation;
+        }
+        var handle = selectedJoint.GetComponent<IkReady>();
+        if (handle is not null)
+        {
+            isDraggable = true;
+            var target = handle.IKcontroller ? handle.IKcontroller!.GetComponent<IKTargets>() : null;
+            bool solving = handle.inverseKinematics && handle.inverseKinematics!.m_operative;
+            selectionState = solving && target is { isPoleVector: true } ? SelectionStates.TranslationOnly : SelectionStates.RotationAndTranslation;
+        }
+        var solver = selectedJoint.GetComponent<InverseKinematics>();
+        if (solver is not null)
+        {
+            // While its limb's solver holds the arm, an upper arm still slides on its shoulder sphere; an upper leg is held fast.
+            if (selectedJoint.name.Contains("upperArm", StringComparison.Ordinal))
+                selectionState = solver.m_operative ? SelectionStates.TranslationOnly : SelectionStates.RotationAndTranslation;
+            else
+                selectionState = solver.m_operative ? SelectionStates.FullLock : SelectionStates.RotationOnly;
+        }
     }
 
     /// <summary>Replaces the selection outline; the new one is added at the end of the frame, around what is selected then.</summary>

@@ -1,6 +1,8 @@
+using Trelka.Common;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Scenes;
+using Trelka.Tools;
 
 namespace Trelka.Posing;
 
@@ -73,7 +75,10 @@ public partial class MainLogic : Component
     public static float camSens = 1f;
     public static Camera? cam;
     public static bool coroutineRunning;
+    public static IkReady? selectedIkReady;
+    public static IKTargets? selectedIkTarget;
     public static IntendedTouchGesture intendedTouchGesture;
+    public static InverseKinematics[] inverseKinematics = Array.Empty<InverseKinematics>();
     public static List<Outline> outlines = new();
 
     /// <summary>The values a fresh process starts with.</summary>
@@ -95,7 +100,10 @@ public partial class MainLogic : Component
         camSens = 1f;
         cam = null;
         coroutineRunning = false;
+        selectedIkReady = null;
+        selectedIkTarget = null;
         intendedTouchGesture = IntendedTouchGesture.Unknown;
+        inverseKinematics = Array.Empty<InverseKinematics>();
         outlines = new List<Outline>();
     }
 
@@ -116,6 +124,9 @@ public partial class MainLogic : Component
     public Touch t1;
     public float dragValue;
     public float twistValue;
+    public LockJointOrientation[] lockJointOrientations = Array.Empty<LockJointOrientation>();
+    public bool[] IkWasActiveOrNot = Array.Empty<bool>();
+    public bool[] lockJointOrientWasActiveOrNot = Array.Empty<bool>();
     public bool canInteract = true;
     public RightMouseTwist? rightMouseTwist;
     public List<Collider> xrayColliders = new();
@@ -165,9 +176,12 @@ public partial class MainLogic : Component
         selectionState = SelectionStates.None;
         modelRotationState = ModelRotationState.Ylocked;
         cam = Camera.main;
+        // The pose lists under panelHandPoses are gathered here once pose panels exist.
         intendedTouchGesture = IntendedTouchGesture.Unknown;
-        // The pose lists under panelHandPoses, the IK solvers and the pins of the stage, each with its
-        // flag array, are gathered here as those components come to the stage.
+        inverseKinematics = FindObjectsByType<InverseKinematics>().ToArray();
+        IkWasActiveOrNot = new bool[inverseKinematics.Length];
+        lockJointOrientations = FindObjectsByType<LockJointOrientation>().ToArray();
+        lockJointOrientWasActiveOrNot = new bool[lockJointOrientations.Length];
     }
 
     protected override void Update()
@@ -208,6 +222,16 @@ public partial class MainLogic : Component
         Navigation();
         if (selectedJoint)
             SelectedPartStep();
+    }
+
+    /// <summary>After a shoulder or the head was moved in depth (the wheel, the middle button, a twist), its sphere constraint re-places it.</summary>
+    protected override void LateUpdate()
+    {
+        if (TouchGestures.isOverUI || ExtensionMethods.IsPointerOverUIObject() || !selectedJoint)
+            return;
+        if (!Input.GetMouseButton(1) && Input.touchCount != 2 && Input.mouseScrollDelta == 0f && !Input.GetMouseButton(2))
+            return;
+        selectedJoint!.GetComponent<PreserveArmDistance>()?.RepositionShoulder();
     }
 
     /// <summary>The target rate while a finger or a button is down; the idle rate once none has been for <paramref name="afterSeconds"/>.</summary>

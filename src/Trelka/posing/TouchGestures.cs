@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trelka.Common;
 using Trelka.Engine;
+using Trelka.Tools;
 
 namespace Trelka.Posing;
 
@@ -247,11 +248,12 @@ public class TouchGestures : Component
         return new Vector3(planeDelta.X * 0.5f, planeDelta.Y * 0.5f, 0f) + forward * depthCumulative;
     }
 
-    /// <summary>Where a drag of the selection starts from.</summary>
+    /// <summary>Where a drag of the selection starts from: a limb end or pole joint is dragged through its IK target.</summary>
     private static Vector3 DragSubjectPosition()
     {
-        // A selected limb end or pole joint is dragged through its IK target: its position is taken here once the rig is on the stage.
-        return MainLogic.selectedJoint!.transform.position;
+        var selected = MainLogic.selectedJoint!;
+        var handle = selected.GetComponent<IkReady>();
+        return handle is not null && handle.ikTarget ? handle.ikTarget!.transform.position : selected.transform.position;
     }
 
     /// <summary>
@@ -263,8 +265,9 @@ public class TouchGestures : Component
         var cam = MainLogic.cam;
         if (!MainLogic.selectedJoint || !cam)
             return Vector3.Zero;
-        // A pole target anchors the plane at itself once the rig is on the stage.
-        var anchor = MainLogic.selectedJoint!.transform.position;
+        var anchor = MainLogic.selectedIkTarget is { isPoleVector: true } pole && pole
+            ? pole.transform.position
+            : MainLogic.selectedJoint!.transform.position;
         var normal = Vec3.Normalize(cam!.transform.position - anchor);
 
         int n = Input.touchCount;

@@ -1,6 +1,7 @@
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Tools;
 
 namespace Trelka.Stages;
 
@@ -22,6 +23,25 @@ public static class FrameOrder
         order.Sequence(FramePhase.Update,
             typeof(TouchGestures),
             typeof(MainLogic),
-            typeof(DuvirerBaseArmature));
+            typeof(DuvirerBaseArmature),
+            // Sticky feet move a foot's target before the solve; the pins come after the solve and
+            // the handles, so a pin can switch a solver off, and the targets see what the pins left.
+            typeof(BallJointBendSystem),
+            typeof(InverseKinematics),
+            typeof(IkReady),
+            typeof(LockJointOrientation),
+            typeof(IKTargets));
+        // The aim constraints aim at the shoulders and head the distance constraints have just
+        // placed; the locks correct what the twist sharing left; the lock button and the pole
+        // display show the settled pose.
+        order.Sequence(FramePhase.LateUpdate,
+            typeof(PreserveArmDistance),
+            typeof(M_aimConstraint),
+            typeof(MidArmSetup),
+            typeof(MidJoint),
+            typeof(JointAxisLock),
+            typeof(JointTranslationLock),
+            typeof(ButtonJointLock),
+            typeof(PoleVectorVisualizer));
     }
 }

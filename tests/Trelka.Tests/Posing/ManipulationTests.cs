@@ -175,19 +175,33 @@ public sealed class ManipulationTests : IDisposable
     [Theory]
     [InlineData(1f)]
     [InlineData(2f)]
-    public void The_middle_drag_moves_the_whole_figure_by_its_hip_along_the_world_axes(float sensitivity)
+    public void The_middle_drag_carries_the_whole_figure_by_its_hip_in_the_screen_plane(float sensitivity)
     {
         posingSens = sensitivity;
         var hip = SelectHip();
         var before = hip.position;
         var chestBefore = stage.Bone(BodyPart.chest).position;
         var start = stage.ScreenOf(before);
-        stage.Drag(start, start + new Vector2(90f, 30f), 3, 2);
+        stage.Input.MoveMouse(start);
+        stage.Step();
+        stage.Input.Press(2);
+        stage.Step();
+        for (int i = 1; i <= 3; i++)
+        {
+            stage.Input.MoveMouse(start + new Vector2(30f * i, 10f * i));
+            stage.Step();
+        }
 
-        float perPixel = MouseMotionScale * sensitivity / 30f;
-        var expected = before + new Vector3(-90f * perPixel, 30f * perPixel, 0f);
-        Assert.True(Vec3.Approximately(expected, hip.position) || Vector3.Distance(expected, hip.position) < 1e-4f, $"{expected} against {hip.position}");
-        Assert.Equal(chestBefore.Y + 30f * perPixel, stage.Bone(BodyPart.chest).position.Y, 4);
+        // The hip follows half the pointer's travel on the plane through it facing the camera.
+        float depth = stage.CameraStart.Z - before.Z;
+        float metresPerPixel = depth * 2f * MathF.Tan(stage.Camera.fieldOfView * 0.5f * Mathx.Deg2Rad) / 720f;
+        var moved = hip.position - before;
+        Assert.InRange(moved.X / (-90f * metresPerPixel * 0.5f * sensitivity), 0.98f, 1.02f);
+        Assert.InRange(moved.Y / (30f * metresPerPixel * 0.5f * sensitivity), 0.98f, 1.02f);
+        Assert.Equal(0f, moved.Z, 4);
+        Assert.True(Vector3.Distance(chestBefore + moved, stage.Bone(BodyPart.chest).position) < 1e-4f);
+        stage.Input.Release(2);
+        stage.Step();
     }
 
     [Fact]

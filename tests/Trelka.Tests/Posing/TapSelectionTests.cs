@@ -115,16 +115,69 @@ public sealed class TapSelectionTests : IDisposable
         Assert.Empty(EngineObject.FindObjectsByType<Outline>());
     }
 
+    [Theory]
+    [InlineData(BodyPart.hip, SelectionStates.RotationAndTranslation, true)]
+    [InlineData(BodyPart.chest, SelectionStates.RotationOnly, false)]
+    [InlineData(BodyPart.head, SelectionStates.RotationAndTranslation, true)]
+    [InlineData(BodyPart.upperArmL, SelectionStates.RotationAndTranslation, true)]
+    [InlineData(BodyPart.upperLegR, SelectionStates.RotationOnly, false)]
+    [InlineData(BodyPart.handR, SelectionStates.RotationAndTranslation, true)]
+    [InlineData(BodyPart.shinL, SelectionStates.RotationAndTranslation, true)]
+    public void A_selection_allows_what_its_constraints_allow(BodyPart part, SelectionStates state, bool draggable)
+    {
+        stage.Select(part);
+        Assert.Equal(state, selectionState);
+        Assert.Equal(draggable, isDraggable);
+    }
+
+    [Theory]
+    [InlineData(BodyPart.upperArmR, SelectionStates.TranslationOnly)]
+    [InlineData(BodyPart.upperLegL, SelectionStates.FullLock)]
+    [InlineData(BodyPart.foreArmR, SelectionStates.TranslationOnly)]
+    [InlineData(BodyPart.footL, SelectionStates.RotationAndTranslation)]
+    public void With_its_limbs_solver_on_a_limb_joint_is_held(BodyPart part, SelectionStates state)
+    {
+        var limb = part switch
+        {
+            BodyPart.upperArmR or BodyPart.foreArmR => BodyPart.upperArmR,
+            _ => BodyPart.upperLegL,
+        };
+        var spot = stage.SpotOn(part);
+        stage.Input.MoveMouse(spot);
+        stage.Input.Press(0);
+        stage.Step();
+        // The solver is on when the tap is read, at the start of the release frame.
+        stage.Bone(limb).GetComponent<Trelka.Tools.InverseKinematics>()!.m_operative = true;
+        stage.Input.Release(0);
+        stage.Step();
+        Assert.Equal(state, selectionState);
+    }
+
     [Fact]
-    public void The_hip_may_be_dragged_and_the_flag_outlives_later_selections()
+    public void The_drag_flag_outlives_later_selections_and_only_a_tap_on_nothing_clears_it()
     {
         stage.Select(BodyPart.hip);
-        Assert.Equal(SelectionStates.RotationAndTranslation, selectionState);
-        Assert.True(isDraggable);
-
-        stage.Select(BodyPart.head);
+        stage.Select(BodyPart.chest);
         Assert.Equal(SelectionStates.RotationOnly, selectionState);
         Assert.True(isDraggable);
+        stage.Click(stage.EmptySpot);
+        Assert.False(isDraggable);
+    }
+
+    [Fact]
+    public void Selecting_a_hand_takes_its_ik_handle_and_target_and_a_chest_lets_the_handle_go()
+    {
+        var hand = stage.Select(BodyPart.handR);
+        var handle = hand.GetComponent<Trelka.Tools.IkReady>()!;
+        Assert.Same(handle, selectedIkReady);
+        Assert.Same(handle.IKcontroller, stage.Main.ikControllerTranform);
+        Assert.Same(handle.IKcontroller!.GetComponent<Trelka.Tools.IKTargets>(), selectedIkTarget);
+        Assert.Equal(handle.IKcontroller.position, TouchGestures.initialPartPos);
+        Assert.True(isLockable);
+
+        stage.Select(BodyPart.chest);
+        Assert.Null(selectedIkReady);
+        Assert.Null(selectedIkTarget);
     }
 
     [Fact]

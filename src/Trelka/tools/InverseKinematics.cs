@@ -1,0 +1,82 @@
+using System.Numerics;
+using Trelka.Engine;
+
+namespace Trelka.Tools;
+
+/// <summary>
+/// The closed-form two-bone solver of one limb, on its upper arm or upper leg: while switched on it
+/// aims the chain at the end target and bends the middle joint toward the pole target.
+/// </summary>
+public class InverseKinematics : Component
+{
+    /// <summary>The degrees in a radian, as the solve has always used it.</summary>
+    private const float DegreesPerRadian = 57.29578f;
+
+    public Transform? upperArm;
+    public Transform? forearm;
+    public Transform? hand;
+    public Transform? elbow;
+    public Transform? target;
+    public Vector3 uppperArm_OffsetRotation;
+    public Vector3 forearm_OffsetRotation;
+    public Vector3 hand_OffsetRotation;
+    public bool handMatchesTargetRotation = true;
+    public bool debug;
+    public float angle;
+    public float upperArm_Length;
+    public float forearm_Length;
+    public float arm_Length;
+    public float targetDistance;
+    public float adyacent;
+    public bool m_operative;
+
+    protected override void Update()
+    {
+        if (m_operative)
+            Solve();
+    }
+
+    /// <summary>One solve of the chain toward its targets; nothing when a transform of the chain is missing.</summary>
+    public void Solve()
+    {
+        if (upperArm == null || forearm == null || hand == null || elbow == null || target == null)
+            return;
+
+        var root = upperArm.position;
+        var goal = target.position;
+        var toGoal = goal - root;
+        // A target on the shoulder gives the aim no direction: the chain keeps its pose rather than
+        // snapping to an arbitrary orientation, and the frame is reported like any other failed solve.
+        if (toGoal.Length() < Vec3.NormalizeCutoff)
+        {
+            Log.Warning("nan catched");
+            return;
+        }
+        upperArm.rotation = Quat.LookRotation(toGoal, elbow.position - root) * Quat.Euler(uppperArm_OffsetRotation);
+
+        var e = elbow.position - upperArm.position;
+        var f = forearm.position - upperArm.position;
+        upperArm_Length = (forearm.position - upperArm.position).Length();
+        forearm_Length = (hand.position - forearm.position).Length();
+        arm_Length = upperArm_Length + forearm_Length;
+        targetDistance = MathF.Min((goal - upperArm.position).Length(), arm_Length - arm_Length * 1e-5f);
+        var d = targetDistance;
+        adyacent = (upperArm_Length * upperArm_Length - forearm_Length * forearm_Length + d * d) / (2f * d);
+        angle = MathF.Acos(adyacent / upperArm_Length) * DegreesPerRadian;
+
+        var n = Vector3.Cross(e, f);
+        var p = upperArm.position;
+        if (float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z)
+            || float.IsNaN(n.X) || float.IsNaN(n.Y) || float.IsNaN(n.Z) || float.IsNaN(angle))
+        {
+            Log.Warning("nan catched");
+            return;
+        }
+
+        // A turn about the joint's own position leaves the position where it is: only the rotation changes.
+        upperArm.rotation = Quat.AngleAxis(-angle, n) * upperArm.rotation;
+        forearm.rotation = Quat.LookRotation(goal - forearm.position, n) * Quat.Euler(forearm_OffsetRotation);
+        if (handMatchesTargetRotation)
+            hand.rotation = target.rotation * Quat.Euler(hand_OffsetRotation);
+    }
+}
