@@ -150,4 +150,20 @@ public sealed class IkDriveTests : IDisposable
         Assert.True(target.position.X > grounded.X + 0.05f, $"the foot followed sideways from {grounded} to {target.position}");
         ReleaseAll(2);
     }
+
+    [Fact]
+    public void Dragging_a_foot_through_its_target_allocates_nothing_per_frame_once_warm()
+    {
+        var foot = stage.Select(BodyPart.footL);
+        var from = stage.ScreenOf(foot.position);
+        HoldAndMove(from, new Vector2(10f, 40f), 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 20; i++)
+        {
+            stage.Input.MoveMouse(from + new Vector2(10f + i, 40f + 3f * i));
+            stage.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        ReleaseAll(2);
+    }
 }
