@@ -74,7 +74,7 @@ public static class PosingStageContent
         return o.AddComponent<RectTransform>();
     }
 
-    private static void Label(Transform parent, string text, TextAnchor alignment)
+    private static RectTransform Label(Transform parent, string text, TextAnchor alignment)
     {
         var rect = Element("Text", parent);
         rect.Stretch();
@@ -86,6 +86,7 @@ public static class PosingStageContent
             t.color = new Color(0.12f, 0.12f, 0.12f, 1f);
             t.raycastTarget = false;
         });
+        return rect;
     }
 
     private static void SwitchButton(Transform canvas, int nextScene, string caption)
@@ -117,6 +118,8 @@ public static class PosingStageContent
             i.raycastTarget = false;
         });
         var handle = Element("Handle", rect.transform);
+        handle.anchorMin = new Vector2(0f, 0f);
+        handle.anchorMax = new Vector2(0f, 1f);
         handle.sizeDelta = new Vector2(12f, 0f);
         var handleImage = handle.gameObject.AddComponent<Image>(i => i.color = new Color(0.3f, 0.22f, 0.15f, 1f));
 
@@ -130,6 +133,11 @@ public static class PosingStageContent
             s.value = start;
         });
         rect.gameObject.AddComponent<FOV_logic>();
-        Label(rect.transform, "Field of view", TextAnchor.MiddleLeft);
+        var caption = Label(rect.transform, "Field of view", TextAnchor.LowerLeft);
+        caption.anchorMin = new Vector2(0f, 1f);
+        caption.anchorMax = new Vector2(1f, 1f);
+        caption.pivot = new Vector2(0.5f, 0f);
+        caption.anchoredPosition = new Vector2(0f, 4f);
+        caption.sizeDelta = new Vector2(0f, 20f);
     }
 }
