@@ -18,7 +18,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput input = new();
     private readonly Stopwatch clock = new();
     private Runtime? attached;
-    private int appliedFrameRate = int.MinValue;
+    private const double PollSliceSeconds = 0.004;
     private bool closed;
 
     public DesktopHost(int width = 1280, int height = 720, string title = "Trelka", bool msaa = true)
@@ -32,6 +32,8 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display and OpenGL 3.3?).");
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The host paces frames itself, polling the window while it waits (see WaitOutFrame).
+        Raylib.SetTargetFPS(0);
         Gl.Load();
         Renderer = new GlRenderBackend();
         Interface = new InterfaceRenderer(Renderer);
@@ -72,6 +74,8 @@ public sealed class DesktopHost : IDisposable
         runtime.Step(dt);
         FrameDrawn?.Invoke();
         Raylib.EndDrawing();
+        input.Latch();
+        WaitOutFrame(runtime);
         Frames++;
         if (Raylib.WindowShouldClose() || runtime.QuitRequested)
         {
@@ -112,11 +116,6 @@ public sealed class DesktopHost : IDisposable
             if (files.Count > 0)
                 FilesDropped?.Invoke(files);
         }
-        if (runtime.TargetFrameRate != appliedFrameRate)
-        {
-            appliedFrameRate = runtime.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(appliedFrameRate, 0));
-        }
     }
 
     private static unsafe List<string> DroppedFiles()
@@ -138,6 +137,26 @@ public sealed class DesktopHost : IDisposable
         runtime.ScreenWidth = Math.Max(Raylib.GetRenderWidth(), 1);
         runtime.ScreenHeight = Math.Max(Raylib.GetRenderHeight(), 1);
         runtime.ScreenScale = RaylibInput.PixelScale().X;
+    }
+
+    /// <summary>
+    /// Waits until the frame has lasted 1 / target frame rate, polling the window's events every few
+    /// milliseconds meanwhile so that input between frames is not lost at low frame rates.
+    /// </summary>
+    private void WaitOutFrame(Runtime runtime)
+    {
+        if (runtime.TargetFrameRate <= 0)
+            return;
+        double frameSeconds = 1.0 / runtime.TargetFrameRate;
+        while (true)
+        {
+            double left = frameSeconds - clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+                return;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSliceSeconds)));
+            Raylib.PollInputEvents();
+            input.Latch();
+        }
     }
 
     // Frame time as measured, held to a quarter second so a stall (a file dialog, a breakpoint)

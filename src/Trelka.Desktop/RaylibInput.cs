@@ -9,30 +9,57 @@ namespace Trelka.Desktop;
 /// The window's mouse and keyboard as the engine reads them: positions in framebuffer pixels with
 /// the origin at the bottom left (the same pixels as <see cref="Screen"/>), buttons 0 left, 1 right,
 /// 2 middle. The desktop reports no touches: raylib's touch calls only mirror the mouse.
+///
+/// The host polls the window several times between frames (<see cref="Latch"/> after each poll), so
+/// a click or a key tap that begins and ends between two frames (a quick click at the idle frame
+/// rate, a touchpad tap) is still seen: it counts as held for one frame. Wheel turns and typed
+/// characters of every poll add up to the next frame.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly Key[] keys = Enum.GetValues<Key>();
+    private static readonly MouseButton[] buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     private readonly StringBuilder typed = new();
+    private readonly bool[] pressedSinceFrame = new bool[3];
+    private readonly bool[] keyPressedSinceFrame = new bool[InputFrame.KeyCount];
+    private float wheel;
+
+    /// <summary>Takes in what the latest window poll saw; call after every poll of the window's events.</summary>
+    public void Latch()
+    {
+        for (int b = 0; b < buttons.Length; b++)
+            pressedSinceFrame[b] |= Raylib.IsMouseButtonPressed(buttons[b]);
+        foreach (var k in keys)
+            if (k != Key.None && Raylib.IsKeyPressed(KeyMap.ToRaylib(k)))
+                keyPressedSinceFrame[(int)k] = true;
+        wheel += Raylib.GetMouseWheelMove();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c)))
+                typed.Append(new Rune(c).ToString());
+    }
 
     public void Read(InputFrame frame)
     {
         var scale = PixelScale();
         var m = Raylib.GetMousePosition();
         frame.MousePosition = new Vector2(m.X * scale.X, Raylib.GetRenderHeight() - m.Y * scale.Y);
-        frame.MouseHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.MouseHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        frame.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
-        frame.Wheel = Raylib.GetMouseWheelMove();
+        for (int b = 0; b < buttons.Length; b++)
+        {
+            frame.MouseHeld[b] = Raylib.IsMouseButtonDown(buttons[b]) || pressedSinceFrame[b];
+            pressedSinceFrame[b] = false;
+        }
+        frame.Wheel = wheel;
+        wheel = 0f;
         frame.MousePresent = true;
         foreach (var k in keys)
-            if (k != Key.None)
-                frame.KeysHeld[(int)k] = Raylib.IsKeyDown(KeyMap.ToRaylib(k));
-        typed.Clear();
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c)))
-                typed.Append(new Rune(c).ToString());
+        {
+            if (k == Key.None)
+                continue;
+            frame.KeysHeld[(int)k] = Raylib.IsKeyDown(KeyMap.ToRaylib(k)) || keyPressedSinceFrame[(int)k];
+            keyPressedSinceFrame[(int)k] = false;
+        }
         frame.TypedText = typed.Length == 0 ? "" : typed.ToString();
+        typed.Clear();
     }
 
     /// <summary>Framebuffer pixels per window unit on each axis (raylib reports the mouse in window units).</summary>

@@ -18,6 +18,55 @@ public sealed class InterfaceTests(WindowFixture window)
         }
     }
 
+    private sealed class PressCounter : Component
+    {
+        public int Downs;
+        public int Ups;
+
+        protected override void Update()
+        {
+            if (Engine.Input.GetMouseButtonDown(0))
+                Downs++;
+            if (Engine.Input.GetMouseButtonUp(0))
+                Ups++;
+        }
+    }
+
+    [SkippableFact]
+    public void A_click_that_begins_and_ends_between_two_frames_is_still_one_press_and_one_release()
+    {
+        Skip.IfNot(WindowFixture.HasDisplay, WindowFixture.NoDisplay);
+        Skip.IfNot(XDoTool.Available, "needs xdotool to send real pointer events to the window");
+        var (downs, ups) = window.Run(host =>
+        {
+            TestStage.FrontCamera();
+            var counter = new SceneObject("Presses").AddComponent<PressCounter>();
+            XDoTool.Move(host, new Vector2(300f, 200f));
+            int rate = Application.targetFrameRate;
+            // A quarter-second frame, as slow as the idle rate and slower: the click fits inside one wait.
+            Application.targetFrameRate = 4;
+            try
+            {
+                host.StepFrame();
+                var click = Task.Run(() =>
+                {
+                    Thread.Sleep(40);
+                    XDoTool.QuickClick(20);
+                });
+                host.StepFrame();
+                click.Wait();
+                host.StepFrame();
+                host.StepFrame();
+            }
+            finally
+            {
+                Application.targetFrameRate = rate;
+            }
+            return (counter.Downs, counter.Ups);
+        });
+        Assert.Equal((1, 1), (downs, ups));
+    }
+
     private static Canvas PixelCanvas()
     {
         new SceneObject("EventSystem").AddComponent<EventSystem>();

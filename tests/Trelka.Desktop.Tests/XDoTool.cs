@@ -27,6 +27,26 @@ public static class XDoTool
     /// <summary>Clicks the primary button at a point in framebuffer pixels from the bottom left.</summary>
     public static void Click(DesktopHost host, Vector2 point)
     {
+        Move(host, point);
+        Exec("mousedown 1");
+        StepUntil(host, () => Raylib.IsMouseButtonDown(MouseButton.Left));
+        Exec("mouseup 1");
+        StepUntil(host, () => !Raylib.IsMouseButtonDown(MouseButton.Left));
+        host.StepFrame();
+        host.StepFrame();
+    }
+
+    /// <summary>Presses and releases the primary button with a short pause between, from any thread, without stepping frames.</summary>
+    public static void QuickClick(int heldMilliseconds)
+    {
+        Exec("mousedown 1");
+        Thread.Sleep(heldMilliseconds);
+        Exec("mouseup 1");
+    }
+
+    /// <summary>Moves the pointer to a point in framebuffer pixels from the bottom left and steps until the window has seen it.</summary>
+    public static void Move(DesktopHost host, Vector2 point)
+    {
         var origin = Raylib.GetWindowPosition();
         var scale = RaylibInput.PixelScale();
         int x = (int)MathF.Round(origin.X + point.X / scale.X);
@@ -37,12 +57,6 @@ public static class XDoTool
             var m = Raylib.GetMousePosition();
             return MathF.Abs(m.X - (x - origin.X)) < 1.5f && MathF.Abs(m.Y - (y - origin.Y)) < 1.5f;
         });
-        Exec("mousedown 1");
-        StepUntil(host, () => Raylib.IsMouseButtonDown(MouseButton.Left));
-        Exec("mouseup 1");
-        StepUntil(host, () => !Raylib.IsMouseButtonDown(MouseButton.Left));
-        host.StepFrame();
-        host.StepFrame();
     }
 
     private static void StepUntil(DesktopHost host, Func<bool> seen)
