@@ -22,20 +22,20 @@ internal sealed class ArchetypeKit
         var sk = RestSkeleton.For(proportions);
         var list = new List<(DuvirerPart.BodyPart, SceneObject)>
         {
-            (DuvirerPart.BodyPart.hip, TorsoPieces.Hip(sk, material)),
-            (DuvirerPart.BodyPart.abs, TorsoPieces.Abs(sk, material)),
-            (DuvirerPart.BodyPart.chest, TorsoPieces.Chest(sk, material)),
-            (DuvirerPart.BodyPart.head, TorsoPieces.Head(sk, material)),
+            (DuvirerPart.BodyPart.hip, TorsoShells.Hip(sk, material)),
+            (DuvirerPart.BodyPart.abs, TorsoShells.Abs(sk, material)),
+            (DuvirerPart.BodyPart.chest, TorsoShells.Chest(sk, material)),
+            (DuvirerPart.BodyPart.head, TorsoShells.Head(sk, material)),
         };
         foreach (var side in new[] { "l", "r" })
         {
             bool left = side == "l";
-            list.Add((left ? DuvirerPart.BodyPart.upperArmL : DuvirerPart.BodyPart.upperArmR, LimbPieces.UpperArmPiece(sk, side, material)));
-            list.Add((left ? DuvirerPart.BodyPart.foreArmL : DuvirerPart.BodyPart.foreArmR, LimbPieces.ForeArmPiece(sk, side, material)));
-            list.Add((left ? DuvirerPart.BodyPart.handL : DuvirerPart.BodyPart.handR, ExtremityPieces.Hand(sk, side, material)));
-            list.Add((left ? DuvirerPart.BodyPart.upperLegL : DuvirerPart.BodyPart.upperLegR, LimbPieces.UpperLegPiece(sk, side, material)));
-            list.Add((left ? DuvirerPart.BodyPart.shinL : DuvirerPart.BodyPart.shinR, LimbPieces.ShinPiece(sk, side, material)));
-            list.Add((left ? DuvirerPart.BodyPart.footL : DuvirerPart.BodyPart.footR, ExtremityPieces.Foot(sk, side, material)));
+            list.Add((left ? DuvirerPart.BodyPart.upperArmL : DuvirerPart.BodyPart.upperArmR, LimbShells.UpperArmPiece(sk, side, material)));
+            list.Add((left ? DuvirerPart.BodyPart.foreArmL : DuvirerPart.BodyPart.foreArmR, LimbShells.ForeArmPiece(sk, side, material)));
+            list.Add((left ? DuvirerPart.BodyPart.handL : DuvirerPart.BodyPart.handR, ExtremityShells.Hand(sk, side, material)));
+            list.Add((left ? DuvirerPart.BodyPart.upperLegL : DuvirerPart.BodyPart.upperLegR, LimbShells.UpperLegPiece(sk, side, material)));
+            list.Add((left ? DuvirerPart.BodyPart.shinL : DuvirerPart.BodyPart.shinR, LimbShells.ShinPiece(sk, side, material)));
+            list.Add((left ? DuvirerPart.BodyPart.footL : DuvirerPart.BodyPart.footR, ExtremityShells.Foot(sk, side, material)));
         }
         pieces = list;
     }

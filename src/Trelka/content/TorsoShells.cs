@@ -9,7 +9,7 @@ namespace Trelka.Content;
 /// head. Shapes are authored at Adam's size and scaled by the archetype's torso width and depth,
 /// its torso heights and its girth, so the three archetypes read as one family of carvings.
 /// </summary>
-internal static class TorsoPieces
+internal static class TorsoShells
 {
     private const int TorsoSegments = 36;
     private const float Step = 0.02f;
@@ -17,7 +17,7 @@ internal static class TorsoPieces
     public static SceneObject Hip(RestSkeleton sk, Material material)
     {
         var p = sk.proportions;
-        var b = new PieceBuilder(sk, "hip", "", DuvirerPart.BodyPart.hip);
+        var b = new ShellBuilder(sk, "hip", "", DuvirerPart.BodyPart.hip);
         b.Joint("jnt.shell.att_abs", "abs", b.C);
         b.Joint("jnt.shell.att_upperLeg.l", "upperLeg.l", b.C);
         b.Joint("jnt.shell.att_upperLeg.r", "upperLeg.r", b.C);
@@ -45,7 +45,7 @@ internal static class TorsoPieces
     public static SceneObject Abs(RestSkeleton sk, Material material)
     {
         var p = sk.proportions;
-        var b = new PieceBuilder(sk, "abs", "", DuvirerPart.BodyPart.abs);
+        var b = new ShellBuilder(sk, "abs", "", DuvirerPart.BodyPart.abs);
         b.Joint("jnt.shell.att_chest", "chest", b.C);
         b.SkinTo(b.C);
 
@@ -71,7 +71,7 @@ internal static class TorsoPieces
     {
         var p = sk.proportions;
         var g = p.limbGirth;
-        var b = new PieceBuilder(sk, "chest", "", DuvirerPart.BodyPart.chest);
+        var b = new ShellBuilder(sk, "chest", "", DuvirerPart.BodyPart.chest);
         var clavicleL = b.Joint("jnt.shell.clavicle.l", "clavicle.l", b.C);
         var clavicleR = b.Joint("jnt.shell.clavicle.r", "clavicle.r", b.C);
         var neck = b.Joint("jnt.shell.neck", "neck", b.C);
@@ -148,7 +148,7 @@ internal static class TorsoPieces
     public static SceneObject Head(RestSkeleton sk, Material material)
     {
         var k = sk.HeadScale;
-        var b = new PieceBuilder(sk, "head", "", DuvirerPart.BodyPart.head);
+        var b = new ShellBuilder(sk, "head", "", DuvirerPart.BodyPart.head);
         b.SkinTo(b.C);
 
         // An egg: widest a little above the middle, the broad dome on top, the narrower jaw below

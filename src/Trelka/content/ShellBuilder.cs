@@ -11,13 +11,13 @@ namespace Trelka.Content;
 /// takes its pose relative to its parent from the rest skeleton, so an instance hung on a base bone
 /// at rest has every shell joint on the base bone of the same name.
 /// </summary>
-internal sealed class PieceBuilder
+internal sealed class ShellBuilder
 {
     private readonly RestSkeleton skeleton;
     private readonly Dictionary<Transform, BonePose> restPoses = new();
     private readonly List<Transform> bones = new();
 
-    public PieceBuilder(RestSkeleton skeleton, string part, string side, DuvirerPart.BodyPart bodyPart)
+    public ShellBuilder(RestSkeleton skeleton, string part, string side, DuvirerPart.BodyPart bodyPart)
     {
         this.skeleton = skeleton;
         this.side = side;

@@ -10,7 +10,7 @@ namespace Trelka.Content;
 /// same however the segment turns, which is what keeps the joints of a posed figure clean.
 /// Profiles are given as fractions of the segment's length and radii at girth 1.
 /// </summary>
-internal static class LimbPieces
+internal static class LimbShells
 {
     private const int Segments = 28;
     private const int BallSegments = 24;
@@ -59,7 +59,7 @@ internal static class LimbPieces
     public static SceneObject UpperArmPiece(RestSkeleton sk, string side, Material material)
     {
         var p = sk.proportions;
-        var b = new PieceBuilder(sk, "upperArm", side, side == "l" ? DuvirerPart.BodyPart.upperArmL : DuvirerPart.BodyPart.upperArmR);
+        var b = new ShellBuilder(sk, "upperArm", side, side == "l" ? DuvirerPart.BodyPart.upperArmL : DuvirerPart.BodyPart.upperArmR);
         var mid = b.Joint(b.Sided("jnt.shell.upperArm.mid"), b.Sided("upperArm.mid"), b.C);
         b.Joint(b.Sided("jnt.shell.att_foreArm"), b.Sided("foreArm"), mid);
         b.SkinTo(b.C, mid);
@@ -71,7 +71,7 @@ internal static class LimbPieces
     public static SceneObject ForeArmPiece(RestSkeleton sk, string side, Material material)
     {
         var p = sk.proportions;
-        var b = new PieceBuilder(sk, "foreArm", side, side == "l" ? DuvirerPart.BodyPart.foreArmL : DuvirerPart.BodyPart.foreArmR);
+        var b = new ShellBuilder(sk, "foreArm", side, side == "l" ? DuvirerPart.BodyPart.foreArmL : DuvirerPart.BodyPart.foreArmR);
         var mid = b.Joint(b.Sided("jnt.shell.foreArm.mid"), b.Sided("foreArm.mid"), b.C);
         b.Joint(b.Sided("jnt.shell.att_hand"), b.Sided("hand"), mid);
         b.SkinTo(b.C, mid);
@@ -83,7 +83,7 @@ internal static class LimbPieces
     public static SceneObject UpperLegPiece(RestSkeleton sk, string side, Material material)
     {
         var p = sk.proportions;
-        var b = new PieceBuilder(sk, "upperLeg", side, side == "l" ? DuvirerPart.BodyPart.upperLegL : DuvirerPart.BodyPart.upperLegR);
+        var b = new ShellBuilder(sk, "upperLeg", side, side == "l" ? DuvirerPart.BodyPart.upperLegL : DuvirerPart.BodyPart.upperLegR);
         var mid = b.Joint(b.Sided("jnt.shell.upperLeg.mid"), b.Sided("upperLeg.mid"), b.C);
         b.Joint(b.Sided("jnt.shell.att_shin"), b.Sided("shin"), mid);
         b.SkinTo(b.C, mid);
@@ -95,7 +95,7 @@ internal static class LimbPieces
     public static SceneObject ShinPiece(RestSkeleton sk, string side, Material material)
     {
         var p = sk.proportions;
-        var b = new PieceBuilder(sk, "shin", side, side == "l" ? DuvirerPart.BodyPart.shinL : DuvirerPart.BodyPart.shinR);
+        var b = new ShellBuilder(sk, "shin", side, side == "l" ? DuvirerPart.BodyPart.shinL : DuvirerPart.BodyPart.shinR);
         b.Joint(b.Sided("jnt.shell.att_foot"), b.Sided("foot"), b.C);
         b.SkinTo(b.C);
         Segment(b, sk["shin.r"], p.shinLength, Shin, p.limbGirth, 0.052f, 0.02f, 0.02f, 2f, 2f, material);
@@ -109,7 +109,7 @@ internal static class LimbPieces
     /// length, so a twist winds the wood smoothly instead of breaking it; a fraction above 1 means
     /// no twist joint.
     /// </summary>
-    private static void Segment(PieceBuilder b, BonePose bone, float length, Station[] profile, float girth,
+    private static void Segment(ShellBuilder b, BonePose bone, float length, Station[] profile, float girth,
         float ballRadius, float startCap, float endCap, float twistFrom, float twistTo, Material material)
     {
         var mesh = new MeshBuilder();
@@ -125,7 +125,7 @@ internal static class LimbPieces
         b.Finish(mesh, material);
     }
 
-    private static void Capsule(PieceBuilder b, float length, float radius, float overhang)
+    private static void Capsule(ShellBuilder b, float length, float radius, float overhang)
     {
         var c = b.container.AddComponent<CapsuleCollider>();
         c.direction = 1;

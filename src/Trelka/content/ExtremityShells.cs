@@ -10,13 +10,13 @@ namespace Trelka.Content;
 /// finger joint half and half, so a bent finger keeps its skin closed. A foot is the ankle ball, a
 /// flat-soled block from heel to ball and a toe block that follows the ball joint.
 /// </summary>
-internal static class ExtremityPieces
+internal static class ExtremityShells
 {
     public static SceneObject Hand(RestSkeleton sk, string side, Material material)
     {
         var p = sk.proportions;
         var hs = p.handScale;
-        var b = new PieceBuilder(sk, "hand", side, side == "l" ? DuvirerPart.BodyPart.handL : DuvirerPart.BodyPart.handR);
+        var b = new ShellBuilder(sk, "hand", side, side == "l" ? DuvirerPart.BodyPart.handL : DuvirerPart.BodyPart.handR);
         var skinBones = new List<Transform> { b.C };
         foreach (var f in FingerLayout.Right)
         {
@@ -80,7 +80,7 @@ internal static class ExtremityPieces
     {
         var p = sk.proportions;
         var fs = p.footScale;
-        var b = new PieceBuilder(sk, "foot", side, side == "l" ? DuvirerPart.BodyPart.footL : DuvirerPart.BodyPart.footR);
+        var b = new ShellBuilder(sk, "foot", side, side == "l" ? DuvirerPart.BodyPart.footL : DuvirerPart.BodyPart.footR);
         var ball = b.Joint(b.Sided("jnt.shell.ball"), b.Sided("ball"), b.C);
         b.Point(b.Sided("heelPoint"), b.Sided("heelPoint"), b.C);
         b.Point(b.Sided("ballPoint"), b.Sided("ballPoint"), b.C);
