@@ -132,9 +132,10 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gather(camera, eye, renderers, frame);
 
         bool shadows = quality.shadows && lights.HasKey && lights.KeyShadows != LightShadows.None;
+        bool soft = quality.softShadows && lights.KeyShadows == LightShadows.Soft;
         if (shadows)
         {
-            shadows = shadow.Fit(lights.KeyRotation, renderers, Math.Clamp(quality.shadowResolution, 256, 8192));
+            shadows = shadow.Fit(lights.KeyRotation, renderers, Math.Clamp(quality.shadowResolution, 256, 8192), soft);
         }
         if (shadows && !shadow.IsCurrent(renderers))
             DrawShadowCasters(renderers, frame);
@@ -170,7 +171,6 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         };
         if (shadows)
         {
-            bool soft = quality.softShadows && lights.KeyShadows == LightShadows.Soft;
             // About 2.5 cm of penumbra, whatever the map's size, so soft shadows look alike at every level.
             float radiusTexels = soft ? Math.Clamp(0.025f / MathF.Max(shadow.TexelWorld, 1e-5f), 1.5f, 12f) : 0f;
             frameUniforms.Shadow = new Vector4(1f, 1f / shadow.Size, radiusTexels, lights.KeyShadowStrength);
