@@ -231,7 +231,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.Enable(Gl.DepthTest);
         Gl.DepthFunc(Gl.Lequal);
         Gl.DepthMask(true);
-        Gl.Disable(Gl.CullFaceCap);
+        // Closed casters draw only their faces turned from the light: half the triangles, and the
+        // depth kept is of the far side, which lit faces can never self-shadow against.
+        Gl.CullFace(Gl.Front);
         Gl.ColorMask(false, false, false, false);
         Gl.Enable(Gl.PolygonOffsetFill);
         Gl.PolygonOffset(1.5f, 2f);
@@ -242,10 +244,21 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             if (!r.castShadows || r.GetMeshToDraw() is not { } mesh || mesh.vertexCount == 0)
                 continue;
             var gpu = meshes.Get(mesh, frame);
-            Gl.Uniform(flat.Model, r.localToWorldMatrix);
+            var model = r.localToWorldMatrix;
+            if (gpu.IsClosed)
+            {
+                Gl.Enable(Gl.CullFaceCap);
+                Gl.FrontFace(model.GetDeterminant() < 0f ? Gl.Ccw : Gl.Cw);
+            }
+            else
+            {
+                Gl.Disable(Gl.CullFaceCap);
+            }
+            Gl.Uniform(flat.Model, model);
             gpu.Bind();
             gpu.DrawAll();
         }
+        Gl.CullFace(Gl.Back);
         Gl.Disable(Gl.PolygonOffsetFill);
         Gl.ColorMask(true, true, true, true);
     }
