@@ -20,7 +20,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
-    private readonly LitProgram lit = new();
+    private readonly LitProgram?[] litPrograms = new LitProgram?[16];
     private readonly FlatProgram flat = new();
     private readonly ShadowMap shadow = new();
     private readonly LinePass lines = new();
@@ -30,6 +30,11 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     private readonly List<RenderTexture> targets = new();
     private Camera[] cameraOrder = new Camera[8];
     private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private LitProgram? currentLit;
+    private long pass;
+    private LitFeatures frameFeatures;
+    private FrameUniforms frameUniforms;
 
     public GlRenderBackend()
     {
@@ -127,9 +132,10 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gather(camera, eye, renderers, frame);
 
         bool shadows = quality.shadows && lights.HasKey && lights.KeyShadows != LightShadows.None;
+        bool soft = quality.softShadows && lights.KeyShadows == LightShadows.Soft;
         if (shadows)
         {
-            shadows = shadow.Fit(lights.KeyRotation, renderers, Math.Clamp(quality.shadowResolution, 256, 8192));
+            shadows = shadow.Fit(lights.KeyRotation, renderers, Math.Clamp(quality.shadowResolution, 256, 8192), soft);
         }
         if (shadows && !shadow.IsCurrent(renderers))
             DrawShadowCasters(renderers, frame);
@@ -149,31 +155,33 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         // leaves 1 and a cleared, untouched pixel keeps the clear alpha (a transparent picture stays transparent).
         Gl.BlendFuncSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha);
 
-        Gl.UseProgram(lit.Id);
-        Gl.Uniform(lit.ViewProj, viewProj);
-        Gl.Uniform(lit.CameraPos, eye);
-        Gl.Uniform(lit.Ambient, lights.Ambient);
-        Gl.Uniform(lit.KeyDir, lights.HasKey ? lights.KeyTowards : Vector3.UnitY);
-        Gl.Uniform(lit.KeyColor, lights.HasKey ? lights.KeyColor : Vector3.Zero);
-        Gl.Uniform(lit.Fill, lights.FillVector.X, lights.FillVector.Y, lights.FillVector.Z, lights.FillIsPoint ? 1f : 0f);
-        Gl.Uniform(lit.FillColor, lights.FillColor);
-        Gl.Uniform(lit.FillRange, lights.FillRange);
+        pass++;
+        currentLit = null;
+        frameFeatures = lights.FillIsPoint ? LitFeatures.PointFill : LitFeatures.None;
+        frameUniforms = new FrameUniforms
+        {
+            ViewProj = viewProj,
+            Eye = eye,
+            Ambient = lights.Ambient,
+            KeyDir = lights.HasKey ? lights.KeyTowards : Vector3.UnitY,
+            KeyColor = lights.HasKey ? lights.KeyColor : Vector3.Zero,
+            Fill = new Vector4(lights.FillVector, lights.FillIsPoint ? 1f : 0f),
+            FillColor = lights.FillColor,
+            FillRange = lights.FillRange,
+        };
         if (shadows)
         {
-            bool soft = quality.softShadows && lights.KeyShadows == LightShadows.Soft;
             // About 2.5 cm of penumbra, whatever the map's size, so soft shadows look alike at every level.
             float radiusTexels = soft ? Math.Clamp(0.025f / MathF.Max(shadow.TexelWorld, 1e-5f), 1.5f, 12f) : 0f;
-            Gl.Uniform(lit.Shadow, 1f, 1f / shadow.Size, radiusTexels, lights.KeyShadowStrength);
-            Gl.Uniform(lit.LightViewProj, shadow.ViewProj);
-            Gl.Uniform(lit.NormalOffset, shadow.TexelWorld * 1.5f);
+            frameUniforms.Shadow = new Vector4(1f, 1f / shadow.Size, radiusTexels, lights.KeyShadowStrength);
+            frameUniforms.NormalOffset = shadow.TexelWorld * 1.5f;
+            frameFeatures |= soft ? LitFeatures.KeyShadow | LitFeatures.SoftShadow : LitFeatures.KeyShadow;
             textures.Bind(LitProgram.ShadowMapUnit, shadow.Texture);
-        }
-        else
-        {
-            Gl.Uniform(lit.Shadow, 0f, 0f, 0f, 0f);
         }
 
         Gl.FrontFace(Gl.Cw);
+        // Nearest first: the depth test then turns away most hidden pixels before they are shaded.
+        opaque.Sort(NearestFirst);
         foreach (var item in opaque)
             DrawLit(item);
         if (transparent.Count > 0)
@@ -223,7 +231,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.Enable(Gl.DepthTest);
         Gl.DepthFunc(Gl.Lequal);
         Gl.DepthMask(true);
-        Gl.Disable(Gl.CullFaceCap);
+        // Closed casters draw only their faces turned from the light: half the triangles, and the
+        // depth kept is of the far side, which lit faces can never self-shadow against.
+        Gl.CullFace(Gl.Front);
         Gl.ColorMask(false, false, false, false);
         Gl.Enable(Gl.PolygonOffsetFill);
         Gl.PolygonOffset(1.5f, 2f);
@@ -234,10 +244,21 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             if (!r.castShadows || r.GetMeshToDraw() is not { } mesh || mesh.vertexCount == 0)
                 continue;
             var gpu = meshes.Get(mesh, frame);
-            Gl.Uniform(flat.Model, r.localToWorldMatrix);
+            var model = r.localToWorldMatrix;
+            if (gpu.IsClosed)
+            {
+                Gl.Enable(Gl.CullFaceCap);
+                Gl.FrontFace(model.GetDeterminant() < 0f ? Gl.Ccw : Gl.Cw);
+            }
+            else
+            {
+                Gl.Disable(Gl.CullFaceCap);
+            }
+            Gl.Uniform(flat.Model, model);
             gpu.Bind();
             gpu.DrawAll();
         }
+        Gl.CullFace(Gl.Back);
         Gl.Disable(Gl.PolygonOffsetFill);
         Gl.ColorMask(true, true, true, true);
     }
@@ -262,21 +283,55 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    private void UseLit(LitFeatures features)
+    {
+        var program = litPrograms[(int)features] ??= new LitProgram(features);
+        if (!ReferenceEquals(program, currentLit))
+        {
+            Gl.UseProgram(program.Id);
+            currentLit = program;
+        }
+        if (program.UniformsPass == pass)
+            return;
+        program.UniformsPass = pass;
+        ref readonly var u = ref frameUniforms;
+        Gl.Uniform(program.ViewProj, u.ViewProj);
+        Gl.Uniform(program.CameraPos, u.Eye);
+        Gl.Uniform(program.Ambient, u.Ambient);
+        Gl.Uniform(program.KeyDir, u.KeyDir);
+        Gl.Uniform(program.KeyColor, u.KeyColor);
+        Gl.Uniform(program.Fill, u.Fill.X, u.Fill.Y, u.Fill.Z, u.Fill.W);
+        Gl.Uniform(program.FillColor, u.FillColor);
+        Gl.Uniform(program.FillRange, u.FillRange);
+        if (features.HasFlag(LitFeatures.KeyShadow))
+        {
+            Gl.Uniform(program.Shadow, u.Shadow.X, u.Shadow.Y, u.Shadow.Z, u.Shadow.W);
+            Gl.Uniform(program.LightViewProj, shadow.ViewProj);
+            Gl.Uniform(program.NormalOffset, u.NormalOffset);
+        }
+    }
+
     private void DrawLit(in DrawItem item)
     {
         var m = item.Material;
         var model = item.Model;
+        var bump = m?.GetTexture(Material.BumpMap);
+        var features = frameFeatures;
+        if (!item.Renderer.receiveShadows)
+            features &= ~(LitFeatures.KeyShadow | LitFeatures.SoftShadow);
+        if (bump is not null)
+            features |= LitFeatures.Bump;
+        UseLit(features);
+        var lit = currentLit!;
         Gl.Uniform(lit.Model, model);
         Gl.Uniform(lit.NormalMatrix, Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity);
         var color = m?.color ?? Color.White;
         var linear = SceneLights.Linear(color);
         Gl.Uniform(lit.BaseColor, linear.X, linear.Y, linear.Z, color.a);
         Gl.Uniform(lit.Metallic, m?.GetFloat(Material.Metallic) ?? 0f);
-        Gl.Uniform(lit.ReceiveShadows, item.Renderer.receiveShadows ? 1 : 0);
         textures.Bind(LitProgram.BaseMapUnit, textures.Resolve(m?.GetTexture(Material.BaseMap), textures.White));
-        var bump = m?.GetTexture(Material.BumpMap);
-        Gl.Uniform(lit.HasBump, bump is null ? 0 : 1);
-        textures.Bind(LitProgram.BumpMapUnit, textures.ResolveNormal(bump));
+        if (bump is not null)
+            textures.Bind(LitProgram.BumpMapUnit, textures.ResolveNormal(bump));
         bool mirrored = model.GetDeterminant() < 0f;
         if (mirrored)
             Gl.FrontFace(Gl.Ccw);
@@ -374,7 +429,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         targets.Clear();
         meshes.Dispose();
         textures.Dispose();
-        lit.Dispose();
+        foreach (var p in litPrograms)
+            p?.Dispose();
         flat.Dispose();
         shadow.Dispose();
         lines.Dispose();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Trelka.Engine;
 
 namespace Trelka.Desktop;
@@ -46,6 +47,13 @@ internal sealed class GpuMesh : IDisposable
     public int SubMeshCount => subStart.Length;
 
     public int TotalIndexCount { get; private set; }
+
+    /// <summary>
+    /// True when the triangles close around a volume (every edge, with vertices matched by position
+    /// so that seams count as joined, is crossed once each way): such a mesh casts the same shadow
+    /// from its back faces alone.
+    /// </summary>
+    public bool IsClosed { get; private set; }
 
     /// <summary>Brings the buffers up to the mesh's current version.</summary>
     public void Sync(Mesh mesh, MeshScratch scratch)
@@ -104,6 +112,46 @@ internal sealed class GpuMesh : IDisposable
         Gl.BindVertexArray(0);
         TotalIndexCount = total;
         uploadedIndices = total;
+        IsClosed = Encloses(mesh.vertices, indexCopy);
+    }
+
+    private static bool Encloses(Vector3[] vertices, int[] triangles)
+    {
+        if (triangles.Length == 0)
+            return false;
+        var welded = new int[vertices.Length];
+        // Matched to a tenth of a millimetre: a seam's two copies of a vertex, made by sine and
+        // cosine at both ends of the turn, differ in the last bits. A pair split by a cell border
+        // only makes the mesh count as open, which draws it whole: slower, never wrong.
+        var byPosition = new Dictionary<(int, int, int), int>();
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var q = vertices[i] * 1e4f;
+            var cell = ((int)MathF.Round(q.X), (int)MathF.Round(q.Y), (int)MathF.Round(q.Z));
+            if (!byPosition.TryGetValue(cell, out var id))
+                byPosition.Add(cell, id = i);
+            welded[i] = id;
+        }
+        // Each undirected edge sums +1 for one direction and -1 for the other: closed means all zero.
+        var edges = new Dictionary<long, int>();
+        void Edge(int a, int b)
+        {
+            if (a == b)
+                return;
+            long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+            edges[key] = edges.GetValueOrDefault(key) + (a < b ? 1 : -1);
+        }
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = welded[triangles[t]], b = welded[triangles[t + 1]], c = welded[triangles[t + 2]];
+            Edge(a, b);
+            Edge(b, c);
+            Edge(c, a);
+        }
+        foreach (var sum in edges.Values)
+            if (sum != 0)
+                return false;
+        return true;
     }
 
     public void Bind() => Gl.BindVertexArray(vao);

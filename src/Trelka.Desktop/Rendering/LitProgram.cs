@@ -1,18 +1,18 @@
 namespace Trelka.Desktop;
 
-/// <summary>The lit surface program and where its uniforms live.</summary>
+/// <summary>One build of the lit surface program, for one set of features, and where its uniforms live.</summary>
 internal sealed class LitProgram : IDisposable
 {
-    public LitProgram()
+    public LitProgram(LitFeatures features)
     {
-        Id = Gl.BuildProgram(ShaderSource.Load("lit.vert"), ShaderSource.Load("lit.frag"), ShaderAttributes.Mesh);
+        var defines = Defines(features);
+        Id = Gl.BuildProgram(WithDefines(ShaderSource.Load("lit.vert"), defines), WithDefines(ShaderSource.Load("lit.frag"), defines), ShaderAttributes.Mesh);
         int L(string n) => Gl.UniformLocation(Id, n);
         Model = L("uModel");
         NormalMatrix = L("uNormalMatrix");
         ViewProj = L("uViewProj");
         BaseColor = L("uBaseColor");
         Metallic = L("uMetallic");
-        HasBump = L("uHasBump");
         CameraPos = L("uCameraPos");
         Ambient = L("uAmbient");
         KeyDir = L("uKeyDir");
@@ -23,7 +23,6 @@ internal sealed class LitProgram : IDisposable
         LightViewProj = L("uLightViewProj");
         Shadow = L("uShadow");
         NormalOffset = L("uNormalOffset");
-        ReceiveShadows = L("uReceiveShadows");
         Gl.UseProgram(Id);
         Gl.Uniform(L("uBaseMap"), BaseMapUnit);
         Gl.Uniform(L("uBumpMap"), BumpMapUnit);
@@ -41,7 +40,6 @@ internal sealed class LitProgram : IDisposable
     public int ViewProj { get; }
     public int BaseColor { get; }
     public int Metallic { get; }
-    public int HasBump { get; }
     public int CameraPos { get; }
     public int Ambient { get; }
     public int KeyDir { get; }
@@ -52,7 +50,30 @@ internal sealed class LitProgram : IDisposable
     public int LightViewProj { get; }
     public int Shadow { get; }
     public int NormalOffset { get; }
-    public int ReceiveShadows { get; }
+
+    /// <summary>The render pass whose per-frame uniforms this program holds.</summary>
+    public long UniformsPass { get; set; } = -1;
+
+    private static string Defines(LitFeatures features)
+    {
+        var sb = new System.Text.StringBuilder();
+        if (features.HasFlag(LitFeatures.Bump))
+            sb.Append("#define HAS_BUMP\n");
+        if (features.HasFlag(LitFeatures.PointFill))
+            sb.Append("#define POINT_FILL\n");
+        if (features.HasFlag(LitFeatures.KeyShadow))
+            sb.Append("#define KEY_SHADOW\n");
+        if (features.HasFlag(LitFeatures.SoftShadow))
+            sb.Append("#define SOFT_SHADOW\n");
+        return sb.ToString();
+    }
+
+    // The defines go after the version line, which GLSL requires to come first.
+    private static string WithDefines(string source, string defines)
+    {
+        int end = source.IndexOf('\n') + 1;
+        return source[..end] + defines + source[end..];
+    }
 
     public void Dispose() => Gl.DeleteProgram(Id);
 }

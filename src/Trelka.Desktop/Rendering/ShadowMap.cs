@@ -52,15 +52,21 @@ internal sealed class ShadowMap : IDisposable
             throw new InvalidOperationException("The shadow map target could not be made complete.");
     }
 
-    /// <summary>Texels finer than this add nothing a soft shadow shows, and cost fill on a software rasteriser.</summary>
+    /// <summary>Texels finer than this add nothing a hard shadow shows, and cost fill on a software rasteriser.</summary>
     private const float FinestTexel = 0.004f;
+
+    /// <summary>
+    /// A soft shadow's penumbra (about 2.5 cm) spans three such texels, each tap a 2x2 filtered test:
+    /// finer texels would not change its edge, and the map is drawn again whenever a caster moves.
+    /// </summary>
+    private const float FinestSoftTexel = 0.008f;
 
     /// <summary>
     /// Fits the light's box around the casters and sizes the map for it: the quality level's
     /// resolution at most, less when the casters are small enough to need fewer texels. False when
     /// there is nothing to cast.
     /// </summary>
-    public bool Fit(Quaternion lightRotation, ReadOnlySpan<Renderer> renderers, int maxSize)
+    public bool Fit(Quaternion lightRotation, ReadOnlySpan<Renderer> renderers, int maxSize, bool soft)
     {
         bool any = false;
         Bounds all = default;
@@ -101,7 +107,8 @@ internal sealed class ShadowMap : IDisposable
         var w = hi.X - lo.X;
         var h = hi.Y - lo.Y;
         int size = 256;
-        while (size < maxSize && MathF.Max(w, h) / size > FinestTexel)
+        float finest = soft ? FinestSoftTexel : FinestTexel;
+        while (size < maxSize && MathF.Max(w, h) / size > finest)
             size *= 2;
         Ensure(Math.Min(size, maxSize));
         var d = hi.Z - lo.Z;

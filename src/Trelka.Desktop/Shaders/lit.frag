@@ -3,15 +3,19 @@
 // (sRGB) and are decoded here; the result is encoded again on the way out. A gamma of 2 (square
 // in, square root out) stands in for the sRGB curve: the difference does not show, and it costs a
 // multiply instead of two transcendentals per channel on a software rasteriser.
+//
+// Features are chosen by defines (HAS_BUMP, POINT_FILL, KEY_SHADOW, SOFT_SHADOW) rather than by
+// uniforms: a software rasteriser runs both sides of a branch, even one every pixel takes alike.
 in vec3 vWorld;
 in vec3 vNormal;
 in vec2 vUv;
+#ifdef HAS_BUMP
 in vec4 vTangent;
+#endif
 
 uniform sampler2D uBaseMap;
 uniform sampler2D uBumpMap;
 uniform sampler2DShadow uShadowMap;
-uniform bool uHasBump;
 uniform vec4 uBaseColor;   // rgb already linear
 uniform float uMetallic;
 
@@ -26,7 +30,6 @@ uniform float uFillRange;
 uniform mat4 uLightViewProj;
 uniform vec4 uShadow;       // x: on, y: map texel size (uv), z: filter radius in texels (0: one tap), w: strength
 uniform float uNormalOffset;
-uniform bool uReceiveShadows;
 
 out vec4 fragColor;
 
@@ -39,22 +42,19 @@ const vec2 disk[16] = vec2[](
 vec3 toLinear(vec3 c) { return c * c; }
 vec3 toSrgb(vec3 c) { return sqrt(max(c, vec3(0.0))); }
 
+#ifdef KEY_SHADOW
 float keyShadow(vec3 n, float ndl)
 {
-    if (uShadow.x < 0.5 || !uReceiveShadows)
-        return 1.0;
     // Offsetting along the normal, more at grazing light, keeps lit faces free of self-shadow speckle.
     vec3 p = vWorld + n * uNormalOffset * (1.5 - ndl);
     vec4 clip = uLightViewProj * vec4(p, 1.0);
     vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
     if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0)
         return 1.0;
+#ifndef SOFT_SHADOW
+    float lit = texture(uShadowMap, s);
+#else
     float lit;
-    if (uShadow.z <= 0.0)
-    {
-        lit = texture(uShadowMap, s);
-    }
-    else
     {
         // A rotated disk per pixel turns the banding of a fixed kernel into fine noise that MSAA and
         // the eye average out; each tap is itself a 2x2 hardware comparison.
@@ -77,8 +77,12 @@ float keyShadow(vec3 n, float ndl)
             lit *= 0.25;
         }
     }
+#endif
     return mix(1.0, lit, uShadow.w);
 }
+#else
+float keyShadow(vec3 n, float ndl) { return 1.0; }
+#endif
 
 void main()
 {
@@ -89,13 +93,14 @@ void main()
     vec3 n = normalize(vNormal);
     if (!gl_FrontFacing)
         n = -n;
-    if (uHasBump)
+#ifdef HAS_BUMP
     {
         vec3 t = normalize(vTangent.xyz - n * dot(n, vTangent.xyz));
         vec3 b = cross(n, t) * vTangent.w;
         vec3 m = texture(uBumpMap, vUv).xyz * 2.0 - 1.0;
         n = normalize(t * m.x + b * m.y + n * m.z);
     }
+#endif
     vec3 v = normalize(uCameraPos - vWorld);
 
     float metallic = clamp(uMetallic, 0.0, 1.0);
@@ -123,7 +128,7 @@ void main()
 
     vec3 l = uFill.xyz;
     float atten = 1.0;
-    if (uFill.w > 0.5)
+#ifdef POINT_FILL
     {
         vec3 d = uFill.xyz - vWorld;
         float dist = length(d);
@@ -131,6 +136,7 @@ void main()
         float f = clamp(1.0 - (dist * dist) / (uFillRange * uFillRange), 0.0, 1.0);
         atten = f * f;
     }
+#endif
     float ndlFill = dot(n, l);
     if (ndlFill > 0.0 && atten > 0.0)
     {

@@ -12,14 +12,18 @@ uniform mat4 uViewProj;
 out vec3 vWorld;
 out vec3 vNormal;
 out vec2 vUv;
+#ifdef HAS_BUMP
 out vec4 vTangent;
+#endif
 
 void main()
 {
     vec4 world = uModel * vec4(aPosition, 1.0);
     vWorld = world.xyz;
     vNormal = mat3(uNormalMatrix) * aNormal;
+#ifdef HAS_BUMP
     vTangent = vec4(mat3(uModel) * aTangent.xyz, aTangent.w);
+#endif
     vUv = aUv;
     gl_Position = uViewProj * world;
 }

@@ -1,0 +1,12 @@
+namespace Trelka.Desktop;
+
+/// <summary>What one build of the lit program does; each set is its own program.</summary>
+[Flags]
+internal enum LitFeatures
+{
+    None = 0,
+    Bump = 1,
+    PointFill = 2,
+    KeyShadow = 4,
+    SoftShadow = 8,
+}
