@@ -22,6 +22,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     private readonly TextureCache textures = new();
     private readonly LitProgram?[] litPrograms = new LitProgram?[16];
     private readonly FlatProgram flat = new();
+    private readonly DepthProgram depth = new();
     private readonly ShadowMap shadow = new();
     private readonly LinePass lines = new();
     private readonly OutlinePass outlines;
@@ -209,10 +210,13 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         {
             if (!camera.IsLayerVisible(r.layer) || r.GetMeshToDraw() is not { } mesh || mesh.vertexCount == 0)
                 continue;
-            var gpu = meshes.Get(mesh, frame);
+            int slots = r.materialCount;
+            bool bumped = false;
+            for (int s = 0; s < slots && !bumped; s++)
+                bumped = r.GetSharedMaterial(s)?.GetTexture(Material.BumpMap) is not null;
+            var gpu = meshes.Get(mesh, frame, bumped);
             var model = r.localToWorldMatrix;
             float distance = Vector3.DistanceSquared(Mat4.GetPosition(model), eye);
-            int slots = r.materialCount;
             for (int s = 0; s < gpu.SubMeshCount; s++)
             {
                 var material = slots == 0 ? null : r.GetSharedMaterial(Math.Min(s, slots - 1));
@@ -237,8 +241,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.ColorMask(false, false, false, false);
         Gl.Enable(Gl.PolygonOffsetFill);
         Gl.PolygonOffset(1.5f, 2f);
-        Gl.UseProgram(flat.Id);
-        Gl.Uniform(flat.ViewProj, shadow.ViewProj);
+        Gl.UseProgram(depth.Id);
+        var lightViewProj = shadow.ViewProj;
         foreach (var r in renderers)
         {
             if (!r.castShadows || r.GetMeshToDraw() is not { } mesh || mesh.vertexCount == 0)
@@ -254,7 +258,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             {
                 Gl.Disable(Gl.CullFaceCap);
             }
-            Gl.Uniform(flat.Model, model);
+            Gl.Uniform(depth.ModelViewProj, model * lightViewProj);
             gpu.Bind();
             gpu.DrawAll();
         }
@@ -432,6 +436,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         foreach (var p in litPrograms)
             p?.Dispose();
         flat.Dispose();
+        depth.Dispose();
         shadow.Dispose();
         lines.Dispose();
         outlines.Dispose();

@@ -4,36 +4,45 @@ using Trelka.Engine;
 namespace Trelka.Desktop;
 
 /// <summary>
-/// One mesh on the GPU: an interleaved vertex buffer (position, normal, uv, tangent) and one index
-/// buffer holding every sub-mesh back to back. It follows the mesh's version: positions and normals
-/// of the same topology (a skinned pose) are rewritten in place; anything else is uploaded anew.
+/// One mesh on the GPU: positions and normals side by side in one vertex buffer, uvs and tangents
+/// each in their own, and one index buffer holding every sub-mesh back to back. It follows the
+/// mesh's version: a new pose of the same topology rewrites only positions and normals in place;
+/// uvs go up again only when they differ, and tangents only when a bump-mapped draw needs them.
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
-    public const int FloatsPerVertex = 12;
-    private const int Stride = FloatsPerVertex * sizeof(float);
+    public const int SurfaceFloats = 6;
+    private const int SurfaceStride = SurfaceFloats * sizeof(float);
 
     private readonly uint vao;
-    private readonly uint vbo;
+    private readonly uint surfaceVbo;
+    private readonly uint uvVbo;
+    private readonly uint tangentVbo;
     private readonly uint ebo;
     private int[] indexCopy = Array.Empty<int>();
+    private Vector2[] uvCopy = Array.Empty<Vector2>();
     private int uploadedVertices = -1;
     private int uploadedIndices = -1;
+    private long tangentVersion = long.MinValue;
     private int[] subStart = Array.Empty<int>();
     private int[] subCount = Array.Empty<int>();
 
     public GpuMesh()
     {
         vao = Gl.GenVertexArray();
-        vbo = Gl.GenBuffer();
+        surfaceVbo = Gl.GenBuffer();
+        uvVbo = Gl.GenBuffer();
+        tangentVbo = Gl.GenBuffer();
         ebo = Gl.GenBuffer();
         Gl.BindVertexArray(vao);
-        Gl.BindBuffer(Gl.ArrayBuffer, vbo);
+        Gl.BindBuffer(Gl.ArrayBuffer, surfaceVbo);
+        Gl.VertexAttrib(ShaderAttributes.Position, 3, Gl.Float, false, SurfaceStride, 0);
+        Gl.VertexAttrib(ShaderAttributes.Normal, 3, Gl.Float, false, SurfaceStride, 3 * sizeof(float));
+        Gl.BindBuffer(Gl.ArrayBuffer, uvVbo);
+        Gl.VertexAttrib(ShaderAttributes.Uv, 2, Gl.Float, false, 2 * sizeof(float), 0);
+        Gl.BindBuffer(Gl.ArrayBuffer, tangentVbo);
+        Gl.VertexAttrib(ShaderAttributes.Tangent, 4, Gl.Float, false, 4 * sizeof(float), 0);
         Gl.BindBuffer(Gl.ElementArrayBuffer, ebo);
-        Gl.VertexAttrib(ShaderAttributes.Position, 3, Gl.Float, false, Stride, 0);
-        Gl.VertexAttrib(ShaderAttributes.Normal, 3, Gl.Float, false, Stride, 3 * sizeof(float));
-        Gl.VertexAttrib(ShaderAttributes.Uv, 2, Gl.Float, false, Stride, 6 * sizeof(float));
-        Gl.VertexAttrib(ShaderAttributes.Tangent, 4, Gl.Float, false, Stride, 8 * sizeof(float));
         Gl.BindVertexArray(0);
     }
 
@@ -55,26 +64,50 @@ internal sealed class GpuMesh : IDisposable
     /// </summary>
     public bool IsClosed { get; private set; }
 
-    /// <summary>Brings the buffers up to the mesh's current version.</summary>
-    public void Sync(Mesh mesh, MeshScratch scratch)
+    /// <summary>
+    /// Brings the buffers up to the mesh's current version; tangents too when <paramref name="tangents"/>
+    /// asks for them. Tangents left behind a newer pose are read by no program: only bump mapping uses them.
+    /// </summary>
+    public void Sync(Mesh mesh, MeshScratch scratch, bool tangents)
     {
-        if (mesh.version == Version)
-            return;
-        Version = mesh.version;
-        UploadCount++;
-        int n = mesh.vertexCount;
-        bool sameTopology = n == uploadedVertices && SameTriangles(mesh);
-        var data = scratch.Interleave(mesh);
-        Gl.BindVertexArray(0);
-        Gl.BindBuffer(Gl.ArrayBuffer, vbo);
-        var span = new ReadOnlySpan<float>(data, 0, n * FloatsPerVertex);
-        if (sameTopology)
-            Gl.BufferSubData(Gl.ArrayBuffer, span);
+        if (mesh.version != Version)
+        {
+            Version = mesh.version;
+            UploadCount++;
+            int n = mesh.vertexCount;
+            bool sameTopology = n == uploadedVertices && SameTriangles(mesh);
+            Gl.BindVertexArray(0);
+            Upload(surfaceVbo, scratch.Surface(mesh), sameTopology);
+            var uv = scratch.Uvs(mesh);
+            if (!sameTopology || !uv.SequenceEqual(uvCopy))
+            {
+                Upload(uvVbo, uv, sameTopology);
+                uvCopy = uv.ToArray();
+            }
+            if (!sameTopology)
+            {
+                // A resized mesh gets tangents at once, so every buffer the vertex array names spans every vertex.
+                Upload(tangentVbo, scratch.Tangents(mesh), false);
+                tangentVersion = Version;
+                UploadIndices(mesh);
+            }
+            uploadedVertices = n;
+        }
+        if (tangents && tangentVersion != Version)
+        {
+            Gl.BindVertexArray(0);
+            Upload(tangentVbo, scratch.Tangents(mesh), true);
+            tangentVersion = Version;
+        }
+    }
+
+    private static void Upload<T>(uint buffer, ReadOnlySpan<T> data, bool inPlace) where T : unmanaged
+    {
+        Gl.BindBuffer(Gl.ArrayBuffer, buffer);
+        if (inPlace)
+            Gl.BufferSubData(Gl.ArrayBuffer, data);
         else
-            Gl.BufferData(Gl.ArrayBuffer, span, Gl.DynamicDraw);
-        uploadedVertices = n;
-        if (!sameTopology)
-            UploadIndices(mesh);
+            Gl.BufferData(Gl.ArrayBuffer, data, Gl.DynamicDraw);
     }
 
     // Compared by content: a mesh may change a triangle array in place and only mark itself changed.
@@ -171,7 +204,9 @@ internal sealed class GpuMesh : IDisposable
     public void Dispose()
     {
         Gl.DeleteVertexArray(vao);
-        Gl.DeleteBuffer(vbo);
+        Gl.DeleteBuffer(surfaceVbo);
+        Gl.DeleteBuffer(uvVbo);
+        Gl.DeleteBuffer(tangentVbo);
         Gl.DeleteBuffer(ebo);
     }
 }

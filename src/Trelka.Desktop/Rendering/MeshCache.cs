@@ -18,14 +18,15 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => entries.Count;
 
-    public GpuMesh Get(Mesh mesh, long frame)
+    /// <summary>The mesh's buffers, current; <paramref name="tangents"/> when a bump-mapped draw will read them.</summary>
+    public GpuMesh Get(Mesh mesh, long frame, bool tangents = false)
     {
         if (!entries.TryGetValue(mesh, out var gpu))
         {
             gpu = new GpuMesh();
             entries.Add(mesh, gpu);
         }
-        gpu.Sync(mesh, scratch);
+        gpu.Sync(mesh, scratch, tangents);
         gpu.LastUsedFrame = frame;
         return gpu;
     }

@@ -11,27 +11,22 @@ namespace Trelka.Desktop;
 /// </summary>
 internal sealed class MeshScratch
 {
-    private float[] interleaved = Array.Empty<float>();
+    private float[] surface = Array.Empty<float>();
+    private Vector4[] tangents = Array.Empty<Vector4>();
+    private Vector2[] noUv = Array.Empty<Vector2>();
     private Vector3[] tan = Array.Empty<Vector3>();
     private Vector3[] bitan = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
 
-    public float[] Interleave(Mesh mesh)
+    /// <summary>Position and normal of each vertex, side by side: what a new pose changes.</summary>
+    public ReadOnlySpan<float> Surface(Mesh mesh)
     {
         int n = mesh.vertexCount;
-        Grow(ref interleaved, n * GpuMesh.FloatsPerVertex);
-        Grow(ref tan, n);
-        Grow(ref bitan, n);
+        Grow(ref surface, n * GpuMesh.SurfaceFloats);
         var pos = mesh.vertices;
-        var uv = mesh.uv;
-        bool hasUv = uv.Length == n;
-        var nrm = mesh.normals.Length == n ? mesh.normals : FaceNormals(mesh);
-        Array.Clear(tan, 0, n);
-        Array.Clear(bitan, 0, n);
-        if (hasUv)
-            AccumulateTangents(mesh, pos, uv);
-        var d = interleaved;
-        for (int i = 0, o = 0; i < n; i++, o += GpuMesh.FloatsPerVertex)
+        var nrm = Normals(mesh);
+        var d = surface;
+        for (int i = 0, o = 0; i < n; i++, o += GpuMesh.SurfaceFloats)
         {
             var p = pos[i];
             var nn = nrm[i];
@@ -41,21 +36,47 @@ internal sealed class MeshScratch
             d[o + 3] = nn.X;
             d[o + 4] = nn.Y;
             d[o + 5] = nn.Z;
-            var t = hasUv ? uv[i] : Vector2.Zero;
-            d[o + 6] = t.X;
-            d[o + 7] = t.Y;
+        }
+        return new ReadOnlySpan<float>(d, 0, n * GpuMesh.SurfaceFloats);
+    }
+
+    /// <summary>The mesh's uvs, or zeros for a mesh without them.</summary>
+    public ReadOnlySpan<Vector2> Uvs(Mesh mesh)
+    {
+        int n = mesh.vertexCount;
+        if (mesh.uv.Length == n)
+            return mesh.uv;
+        Grow(ref noUv, n);
+        Array.Clear(noUv, 0, n);
+        return new ReadOnlySpan<Vector2>(noUv, 0, n);
+    }
+
+    public ReadOnlySpan<Vector4> Tangents(Mesh mesh)
+    {
+        int n = mesh.vertexCount;
+        Grow(ref tangents, n);
+        Grow(ref tan, n);
+        Grow(ref bitan, n);
+        var uv = mesh.uv;
+        var nrm = Normals(mesh);
+        Array.Clear(tan, 0, n);
+        Array.Clear(bitan, 0, n);
+        if (uv.Length == n)
+            AccumulateTangents(mesh, mesh.vertices, uv);
+        for (int i = 0; i < n; i++)
+        {
+            var nn = nrm[i];
             var tg = tan[i] - nn * Vector3.Dot(nn, tan[i]);
             if (tg.LengthSquared() < 1e-12f)
                 tg = Perpendicular(nn);
             tg = Vector3.Normalize(tg);
             float w = Vector3.Dot(Vector3.Cross(nn, tg), bitan[i]) < 0f ? -1f : 1f;
-            d[o + 8] = tg.X;
-            d[o + 9] = tg.Y;
-            d[o + 10] = tg.Z;
-            d[o + 11] = w;
+            tangents[i] = new Vector4(tg, w);
         }
-        return d;
+        return new ReadOnlySpan<Vector4>(tangents, 0, n);
     }
+
+    private Vector3[] Normals(Mesh mesh) => mesh.normals.Length == mesh.vertexCount ? mesh.normals : FaceNormals(mesh);
 
     private void AccumulateTangents(Mesh mesh, Vector3[] pos, Vector2[] uv)
     {

@@ -62,14 +62,13 @@ internal sealed class OutlinePass : IDisposable
             Gl.Clear(Gl.ColorBufferBit);
             Gl.Disable(Gl.Blend);
             Gl.UseProgram(flat.Id);
-            Gl.Uniform(flat.ViewProj, viewProj);
             Gl.Uniform(flat.Color, 1f, 1f, 1f, 1f);
             foreach (var r in renderers)
             {
                 if (!r.isActiveAndEnabled || !camera.IsLayerVisible(r.layer) || r.GetMeshToDraw() is not { } mesh)
                     continue;
                 var gpu = meshes.Get(mesh, frame);
-                Gl.Uniform(flat.Model, r.localToWorldMatrix);
+                Gl.Uniform(flat.ModelViewProj, r.localToWorldMatrix * viewProj);
                 gpu.Bind();
                 gpu.DrawAll();
             }
