@@ -343,6 +343,12 @@ public sealed class Runtime
         if (IsFocused == hasFocus)
             return;
         IsFocused = hasFocus;
+        NotifyFocus(hasFocus);
+    }
+
+    // Apart from the check above: the notice's closure would otherwise be allocated on every call, and the host calls every frame.
+    private void NotifyFocus(bool hasFocus)
+    {
         foreach (var c in live.ToArray())
             if (c.awoken && !c.destroyed)
                 Invoke(c, x => x.CallOnApplicationFocus(hasFocus));
