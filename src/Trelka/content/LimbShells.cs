@@ -56,39 +56,33 @@ internal static class LimbShells
         new(0.96f, 0.032f, 0.031f),
     };
 
-    public static SceneObject UpperArmPiece(RestSkeleton sk, string side, Material material)
-    {
-        var p = sk.proportions;
-        var b = new ShellBuilder(sk, "upperArm", side, side == "l" ? DuvirerPart.BodyPart.upperArmL : DuvirerPart.BodyPart.upperArmR);
-        var mid = b.Joint(b.Sided("jnt.shell.upperArm.mid"), b.Sided("upperArm.mid"), b.C);
-        b.Joint(b.Sided("jnt.shell.att_foreArm"), b.Sided("foreArm"), mid);
-        b.SkinTo(b.C, mid);
-        Segment(b, sk["upperArm.r"], p.upperArmLength, UpperArm, p.limbGirth, 0.05f, 0.035f, 0.022f, 0.25f, 0.85f, material);
-        Capsule(b, p.upperArmLength, 0.047f * p.limbGirth, 0.05f * p.limbGirth);
-        return b.container;
-    }
+    public static SceneObject UpperArmPiece(RestSkeleton sk, string side, Material material) =>
+        TwistedSegment(sk, side, "upperArm", "foreArm", side == "l" ? DuvirerPart.BodyPart.upperArmL : DuvirerPart.BodyPart.upperArmR,
+            sk.proportions.upperArmLength, UpperArm, 0.05f, 0.035f, 0.022f, 0.25f, 0.85f, 0.047f, 0.05f, material);
 
-    public static SceneObject ForeArmPiece(RestSkeleton sk, string side, Material material)
-    {
-        var p = sk.proportions;
-        var b = new ShellBuilder(sk, "foreArm", side, side == "l" ? DuvirerPart.BodyPart.foreArmL : DuvirerPart.BodyPart.foreArmR);
-        var mid = b.Joint(b.Sided("jnt.shell.foreArm.mid"), b.Sided("foreArm.mid"), b.C);
-        b.Joint(b.Sided("jnt.shell.att_hand"), b.Sided("hand"), mid);
-        b.SkinTo(b.C, mid);
-        Segment(b, sk["foreArm.r"], p.foreArmLength, ForeArm, p.limbGirth, 0.037f, 0.02f, 0.016f, 0.2f, 0.92f, material);
-        Capsule(b, p.foreArmLength, 0.037f * p.limbGirth, 0.04f * p.limbGirth);
-        return b.container;
-    }
+    public static SceneObject ForeArmPiece(RestSkeleton sk, string side, Material material) =>
+        TwistedSegment(sk, side, "foreArm", "hand", side == "l" ? DuvirerPart.BodyPart.foreArmL : DuvirerPart.BodyPart.foreArmR,
+            sk.proportions.foreArmLength, ForeArm, 0.037f, 0.02f, 0.016f, 0.2f, 0.92f, 0.037f, 0.04f, material);
 
-    public static SceneObject UpperLegPiece(RestSkeleton sk, string side, Material material)
+    public static SceneObject UpperLegPiece(RestSkeleton sk, string side, Material material) =>
+        TwistedSegment(sk, side, "upperLeg", "shin", side == "l" ? DuvirerPart.BodyPart.upperLegL : DuvirerPart.BodyPart.upperLegR,
+            sk.proportions.thighLength, Thigh, 0.07f, 0.04f, 0.035f, 0.2f, 0.85f, 0.072f, 0.06f, material);
+
+    /// <summary>
+    /// A limb segment with a twist joint: C, then its twist joint "mid", then the attachment of the
+    /// next segment below the twist joint; the mesh is skinned to C and the twist joint.
+    /// </summary>
+    private static SceneObject TwistedSegment(RestSkeleton sk, string side, string part, string next, DuvirerPart.BodyPart bodyPart,
+        float length, Station[] profile, float ballRadius, float startCap, float endCap, float twistFrom, float twistTo,
+        float capsuleRadius, float capsuleEnds, Material material)
     {
         var p = sk.proportions;
-        var b = new ShellBuilder(sk, "upperLeg", side, side == "l" ? DuvirerPart.BodyPart.upperLegL : DuvirerPart.BodyPart.upperLegR);
-        var mid = b.Joint(b.Sided("jnt.shell.upperLeg.mid"), b.Sided("upperLeg.mid"), b.C);
-        b.Joint(b.Sided("jnt.shell.att_shin"), b.Sided("shin"), mid);
+        var b = new ShellBuilder(sk, part, side, bodyPart);
+        var mid = b.Joint(b.Sided("jnt.shell." + part + ".mid"), b.Sided(part + ".mid"), b.C);
+        b.Joint(b.Sided("jnt.shell.att_" + next), b.Sided(next), mid);
         b.SkinTo(b.C, mid);
-        Segment(b, sk["upperLeg.r"], p.thighLength, Thigh, p.limbGirth, 0.07f, 0.04f, 0.035f, 0.2f, 0.85f, material);
-        Capsule(b, p.thighLength, 0.072f * p.limbGirth, 0.06f * p.limbGirth);
+        Segment(b, sk[part + ".r"], length, profile, p.limbGirth, ballRadius, startCap, endCap, twistFrom, twistTo, material);
+        Capsule(b, length, capsuleRadius * p.limbGirth, capsuleEnds * p.limbGirth);
         return b.container;
     }
 
