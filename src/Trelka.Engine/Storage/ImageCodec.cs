@@ -68,6 +68,30 @@ public static class ImageCodec
         }
     }
 
+    /// <summary>The largest picture file that is read: a 64-megapixel PNG stored with no compression fits.</summary>
+    public const long MaxFileBytes = 320L * 1024 * 1024;
+
+    /// <summary>
+    /// The bytes of a picture file, or null when it is missing, unreadable or larger than
+    /// <see cref="MaxFileBytes"/>; the size is checked before anything is read.
+    /// </summary>
+    public static byte[]? ReadFile(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes)
+                return null;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Whether a picture of this size may be decoded.</summary>
     public static bool SizeAllowed(int width, int height) =>
         width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxPixels;
