@@ -76,10 +76,19 @@ public class Duvirer_MannequinsArchive : Component
         return root?.GetComponentInChildren<DuvirerBaseArmature>();
     }
 
-    /// <summary>Builds a mannequin from its record; the new root, or null when the stage has no "ModelContainer".</summary>
+    /// <summary>
+    /// Builds a mannequin from its record; the new root, or null when the stage has no "ModelContainer"
+    /// or the record cannot be built. A record is checked before anything on the stage changes, and a
+    /// build that fails midway removes what it made: a load builds all of the mannequin or none of it.
+    /// </summary>
     public SceneObject? LoadMannequinFromFile(StoredManneuqin storedManneuqin, bool applyPose, bool groundTheMannequin)
     {
         var record = storedManneuqin;
+        if (MannequinRecordCheck.Problem(record) is { } problem)
+        {
+            Log.Error("could not load the mannequin " + record.storedMannequinName + ": " + problem);
+            return null;
+        }
         if (MainLogic.CurrentScene == MainLogic.AppScene.WorkshopScene)
         {
             var existing = FindFirstObjectByType<DuvirerBaseArmature>();
@@ -102,6 +111,29 @@ public class Duvirer_MannequinsArchive : Component
             GetAllDuvirerPartsInResources();
 
         var root = Instantiate(baseArmatureGO, container.transform);
+        DuvirerBaseArmature armature;
+        try
+        {
+            armature = Build(root, record, applyPose, groundTheMannequin);
+        }
+        catch (Exception ex)
+        {
+            // Whatever the record held, no half-built mannequin may stay where clicks can select it.
+            DestroyImmediate(root);
+            Log.Error("could not load the mannequin " + record.storedMannequinName + ": " + ex.Message);
+            return null;
+        }
+
+        if (FindFirstObjectByType<PosingSceneManager>() != null)
+            PosingSceneManager.instance?.baseArmaturesInScene.Add(armature);
+
+        root.name = "manCont_" + BaseName(record.storedMannequinName) + "_" + CountNamed(BaseName(record.storedMannequinName), armature);
+        StartSequence(LateAssignMaterial(armature, record));
+        return root;
+    }
+
+    private DuvirerBaseArmature Build(SceneObject root, StoredManneuqin record, bool applyPose, bool groundTheMannequin)
+    {
         var armature = root.GetComponentInChildren<DuvirerBaseArmature>()!;
         armature.mannequinName = record.storedMannequinName;
         var bones = root.GetComponentsInChildren<DuvirerPart>();
@@ -156,13 +188,7 @@ public class Duvirer_MannequinsArchive : Component
 
         if (groundTheMannequin)
             armature.GroundTheMannequin();
-
-        if (FindFirstObjectByType<PosingSceneManager>() != null)
-            PosingSceneManager.instance?.baseArmaturesInScene.Add(armature);
-
-        root.name = "manCont_" + BaseName(record.storedMannequinName) + "_" + CountNamed(BaseName(record.storedMannequinName), armature);
-        StartSequence(LateAssignMaterial(armature, record));
-        return root;
+        return armature;
     }
 
     /// <summary>
