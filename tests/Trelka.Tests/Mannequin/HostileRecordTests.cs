@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Trelka.Engine;
 using Trelka.Fuzz;
 using Trelka.Mannequin;
+using Trelka.Scenes;
 using Trelka.Stages;
 
 namespace Trelka.Tests.Mannequin;
@@ -112,7 +113,10 @@ public sealed class HostileRecordTests
     [MemberData(nameof(Refused))]
     public void A_record_with_values_that_do_not_fit_builds_nothing_and_says_so(string fixture, bool applyPose)
     {
+        Log.Clear();
+
         Assert.False(Load(Fixture(fixture), applyPose));
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("could not load the mannequin", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -131,5 +135,108 @@ public sealed class HostileRecordTests
     public void A_null_blend_shape_entry_loads_as_no_weights_and_builds_the_whole_mannequin()
     {
         Assert.True(Load(Fixture("mannequin-pose-null-blendshape-entry.json"), applyPose: true));
+    }
+
+    [Fact]
+    public void A_build_that_fails_midway_leaves_nothing_on_the_stage()
+    {
+        var container = SceneObject.Find("ModelContainer")!.transform;
+        int children = container.childCount;
+        var record = StoredManneuqin.FromJson(Resources.Load<string>(Duvirer_MannequinsArchive.NativeMannequinsFolder + "Adam")!);
+        var template = archive.baseArmatureGO;
+        // A base armature template that lacks its armature component fails after it is instantiated.
+        archive.baseArmatureGO = new SceneObject("armature without its component");
+        Log.Clear();
+
+        Assert.Null(archive.LoadMannequinFromFile(record, applyPose: true, groundTheMannequin: true));
+
+        Assert.Equal(children, container.childCount);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("could not load the mannequin Adam", StringComparison.Ordinal));
+        archive.baseArmatureGO = template;
+        Assert.NotNull(archive.LoadMannequinFromFile(record, applyPose: true, groundTheMannequin: true));
+    }
+
+    private static readonly JsonNode?[] HostileValues =
+    [
+        "NaN", "Infinity", "-Infinity", 1e39, -1e39, 1e20, -1e20, 3.4e38, 1e38, 0, -0.0, -1, 1e-45, null, "", "\ud800", 2147483648, true,
+        new JsonArray(), new JsonObject(), new JsonArray((JsonNode?)null),
+    ];
+
+    // Changes one to three places of a good record: a number or entry replaced by a hostile value, an
+    // entry dropped or repeated, a list cut. Most cases still parse, so they reach the assembly.
+    private static string Mutate(JsonNode good, Mutator mutator)
+    {
+        JsonNode record = good.DeepClone();
+        int changes = 1 + mutator.Next(3);
+        for (int c = 0; c < changes; c++)
+        {
+            var places = new List<JsonNode>();
+            Collect(record, places);
+            JsonNode place = places[mutator.Next(places.Count)];
+            JsonNode? parent = place.Parent;
+            if (parent is JsonArray list && mutator.Next(3) == 0)
+            {
+                int at = list.IndexOf(place);
+                switch (mutator.Next(3))
+                {
+                    case 0:
+                        list.RemoveAt(at);
+                        break;
+                    case 1:
+                        list.Insert(at, place.DeepClone());
+                        break;
+                    default:
+                        while (list.Count > at)
+                            list.RemoveAt(list.Count - 1);
+                        break;
+                }
+                continue;
+            }
+            JsonNode? value = HostileValues[mutator.Next(HostileValues.Length)]?.DeepClone();
+            if (parent is JsonArray array)
+                array[array.IndexOf(place)] = value;
+            else if (parent is JsonObject owner)
+                owner[place.GetPropertyName()] = value;
+        }
+        return record.ToJsonString();
+    }
+
+    private static void Collect(JsonNode node, List<JsonNode> into)
+    {
+        if (node.Parent != null)
+            into.Add(node);
+        if (node is JsonObject o)
+        {
+            foreach (var member in o)
+                if (member.Value != null)
+                    Collect(member.Value, into);
+        }
+        else if (node is JsonArray a)
+        {
+            foreach (var item in a)
+                if (item != null)
+                    Collect(item, into);
+        }
+    }
+
+    [Fact]
+    public void Damaged_copies_of_the_built_in_records_never_hang_throw_or_leave_a_non_finite_value()
+    {
+        string[] names = ["Adam", "Eira", "Bruno"];
+        var good = names.Select(n => JsonNode.Parse(Resources.Load<string>(Duvirer_MannequinsArchive.NativeMannequinsFolder + n)!)!).ToArray();
+        var mutator = new Mutator(105);
+        int built = 0;
+        for (int n = 0; n < 300; n++)
+        {
+            string text = n % 5 == 4 ? mutator.Text(good[n % good.Length].ToJsonString()) : Mutate(good[n % good.Length], mutator);
+            if (Load(text, applyPose: n % 2 == 0))
+            {
+                built++;
+                var armature = EngineObject.FindObjectsByType<DuvirerBaseArmature>().Last();
+                PosingSceneManager.instance?.baseArmaturesInScene.Remove(armature);
+                EngineObject.DestroyImmediate(armature.gameObject);
+            }
+        }
+        Assert.InRange(built, 30, 299);
     }
 }
