@@ -17,6 +17,7 @@ public static class Program
         }
         Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
         Application.targetFrameRate = 60;
+        AtomicFile.RemoveStaleTemporariesAtStart();
         using var host = new DesktopHost(options.Width, options.Height);
         DesktopServices.Install();
         host.FilesDropped += files => DesktopServices.OfferDroppedFiles(files);

@@ -25,6 +25,9 @@ public class Duvirer_MannequinsArchive : Component
     public const string ArchetypesFolder = "ArchetypesParts";
     public const string NativeMannequinsFolder = "PlayableMannequins/NativeMannequins/";
 
+    /// <summary>The largest custom-mannequin file that is read; a whole mannequin takes a few kilobytes.</summary>
+    public const long MaxRecordBytes = 4L * 1024 * 1024;
+
     /// <summary>The persistent data folder.</summary>
     public static string path => Application.persistentDataPath;
 
@@ -55,7 +58,7 @@ public class Duvirer_MannequinsArchive : Component
         else
         {
             var file = folder + "/" + manName + ".json";
-            text = FileNames.IsPlainFileName(manName) && File.Exists(file) ? File.ReadAllText(file) : null;
+            text = FileNames.IsPlainFileName(manName) ? FolderBound.ReadText(folder, file, MaxRecordBytes) : null;
         }
         if (text is null)
         {

@@ -114,4 +114,19 @@ public sealed class AppFoldersTests : IDisposable
 
         Assert.Equal(Home("Pictures"), AppFolders.Pictures);
     }
+
+    [Fact]
+    public void A_nul_in_the_pictures_setting_gives_the_default_folder_and_a_warning()
+    {
+        UserDirs("XDG_PICTURES_DIR=\"$HOME/Bil\0der\"", "XDG_DOCUMENTS_DIR=\"$HOME/Docs\"");
+        Log.Clear();
+
+        string pictures = AppFolders.Pictures;
+
+        Assert.Equal(Home("Pictures"), pictures);
+        Assert.Equal(Home("Docs"), AppFolders.Documents);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("XDG_PICTURES_DIR") && l.Text.Contains(Home("Pictures")));
+        // The folder a save goes to can be made.
+        Directory.CreateDirectory(pictures);
+    }
 }
