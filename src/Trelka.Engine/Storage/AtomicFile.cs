@@ -102,7 +102,7 @@ public static partial class AtomicFile
         foreach (string folder in new[] { AppFolders.Data, AppFolders.Config, AppFolders.Cache })
             removed += RemoveStaleTemporaries(folder);
         if (removed > 0)
-            Log.Info($"Removed {removed} temporary files left by interrupted saves.");
+            Log.Info(removed == 1 ? "Removed 1 temporary file left by an interrupted save." : $"Removed {removed} temporary files left by interrupted saves.");
     });
 
     private static int RemoveStale(string folder, int recurse)

@@ -59,7 +59,7 @@ public static class FolderBound
 
     /// <summary>
     /// The text (UTF-8) of a file inside <paramref name="folder"/>, or null when it is missing, leads
-    /// outside the folder, is larger than <paramref name="maxBytes"/> or cannot be read.
+    /// outside the folder, is not an ordinary file, is larger than <paramref name="maxBytes"/> or cannot be read.
     /// </summary>
     public static string? ReadText(string folder, string path, long maxBytes)
     {
@@ -70,21 +70,17 @@ public static class FolderBound
             Log.Warning($"{path} leads outside {folder} and is not read.");
             return null;
         }
+        byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > maxBytes)
-            {
-                Log.Warning($"{path} holds {stream.Length} bytes, more than the {maxBytes} such a file may hold, and is not read.");
-                return null;
-            }
-            using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
-            return reader.ReadToEnd();
+            bytes = RegularFile.ReadAllBytes(path, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Log.Warning($"{path} is not read: {e.Message}");
             return null;
         }
+        return new System.Text.UTF8Encoding(false).GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
     }
 
     /// <summary>The files of <see cref="DirectoryListing.Files"/> that stay inside the folder.</summary>

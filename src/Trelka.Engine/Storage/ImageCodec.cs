@@ -72,19 +72,14 @@ public static class ImageCodec
     public const long MaxFileBytes = 320L * 1024 * 1024;
 
     /// <summary>
-    /// The bytes of a picture file, or null when it is missing, unreadable or larger than
-    /// <see cref="MaxFileBytes"/>; the size is checked before anything is read.
+    /// The bytes of a picture file, or null when it is missing, unreadable, not an ordinary file (a pipe
+    /// would wait forever) or larger than <see cref="MaxFileBytes"/>; the size is checked before anything is read.
     /// </summary>
     public static byte[]? ReadFile(string path)
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-                return null;
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return bytes;
+            return RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

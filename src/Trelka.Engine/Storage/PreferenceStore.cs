@@ -23,6 +23,9 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The largest preferences file that is read; sixteen settings take well under a kilobyte.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private static readonly JsonEncodedText StringsSection = JsonEncodedText.Encode("strings");
     private static readonly JsonEncodedText IntsSection = JsonEncodedText.Encode("ints");
     private static readonly JsonEncodedText FloatsSection = JsonEncodedText.Encode("floats");
@@ -111,7 +114,7 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.ReadAllBytes(FilePath, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

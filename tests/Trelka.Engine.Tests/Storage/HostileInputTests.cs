@@ -94,6 +94,32 @@ public sealed class HostileInputTests : IDisposable
         Assert.Equal("kept", target.storedMannequinName);
     }
 
+    private static bool MakePipe(string path)
+    {
+        try
+        {
+            using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false });
+            mkfifo!.WaitForExit();
+            return mkfifo.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [SkippableFact]
+    public void A_named_pipe_where_a_file_is_expected_is_refused_at_once()
+    {
+        Directory.CreateDirectory(folder.Path);
+        Skip.IfNot(OperatingSystem.IsLinux() && MakePipe(folder[PreferenceStore.FileName]), "needs mkfifo");
+
+        Bounded.Expect("reading a picture from a pipe", () => Assert.Null(ImageCodec.ReadFile(folder[PreferenceStore.FileName])));
+        Bounded.Expect("reading a record from a pipe", () => Assert.Null(FolderBound.ReadText(folder.Path, folder[PreferenceStore.FileName], 1000)));
+        Bounded.Expect("reading preferences from a pipe", () => Assert.NotNull(new PreferenceStore(folder.Path).LoadError));
+        Bounded.Expect("opening a pipe", () => Assert.Throws<IOException>(() => RegularFile.OpenRead(folder[PreferenceStore.FileName])));
+    }
+
     [Fact]
     public void Damaged_preferences_files_never_hang_or_throw()
     {

@@ -156,6 +156,35 @@ public sealed class HostileRecordTests
         Assert.NotNull(archive.LoadMannequinFromFile(record, applyPose: true, groundTheMannequin: true));
     }
 
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_custom_mannequin_file_that_links_out_of_its_folder_is_not_read()
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        string folder = Duvirer_MannequinsArchive.path + "/MyDummies";
+        Directory.CreateDirectory(folder);
+        string outside = Path.Combine(Path.GetTempPath(), "trelka-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            string text = Resources.Load<string>(Duvirer_MannequinsArchive.NativeMannequinsFolder + "Adam")!;
+            File.WriteAllText(Path.Combine(outside, "Adam.json"), text);
+            File.WriteAllText(Path.Combine(folder, "Kept.json"), text);
+            File.CreateSymbolicLink(Path.Combine(folder, "Linked.json"), Path.Combine(outside, "Adam.json"));
+            int before = Mannequins;
+
+            Assert.Null(archive.LaodManneqin("Linked", isArchetype: false, groundTheMannequin: true));
+            Assert.Equal(before, Mannequins);
+            Assert.NotNull(archive.LaodManneqin("Kept", isArchetype: false, groundTheMannequin: true));
+        }
+        finally
+        {
+            File.Delete(Path.Combine(folder, "Linked.json"));
+            File.Delete(Path.Combine(folder, "Kept.json"));
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     private static readonly JsonNode?[] HostileValues =
     [
         "NaN", "Infinity", "-Infinity", 1e39, -1e39, 1e20, -1e20, 3.4e38, 1e38, 0, -0.0, -1, 1e-45, null, "", "\ud800", 2147483648, true,
