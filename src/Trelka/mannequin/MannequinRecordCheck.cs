@@ -6,8 +6,8 @@ namespace Trelka.Mannequin;
 /// <summary>
 /// Decides whether a mannequin record may be built. Records arrive from files anyone can edit (custom
 /// mannequins, scenes, poses, autosaves), so before anything is put on the stage every number is
-/// checked: a value that is not finite, or a scale or colour far outside anything the program makes,
-/// refuses the record whole. Entries a file left null take the value a missing entry has.
+/// checked: a value that is not finite, or a scale or colour far outside anything the program makes
+/// (a scale that vanishes without being zero among them), refuses the record whole. Entries a file left null take the value a missing entry has.
 /// </summary>
 public static class MannequinRecordCheck
 {
@@ -16,6 +16,13 @@ public static class MannequinRecordCheck
 
     /// <summary>The largest scale component of a piece or of the whole mannequin, either sign.</summary>
     public const float MaxScale = 1000f;
+
+    /// <summary>
+    /// The smallest scale component other than zero, either sign. A flat piece or mannequin (zero) is
+    /// allowed; one scaled by a vanishing amount would turn into infinities when a point is brought
+    /// back into its space.
+    /// </summary>
+    public const float MinScale = 1e-4f;
 
     /// <summary>The largest position component, either sign.</summary>
     public const float MaxCoordinate = 1e21f;
@@ -75,7 +82,11 @@ public static class MannequinRecordCheck
     private static string? Within(string field, Vector3 v, float limit) =>
         Within(field + ".x", v.X, limit) ?? Within(field + ".y", v.Y, limit) ?? Within(field + ".z", v.Z, limit);
 
-    private static string? Scale(string field, Vector3 scale) => Within(field, scale, MaxScale);
+    private static string? Scale(string field, Vector3 scale) =>
+        Within(field, scale, MaxScale) ?? NotVanishing(field + ".x", scale.X) ?? NotVanishing(field + ".y", scale.Y) ?? NotVanishing(field + ".z", scale.Z);
+
+    private static string? NotVanishing(string field, float value) =>
+        value != 0 && MathF.Abs(value) < MinScale ? $"{field} holds {value}, below {MinScale}" : null;
 
     private static string? Position(string field, Vector3 position) => Within(field, position, MaxCoordinate);
 

@@ -191,6 +191,9 @@ public sealed class HostileRecordTests
         new JsonArray(), new JsonObject(), new JsonArray((JsonNode?)null),
     ];
 
+    // Numbers that still read as numbers, so the record parses and the value reaches the assembly.
+    private static readonly double[] HostileNumbers = [0, -0.0, -1, 1e-45, 1e-30, 999, 1000, 1e5, 1e18, 1e20, 1e30, 1e38, -1e38, 3.4e38];
+
     // Changes one to three places of a good record: a number or entry replaced by a hostile value, an
     // entry dropped or repeated, a list cut. Most cases still parse, so they reach the assembly.
     private static string Mutate(JsonNode good, Mutator mutator)
@@ -221,7 +224,9 @@ public sealed class HostileRecordTests
                 }
                 continue;
             }
-            JsonNode? value = HostileValues[mutator.Next(HostileValues.Length)]?.DeepClone();
+            JsonNode? value = place is JsonValue number && number.TryGetValue(out double _) && mutator.Next(4) != 0
+                ? HostileNumbers[mutator.Next(HostileNumbers.Length)]
+                : HostileValues[mutator.Next(HostileValues.Length)]?.DeepClone();
             if (parent is JsonArray array)
                 array[array.IndexOf(place)] = value;
             else if (parent is JsonObject owner)
@@ -266,6 +271,7 @@ public sealed class HostileRecordTests
                 EngineObject.DestroyImmediate(armature.gameObject);
             }
         }
-        Assert.InRange(built, 30, 299);
+        // A good share of the cases must get past the readers to the stage, or the test proves little.
+        Assert.InRange(built, 60, 299);
     }
 }
