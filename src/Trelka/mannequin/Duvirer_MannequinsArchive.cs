@@ -92,16 +92,16 @@ public class Duvirer_MannequinsArchive : Component
             Log.Error("could not load the mannequin " + record.storedMannequinName + ": " + problem);
             return null;
         }
-        if (MainLogic.CurrentScene == MainLogic.AppScene.WorkshopScene)
-        {
-            var existing = FindFirstObjectByType<DuvirerBaseArmature>();
-            if (existing is not null)
-                Destroy(existing.gameObject);
-        }
+        // The workshop holds one mannequin at a time. The one there goes once the new one is built
+        // (destroyed objects stay until the end of the frame either way), so a record that cannot be
+        // built keeps it; a stage without its container loses it, as it always has.
+        var replaced = MainLogic.CurrentScene == MainLogic.AppScene.WorkshopScene ? FindFirstObjectByType<DuvirerBaseArmature>() : null;
 
         var container = SceneObject.Find("ModelContainer");
         if (container is null)
         {
+            if (replaced is not null)
+                Destroy(replaced.gameObject);
             Log.Error("Can't find any ModelContainer gameObject.");
             return null;
         }
@@ -126,6 +126,8 @@ public class Duvirer_MannequinsArchive : Component
             Log.Error("could not load the mannequin " + record.storedMannequinName + ": " + ex.Message);
             return null;
         }
+        if (replaced is not null)
+            Destroy(replaced.gameObject);
 
         if (FindFirstObjectByType<PosingSceneManager>() != null)
             PosingSceneManager.instance?.baseArmaturesInScene.Add(armature);

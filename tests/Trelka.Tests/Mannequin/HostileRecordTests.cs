@@ -156,6 +156,33 @@ public sealed class HostileRecordTests
         Assert.NotNull(archive.LoadMannequinFromFile(record, applyPose: true, groundTheMannequin: true));
     }
 
+    [Fact]
+    public void In_the_workshop_a_record_that_cannot_be_built_keeps_the_mannequin_there()
+    {
+        host.Load(StageIndex.Workshop);
+        host.Step(2);
+        var workshopArchive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
+        var there = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
+        var good = StoredManneuqin.FromJson(Resources.Load<string>(Duvirer_MannequinsArchive.NativeMannequinsFolder + "Eira")!);
+        var bad = StoredManneuqin.FromJson(Fixture("mannequin-file-nan-piece-scale.json"));
+
+        Assert.Null(workshopArchive.LoadMannequinFromFile(bad, applyPose: false, groundTheMannequin: false));
+        host.Step(2);
+        Assert.Same(there, EngineObject.FindFirstObjectByType<DuvirerBaseArmature>());
+
+        // A build that fails midway keeps it too.
+        var template = workshopArchive.baseArmatureGO;
+        workshopArchive.baseArmatureGO = new SceneObject("armature without its component");
+        Assert.Null(workshopArchive.LoadMannequinFromFile(good, applyPose: false, groundTheMannequin: false));
+        workshopArchive.baseArmatureGO = template;
+        host.Step(2);
+        Assert.Same(there, EngineObject.FindFirstObjectByType<DuvirerBaseArmature>());
+
+        Assert.NotNull(workshopArchive.LoadMannequinFromFile(good, applyPose: false, groundTheMannequin: false));
+        host.Step(2);
+        Assert.NotSame(there, Assert.Single(EngineObject.FindObjectsByType<DuvirerBaseArmature>()));
+    }
+
     [SkippableFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_custom_mannequin_file_that_links_out_of_its_folder_is_not_read()
