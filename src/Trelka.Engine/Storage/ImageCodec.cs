@@ -31,7 +31,8 @@ public static class ImageCodec
     // damaged stream ends in a refusal rather than gigabytes of memory or a decode that never returns.
     private static readonly Configuration Decoding = new(new PngConfigurationModule(), new JpegConfigurationModule())
     {
-        MemoryAllocator = MemoryAllocator.Create(new MemoryAllocatorOptions { AllocationLimitMegabytes = 320 }),
+        // A small pool: pictures are decoded now and then, and the memory of a large one is not kept.
+        MemoryAllocator = MemoryAllocator.Create(new MemoryAllocatorOptions { AllocationLimitMegabytes = 320, MaximumPoolSizeMegabytes = 16 }),
     };
 
     /// <summary>
