@@ -50,12 +50,15 @@ public sealed class TextCodecTests
     public void Plain_json_short_blocks_and_negative_counts_fail(string input) =>
         Assert.ThrowsAny<Exception>(() => StringCompressor.DecompressString(input));
 
-    [Fact]
-    public void A_count_larger_than_the_member_leaves_the_rest_zero()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_count_that_disagrees_with_the_member_fails(int count)
     {
         var good = Convert.FromBase64String(StringCompressor.CompressString("ab"));
-        BinaryPrimitives.WriteInt32LittleEndian(good, 4);
-        Assert.Equal("ab\0\0", StringCompressor.DecompressString(Convert.ToBase64String(good)));
+        BinaryPrimitives.WriteInt32LittleEndian(good, count);
+        Assert.Throws<FormatException>(() => StringCompressor.DecompressString(Convert.ToBase64String(good)));
     }
 
     [Fact]
