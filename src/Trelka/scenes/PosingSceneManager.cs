@@ -11,7 +11,7 @@ namespace Trelka.Scenes;
 /// picture, the snapshot of the posing stage). Later copies remove themselves when they are made, so
 /// the system reaches the manager through <see cref="instance"/>.
 /// </summary>
-public class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
+public partial class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
 {
     public const string ArchetypeAtStart = "Adam";
     public const string MannequinToLoadName = "mannequinToLoadInWorkshop";
@@ -31,6 +31,7 @@ public class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
     static PosingSceneManager() => Runtime.AddResetHook(() =>
     {
         loadLastSavedScene = false;
+        lastSceneDescription = new SceneDescription();
         instance = null;
         bgTexture2D = null;
         loadMannequinInWorkShop = false;
@@ -81,8 +82,11 @@ public class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
             return;
         }
 
-        // With loadLastSavedScene set, the snapshot of the last visit replays at the end of the first
-        // frame here (in place of the default mannequin) once scene records exist.
+        if (loadLastSavedScene)
+        {
+            StartSequence(DelayiedLoadPosingScene(lastSceneDescription));
+            return;
+        }
         var adam = duvirer_MannequinsArchive.LaodManneqin(ArchetypeAtStart, true, true);
         adam?.GroundTheMannequin();
     }
