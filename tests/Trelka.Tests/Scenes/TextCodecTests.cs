@@ -77,4 +77,20 @@ public sealed class TextCodecTests
         File.WriteAllBytes(path, new byte[] { 0, 1, 2 });
         Assert.Throws<FormatException>(() => SaveAndLoadBinaryStrings.LoadString(path));
     }
+
+    [Fact]
+    public void A_string_file_laid_out_by_another_writer_reads_back()
+    {
+        // Header id 0 instead of -1 and a 200-byte text, whose length takes two 7-bit groups (C8 01).
+        var text = "{\"lastOpenedVersion\":205,\"firstTimeAppOpen\":false,\"pad\":\"" + new string('x', 200 - 59) + "\"}";
+        Assert.Equal(200, Encoding.UTF8.GetByteCount(text));
+        byte[] bytes =
+        [
+            0x00, 0x01, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x01, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00,
+            0x06, 0x01, 0x00, 0x00, 0x00, 0xC8, 0x01, .. Encoding.UTF8.GetBytes(text), 0x0B,
+        ];
+        var path = Path.Combine(Directory.CreateTempSubdirectory("trelka-strings").FullName, "Status.pos");
+        File.WriteAllBytes(path, bytes);
+        Assert.Equal(text, SaveAndLoadBinaryStrings.LoadString(path));
+    }
 }
