@@ -154,7 +154,7 @@ public partial class PosingSceneManager
 
     protected override void Update()
     {
-        if (this == instance && MainLogic.CurrentScene == MainLogic.AppScene.PoseingScene && Input.GetKeyDown(Key.F5))
+        if (Input.GetKeyDown(Key.F5) && this == instance && MainLogic.CurrentScene == MainLogic.AppScene.PoseingScene)
             AutoSaveSceneToFile();
     }
 
