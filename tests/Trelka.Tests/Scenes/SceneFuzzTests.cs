@@ -15,7 +15,7 @@ namespace Trelka.Tests.Scenes;
 public sealed class SceneFuzzTests : IDisposable
 {
     private static readonly Regex NumberToken = new(@"-?\d+(\.\d+)?([eE][-+]?\d+)?");
-    private static readonly string[] Hostile = { "\"NaN\"", "\"Infinity\"", "\"-Infinity\"", "1e30", "-3.4e38", "1e39", "1e-45", "99999999999", "-2147483649" };
+    private static readonly string[] Hostile = { "\"NaN\"", "\"Infinity\"", "\"-Infinity\"", "1e30", "-3.4e38", "1e39", "1e-45", "99999999999", "-2147483649", "0", "0", "0" };
 
     private readonly StageRun stage = new();
 
