@@ -86,7 +86,12 @@ public class SlideUIelement : Component
         {
             if (!panel || panel.gameObject == gameObject || panel.hidden)
                 continue;
-            panel.toggleUI();
+            // A panel whose button is hidden cannot slide; it goes straight in rather than staying out
+            // while it reads as hidden.
+            if (!panel.gameObject.activeInHierarchy)
+                panel.SnapIn();
+            else
+                panel.toggleUI();
             panel.hidden = true;
         }
 
@@ -115,6 +120,20 @@ public class SlideUIelement : Component
         }
         // Both branches return early unless a slide started.
         // Later: colour picker — the open colour picker closes when a panel starts to slide.
+    }
+
+    /// <summary>Puts the panel at its hidden position at once, out of sight.</summary>
+    public void SnapIn()
+    {
+        hidden = true;
+        t = 0f;
+        if (gui != null)
+        {
+            gui.anchoredPosition = new Vector2(startPos.X, startPos.Y);
+            gui.gameObject.SetActive(false);
+        }
+        if (!ignoreColorChange && img != null)
+            img.color = RestColor;
     }
 
     /// <summary>The slide: in (shows) when <paramref name="inOut"/> is true, out (hides) otherwise.</summary>
