@@ -236,4 +236,26 @@ public sealed class MessageChannelTests : IDisposable
         stage.Step();
         Assert.False(QuickPanel.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_message_sent_by_a_press_is_not_closed_by_that_same_press()
+    {
+        var canvas = SceneObject.Find("Canvas")!.GetComponent<RectTransform>()!;
+        var button = InterfaceBuilder.CreateButton(canvas, "sender", "Send", new(120, 40));
+        button.onPointerDown.AddListener(_ => SendQuickMessage.Find()!.SendMessage("Pressed", "Sent on the press.", 7f));
+        stage.Step();
+
+        stage.Input.MoveMouse(button.GetComponent<RectTransform>()!.screenRect.center);
+        stage.Step();
+        stage.Input.Press();
+        stage.Step();
+        stage.Input.Release();
+        stage.Step(2);
+        Assert.True(QuickPanel.gameObject.activeSelf);
+
+        stage.Input.MoveMouse(stage.EmptySpot);
+        stage.Input.Press();
+        stage.Step();
+        Assert.False(QuickPanel.gameObject.activeSelf);
+    }
 }
