@@ -11,7 +11,6 @@ public class DeactiveOnTouchOrAfterSeconds : Component
     public Text? body;
 
     private bool enabledOnce;
-    internal long shownFrame = -1;
 
     protected override void OnEnable()
     {
@@ -24,8 +23,7 @@ public class DeactiveOnTouchOrAfterSeconds : Component
     protected override void Update()
     {
         bool touchBegan = Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began;
-        // The press that sent the message (a button's pointer-down) does not close it at once.
-        bool press = (touchBegan || Input.GetMouseButtonDown(0)) && Time.frameCount != shownFrame;
+        bool press = touchBegan || Input.GetMouseButtonDown(0);
         timer -= Time.deltaTime;
         if (press || timer <= 0f)
             Close();

@@ -21,7 +21,6 @@ public class SendQuickMessage : Component
             return;
         panel.duration = duration;
         panel.timer = duration;
-        panel.shownFrame = Time.frameCount;
         panel.gameObject.SetActive(true);
         if (panel.title != null)
             panel.title.text = title;
