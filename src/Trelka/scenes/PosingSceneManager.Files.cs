@@ -2,6 +2,7 @@ using System.Text;
 using CompressString;
 using Trelka.Common;
 using Trelka.Engine;
+using Trelka.Export;
 using Trelka.Mannequin;
 using Trelka.Posing;
 
@@ -62,7 +63,7 @@ public partial class PosingSceneManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("Could not write " + path + ": " + e.Message);
-            SceneNotices.Quick("The " + kind.ToLowerInvariant() + " could not be saved: " + e.Message);
+            SceneNotices.Quick(kind + " not saved", "The " + kind.ToLowerInvariant() + " could not be saved: " + e.Message);
             return false;
         }
         Log.Info(kind + " saved in " + path);
@@ -113,7 +114,7 @@ public partial class PosingSceneManager
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("Could not read the scene " + dir + ": " + e.Message);
-            SceneNotices.Quick("This scene cannot be opened: the file is damaged or not a scene.");
+            SceneNotices.Quick(NotOpenedTitle, "This scene cannot be opened: the file is damaged or not a scene.");
             return false;
         }
         return LoadPosingScene(sd);
@@ -148,9 +149,29 @@ public partial class PosingSceneManager
         Log.Info("Scene saved in " + path);
     }
 
-    /// <summary>Renders the stage and writes path + "/" + name + ".jpg" at w x h.</summary>
-    public void SaveImageForSceneToSave(string name, string path, int w, int h) =>
-        SceneNotices.Preview(name, path.TrimEnd('/'), w, h);
+    /// <summary>Has the stage's picture exporter render the stage and write path + "/" + name + ".jpg" at w x h.</summary>
+    public void SaveImageForSceneToSave(string name, string path, int w, int h)
+    {
+        var exporter = Exporter();
+        if (exporter is null)
+        {
+            Log.Warning("There is no picture exporter on this stage: no preview for " + name);
+            return;
+        }
+        Destroy(exporter.SaveScreenshotToFileAsJPG(path + "/" + name + ".jpg", w, h));
+    }
+
+    /// <summary>The current stage's picture exporter, capturing through the main camera.</summary>
+    private SaveImage? Exporter()
+    {
+        if (si == null)
+        {
+            si = FindFirstObjectByType<SaveImage>(true);
+            if (si != null)
+                si.cam = Camera.main;
+        }
+        return si;
+    }
 
     protected override void Update()
     {

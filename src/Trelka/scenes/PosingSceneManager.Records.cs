@@ -11,6 +11,7 @@ public partial class PosingSceneManager
 {
     public const string HandOverName = "TempTransferSaveAccrossScenes";
     public const int HandOverNumber = 1000;
+    public const string NotOpenedTitle = "Scene not opened";
 
     /// <summary>The posing stage as it was last left.</summary>
     public static SceneDescription lastSceneDescription = new();
@@ -107,7 +108,7 @@ public partial class PosingSceneManager
         if (SceneRecordCheck.Problem(sd) is { } problem)
         {
             Log.Error("The scene cannot be restored: " + problem);
-            SceneNotices.Quick("This scene cannot be opened: " + problem + ".");
+            SceneNotices.Quick(NotOpenedTitle, "This scene cannot be opened: " + problem + ".");
             return false;
         }
         var before = GetCurrentSceneDescription("restoreFallback", 0);
@@ -119,7 +120,7 @@ public partial class PosingSceneManager
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error("Restoring the scene failed, the stage goes back as it was: " + e);
-            SceneNotices.Quick("This scene could not be opened.");
+            SceneNotices.Quick(NotOpenedTitle, "This scene could not be opened; the stage is as it was.");
             try
             {
                 Restore(before);

@@ -1,4 +1,5 @@
 using Trelka.Engine;
+using Trelka.Export;
 using Trelka.Surroundings;
 using Trelka.Mannequin;
 using Trelka.Posing;
@@ -24,6 +25,7 @@ public partial class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
     public List<DuvirerBaseArmature> baseArmaturesInScene = new();
     public static Duvirer_MannequinsArchive? duvirer_MannequinsArchive;
     public string persistentDataPath = "";
+    public SaveImage? si;
     public string? fileForThread;
     public static bool appJustStarted = true;
     public Color defaultAmbientLightColor;
@@ -45,7 +47,14 @@ public partial class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
         if (mainCamera is not null)
             defaultAmbientLightColor = mainCamera.backgroundColor;
         persistentDataPath = Application.persistentDataPath;
-        // The stage's picture exporter gets the main camera here and becomes the persistent manager's exporter.
+        // The stage's picture exporter captures through the main camera and serves the persistent
+        // manager; one built after this manager is found on first use.
+        var exporter = FindFirstObjectByType<SaveImage>(true);
+        if (exporter is not null)
+        {
+            exporter.cam = mainCamera;
+            (instance is null || instance == this ? this : instance).si = exporter;
+        }
 
         if (instance == null)
         {

@@ -1,10 +1,12 @@
 using Trelka.Engine;
+using Trelka.Export;
+using Trelka.Shell;
 
 namespace Trelka.Scenes;
 
 /// <summary>
-/// The writes of scene files that leave the main thread: the autosave text and the preview
-/// pictures. Jobs run one after another in the order they were handed in, so the newest text of a
+/// The writes of scene files that leave the main thread (the autosave text; previews go through
+/// the picture exporter's own jobs). Jobs run one after another in the order they were handed in, so the newest text of a
 /// file is always the last written; each goes through <see cref="AtomicFile"/>, so a kill at any
 /// moment leaves the old file or the new one whole.
 /// </summary>
@@ -32,49 +34,36 @@ public static class SceneFileJobs
         }
     }
 
-    /// <summary>Waits until every queued write has reached the disk (at quit, and in tests).</summary>
+    /// <summary>Waits until every queued write and every preview write has reached the disk (at quit, and in tests).</summary>
     public static void Flush()
     {
         Task pending;
         lock (gate)
             pending = last;
         pending.Wait();
+        PreviewWrites.WaitAll(TimeSpan.FromSeconds(30));
     }
 }
 
-/// <summary>
-/// What the scene files tell the user and the previews they ask for, in one place.
-/// Later: the message channels and the picture exporter take these over once they land.
-/// </summary>
+/// <summary>What the scene files tell the user: the stage's quick message and pop-up tip, and the log.</summary>
 public static class SceneNotices
 {
-    /// <summary>A short message about something that went wrong.</summary>
-    public static void Quick(string message) => Log.Warning(message);
-
-    /// <summary>The pop-up tip of a finished save.</summary>
-    public static void Tip(string message, float seconds) => Log.Info(message);
-
-    /// <summary>Renders the main camera at w x h and writes the JPG folder + "/" + name + ".jpg" off the main thread.</summary>
-    public static void Preview(string name, string folder, int w, int h)
+    /// <summary>A short message about something that went wrong, on the stage's quick message.</summary>
+    public static void Quick(string title, string body)
     {
-        var camera = Camera.main;
-        if (camera is null)
+        Log.Warning(title + ": " + body);
+        SendQuickMessage.Find()?.SendMessage(title, body, SendQuickMessage.StandardSeconds);
+    }
+
+    /// <summary>The first pop-up tip shows the message for the given time, then fades.</summary>
+    public static void Tip(string message, float seconds)
+    {
+        Log.Info(message);
+        var tip = EngineObject.FindFirstObjectByType<PopUpTip>(true);
+        if (tip is null)
             return;
-        var target = new RenderTexture(w, h, 16);
-        var previous = camera.targetTexture;
-        Texture2D picture;
-        try
-        {
-            camera.targetTexture = target;
-            camera.Render();
-            picture = target.ToTexture2D();
-        }
-        finally
-        {
-            camera.targetTexture = previous;
-            target.Release();
-        }
-        var path = folder + "/" + name + ".jpg";
-        SceneFileJobs.Run(path, () => AtomicFile.WriteAllBytes(path, picture.EncodeToJPG(75)));
+        tip.duration = seconds;
+        tip.PopUpWithThisMessage(message);
+        tip.Fade();
     }
 }

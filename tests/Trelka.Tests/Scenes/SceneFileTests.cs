@@ -5,6 +5,7 @@ using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
 using Trelka.Scenes;
+using Trelka.Shell;
 using Trelka.Stages;
 using Trelka.Tests.Posing;
 using Trelka.Tools;
@@ -64,7 +65,12 @@ public sealed class SceneFileTests : IDisposable
         }
     }
 
-    private static bool Logged(string start, LogLevel level) => Log.Lines.Any(l => l.Level == level && l.Text.StartsWith(start, StringComparison.Ordinal));
+    /// <summary>The text of the quick message on the stage, or null when none is shown.</summary>
+    private static string? QuickMessage()
+    {
+        var panel = SendQuickMessage.Find()!.panelQuickMessage!;
+        return panel.gameObject.activeInHierarchy ? panel.title!.text + ": " + panel.body!.text : null;
+    }
 
     private static string Normalised(SceneDescription sd)
     {
@@ -138,6 +144,8 @@ public sealed class SceneFileTests : IDisposable
         Assert.DoesNotContain('\n', text);
         Assert.StartsWith("{\"sceneName\":\"first\",\"sceneNumber\":0,\"lights\":[],\"cameraPos\":", StringCompressor.DecompressString(text));
         Assert.True(Log.Contains("Scene Saved!"));
+        var tip = EngineObject.FindFirstObjectByType<PopUpTip>(true)!;
+        Assert.Equal(("Scene Saved!", 2f, true), (tip.body, tip.duration, tip.panelPopUp!.activeSelf));
 
         stage.Select(BodyPart.hip);
         Manager.SavePoseToFile("stand");
@@ -224,7 +232,7 @@ public sealed class SceneFileTests : IDisposable
         SceneFileJobs.Flush();
         Assert.Empty(Directory.GetFiles(Data + "/Scenes"));
         Assert.False(Log.Contains("Scene Saved!"));
-        Assert.True(Logged("The scene could not be saved", LogLevel.Warning));
+        Assert.StartsWith("Scene not saved: The scene could not be saved", QuickMessage());
     }
 
     public static TheoryData<string, Func<string, string>> Damaged => new()
@@ -268,7 +276,7 @@ public sealed class SceneFileTests : IDisposable
         stage.Step(2);
         SameRecord(left, StageText());
         Assert.Equal(armatures, EngineObject.FindObjectsByType<DuvirerBaseArmature>());
-        Assert.True(Logged("This scene cannot be opened", LogLevel.Warning), damage);
+        Assert.StartsWith("Scene not opened: This scene cannot be opened", QuickMessage());
     }
 
     [Fact]
@@ -367,6 +375,10 @@ public sealed class SceneFileTests : IDisposable
             Assert.Equal(StageIndex.Posing, StageManager.ActiveIndex);
             Assert.Equal(2, EngineObject.FindObjectsByType<DuvirerBaseArmature>().Count);
             SameRecordWithin(left, StageText());
+            // The persistent manager captures previews through the new stage's exporter.
+            Manager.SaveSceneToFile("after visit " + visit);
+            SceneFileJobs.Flush();
+            Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(Data + "/Scenes/after visit " + visit + ".jpg"), out _));
             if (visit == 0)
             {
                 EngineObject.FindFirstObjectByType<SwitchScene>()!.Button_GoToNextScene();
