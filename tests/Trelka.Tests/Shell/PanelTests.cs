@@ -50,6 +50,20 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
+    public void At_six_frames_a_second_a_panel_still_ends_exactly_where_it_goes()
+    {
+        stage.Host.FrameTime = 1f / 6f;
+        var mannequins = Slide("Panel_mannequins");
+        Press("Button_mannequins");
+        stage.Host.StepSeconds(1.2f);
+        Assert.False(mannequins.isInterpolating);
+        Assert.Equal(new Vector2(mannequins.endPos.X, mannequins.endPos.Y), At(mannequins));
+        Press("Button_mannequins");
+        stage.Host.StepSeconds(1.2f);
+        Assert.Equal(new Vector2(mannequins.startPos.X, mannequins.startPos.Y), At(mannequins));
+    }
+
+    [Fact]
     public void Opening_a_panel_slides_the_open_one_back_in_the_same_frame()
     {
         var light = Slide("Panel_light");
