@@ -122,6 +122,21 @@ public class SlideUIelement : Component
         // Later: colour picker — the open colour picker closes when a panel starts to slide.
     }
 
+    private void Place(Vector3 at, bool inOut)
+    {
+        if (gui == null)
+            return;
+        gui.anchoredPosition = new Vector2(at.X, at.Y);
+        if (panelInfoText == null)
+            return;
+        float top = gui.rect.height + gui.anchoredPosition.Y;
+        var p = panelInfoText.anchoredPosition;
+        if (!inOut)
+            panelInfoText.anchoredPosition = new Vector2(p.X, top > 0f ? top : 0f);
+        else if (top > 0f)
+            panelInfoText.anchoredPosition = new Vector2(p.X, top);
+    }
+
     /// <summary>Puts the panel at its hidden position at once, out of sight.</summary>
     public void SnapIn()
     {
@@ -144,28 +159,13 @@ public class SlideUIelement : Component
             gui?.gameObject.SetActive(true);
         while (t < duration)
         {
-            if (gui != null)
-            {
-                var at = inOut ? startPos + differece * interpolationCurve.Evaluate(t) : endPos - differece * interpolationCurve.Evaluate(t);
-                gui.anchoredPosition = new Vector2(at.X, at.Y);
-            }
+            Place(inOut ? startPos + differece * interpolationCurve.Evaluate(t) : endPos - differece * interpolationCurve.Evaluate(t), inOut);
             t += Time.deltaTime;
-            if (panelInfoText != null && gui != null)
-            {
-                float top = gui.rect.height + gui.anchoredPosition.Y;
-                var p = panelInfoText.anchoredPosition;
-                if (inOut)
-                {
-                    if (top > 0f)
-                        panelInfoText.anchoredPosition = new Vector2(p.X, top);
-                }
-                else
-                {
-                    panelInfoText.anchoredPosition = new Vector2(p.X, top > 0f ? top : 0f);
-                }
-            }
             yield return null;
         }
+        // At a low frame rate the last step falls short of the end (by 7 % of the way at 6 fps),
+        // so the slide finishes where it was going.
+        Place(inOut ? endPos : startPos, inOut);
         isInterpolating = false;
         t = 0f;
         MainLogic.coroutineRunning = false;

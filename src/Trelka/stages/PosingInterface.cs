@@ -110,6 +110,8 @@ public static class PosingInterface
             k.quickMessage = quick;
             // Later: scene files — Ctrl+S stores the scene in a new save slot.
         });
+        new SceneObject("CaputreScreenShot").AddComponent<CaputreScreenShot>(c =>
+            c.fileName = Path.Combine(AppFolders.Pictures, SaveImage.Album, "screen capture "));
         DressExistingButtons(hidable.transform);
         IconButtons.CreateTooltip(canvas, PanelColor, InkColor);
     }

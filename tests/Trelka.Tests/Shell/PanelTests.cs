@@ -50,6 +50,20 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
+    public void At_six_frames_a_second_a_panel_still_ends_exactly_where_it_goes()
+    {
+        stage.Host.FrameTime = 1f / 6f;
+        var mannequins = Slide("Panel_mannequins");
+        Press("Button_mannequins");
+        stage.Host.StepSeconds(1.2f);
+        Assert.False(mannequins.isInterpolating);
+        Assert.Equal(new Vector2(mannequins.endPos.X, mannequins.endPos.Y), At(mannequins));
+        Press("Button_mannequins");
+        stage.Host.StepSeconds(1.2f);
+        Assert.Equal(new Vector2(mannequins.startPos.X, mannequins.startPos.Y), At(mannequins));
+    }
+
+    [Fact]
     public void Opening_a_panel_slides_the_open_one_back_in_the_same_frame()
     {
         var light = Slide("Panel_light");
@@ -241,6 +255,63 @@ public sealed class PanelTests : IDisposable
             var r = icon.GetComponent<RectTransform>()!.screenRect;
             Assert.InRange(icon.drawnPixels, MathF.Max(r.width, r.height), MathF.Max(r.width, r.height) + 2f);
             Assert.Equal(icon.drawnPixels, icon.GetComponent<Image>()!.sprite!.texture.width);
+        }
+    }
+
+    [Fact]
+    public void With_auto_hide_switched_on_the_interface_hides_when_idle_and_returns_on_a_press()
+    {
+        var hidable = SceneObject.Find(PosingInterface.HidableGroupName)!;
+        Press("Button_quality");
+        stage.Host.StepSeconds(1.1f);
+        stage.Click(Centre("Toggle_autoHide"));
+        Assert.True(SceneObject.Find("Toggle_autoHide")!.GetComponent<Toggle>()!.isOn);
+
+        stage.Host.StepSeconds(2.5f);
+        Assert.True(hidable.activeSelf);
+        stage.Host.StepSeconds(1f);
+        Assert.False(hidable.activeSelf);
+
+        stage.Input.MoveMouse(stage.EmptySpot);
+        stage.Input.Press();
+        stage.Step();
+        Assert.True(hidable.activeSelf);
+        stage.Input.Release();
+        stage.Step();
+    }
+
+    [Fact]
+    public void The_capture_chord_fires_only_when_all_three_keys_go_down_in_one_frame()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "trelka-capture-" + Guid.NewGuid().ToString("N"));
+        var capture = EngineObject.FindFirstObjectByType<Trelka.Export.CaputreScreenShot>()!;
+        capture.fileName = folder + "/shot";
+        try
+        {
+            stage.Input.KeyDown(Key.LeftControl);
+            stage.Input.KeyDown(Key.LeftAlt);
+            stage.Step();
+            stage.Input.KeyDown(Key.S);
+            stage.Step();
+            Assert.Equal(0, capture.n);
+            stage.Input.ReleaseAll();
+            stage.Step();
+
+            stage.Input.KeyDown(Key.LeftControl);
+            stage.Input.KeyDown(Key.LeftAlt);
+            stage.Input.KeyDown(Key.S);
+            stage.Step();
+            stage.Input.ReleaseAll();
+            stage.Step();
+            Assert.Equal(1, capture.n);
+            Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(folder + "/shot1.png"), out var shot));
+            Assert.Equal((2560, 1440), (shot!.Width, shot.Height));
+            Assert.True(Log.Contains("Screen capture saved"));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, true);
         }
     }
 }
