@@ -16,8 +16,8 @@ public static class SceneRecordCheck
 {
     /// <summary>Larger than any position, scale, angle or pixel offset a stage uses.</summary>
     public const float MaxMagnitude = 1e6f;
-    public const int MaxMannequins = 64;
-    public const int MaxProps = 512;
+    public const int MaxMannequins = 1000;
+    public const int MaxProps = 4096;
     public const int MaxListLength = 4096;
     public const int MaxPictureSide = 16384;
     public const long MaxPicturePixels = 64L * 1024 * 1024;

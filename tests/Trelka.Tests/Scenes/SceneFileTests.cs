@@ -247,7 +247,7 @@ public sealed class SceneFileTests : IDisposable
         { "an unknown body part", t => Plain(t).Replace("\"bodyPartNames\":[\"", "\"bodyPartNames\":[\"tail\",\"") },
         { "a null mannequin", t => Plain(t).Replace("\"manneqiuns\":[", "\"manneqiuns\":[null,") },
         { "a picture without its pixels", t => Plain(t).Replace("\"widthHeight\":{\"x\":0,\"y\":0},\"textureFormat\":0", "\"widthHeight\":{\"x\":4000,\"y\":4000},\"textureFormat\":4").Replace("\"bgTextureBytes\":[]", "\"bgTextureBytes\":[1,2,3]") },
-        { "a hundred mannequins", t => ManyMannequins(Plain(t), 100) },
+        { "more mannequins than a stage holds", t => ManyMannequins(Plain(t), SceneRecordCheck.MaxMannequins + 1) },
     };
 
     private static string Plain(string compressed) => StringCompressor.DecompressString(compressed);
