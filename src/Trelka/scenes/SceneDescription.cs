@@ -33,20 +33,11 @@ public class SceneDescription
     /// </summary>
     public SceneDescription Copy()
     {
-        var copy = FromJson(PlainJson.ToJson(new SceneDescription
-        {
-            sceneName = sceneName,
-            sceneNumber = sceneNumber,
-            lights = lights,
-            cameraPos = cameraPos,
-            manneqiuns = manneqiuns,
-            props = props,
-            cameraBookMarks = cameraBookMarks,
-            modelContainerRot = modelContainerRot,
-            modelContainerPos = modelContainerPos,
-        }));
-        copy.bgImageData = bgImageData.CopyWithoutPixels();
-        copy.bgImageData.bgTextureBytes = bgImageData.bgTextureBytes;
+        // Everything but the picture goes through the file form; the picture's pixels would only cost time there.
+        var shallow = (SceneDescription)MemberwiseClone();
+        shallow.bgImageData = new BGImageData();
+        var copy = FromJson(PlainJson.ToJson(shallow));
+        copy.bgImageData = bgImageData.Copy();
         return copy;
     }
 }
@@ -71,16 +62,8 @@ public class BGImageData
     /// <summary>Raw pixels in <see cref="textureFormat"/>, bottom row first, left to right.</summary>
     public byte[] bgTextureBytes = Array.Empty<byte>();
 
-    public BGImageData CopyWithoutPixels() => new()
-    {
-        widthHeight = widthHeight,
-        textureFormat = textureFormat,
-        scaling = scaling,
-        offset = offset,
-        color = color,
-        bgImageIsActive = bgImageIsActive,
-        bgTexture2D = bgTexture2D,
-    };
+    /// <summary>A copy that shares the texture and the pixels, which are never changed once taken.</summary>
+    public BGImageData Copy() => (BGImageData)MemberwiseClone();
 }
 
 /// <summary>One light of a scene.</summary>
