@@ -151,7 +151,7 @@ public partial class PosingSceneManager
         }
         // Later: props: every prop of the stage is removed here, once props can be placed.
 
-        var archive = duvirer_MannequinsArchive ?? FindFirstObjectByType<Duvirer_MannequinsArchive>();
+        var archive = duvirer_MannequinsArchive != null ? duvirer_MannequinsArchive : FindFirstObjectByType<Duvirer_MannequinsArchive>();
         foreach (var record in sd.manneqiuns)
         {
             if (archive is null || archive.LoadMannequinFromFile(record, true, false) is null)
