@@ -60,6 +60,10 @@ public static class SceneFileBench
         var load = new double[count];
         var path = manager.persistentDataPath + "/Scenes/bench.json";
         string json = "";
+        // One untimed round first: the first save and load also compile their code.
+        AtomicFile.WriteAllText(path, StringCompressor.CompressString(PosingSceneManager.GetCurrentSceneDescription("bench", 0).ToJson()));
+        manager.LoadPosingSceneFromDirectory(path);
+        host.Step(2);
         for (int i = 0; i < count; i++)
         {
             var sw = Stopwatch.StartNew();
