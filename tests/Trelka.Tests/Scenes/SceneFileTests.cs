@@ -300,6 +300,16 @@ public sealed class SceneFileTests : IDisposable
         SameRecordWithin(Normalised(SceneDescription.FromJson(text)), StageText());
     }
 
+    [Theory]
+    [InlineData(80, true)]
+    [InlineData(SceneRecordCheck.MaxMannequins, true)]
+    [InlineData(SceneRecordCheck.MaxMannequins + 1, false)]
+    public void A_crowded_scene_is_refused_only_past_what_any_stage_holds(int mannequins, bool opens)
+    {
+        var sd = SceneDescription.FromJson(ManyMannequins(StageText(), mannequins));
+        Assert.Equal(opens, SceneRecordCheck.Problem(sd) is null);
+    }
+
     [Fact]
     public void A_stored_picture_comes_back_as_a_texture_of_its_pixels()
     {
