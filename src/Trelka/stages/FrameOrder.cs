@@ -20,7 +20,8 @@ public static class FrameOrder
         // The workshop's own mannequin is on the stage before the scene manager may replace it with the marked one.
         order.Sequence(FramePhase.Start,
             typeof(DefaultMannequinStart),
-            typeof(MainLogic));
+            typeof(MainLogic),
+            typeof(Scenes.UndoRedo));
         order.Sequence(FramePhase.Update,
             typeof(TouchGestures),
             typeof(MainLogic),
@@ -45,6 +46,7 @@ public static class FrameOrder
             typeof(JointAxisLock),
             typeof(JointTranslationLock),
             typeof(ButtonJointLock),
-            typeof(PoleVectorVisualizer));
+            typeof(PoleVectorVisualizer),
+            typeof(Scenes.UndoRedo));
     }
 }

@@ -282,13 +282,14 @@ public static class PosingInterface
 
     private static void ActionBar(Transform root, SaveImage exporter)
     {
+        var history = EngineObject.FindFirstObjectByType<Scenes.UndoRedo>();
         var bar = Panel(root, ActionBarName, new Vector2(0f, 1f), new Vector2(12f, -12f), new Vector2(BarThickness, ActionBarLength));
         var actions = new (string name, IconShape icon, string tip)[]
         {
             ("Button_saveScene", IconShape.Save, "Save the scene (Ctrl+S)"),
             ("Button_exportPicture", IconShape.Camera, "Export a picture"),
-            ("Button_undo", IconShape.Undo, "Undo"),
-            ("Button_redo", IconShape.Redo, "Redo"),
+            ("Button_undo", IconShape.Undo, "Undo (Ctrl+Z)"),
+            ("Button_redo", IconShape.Redo, "Redo (Ctrl+Shift+Z)"),
         };
         for (int i = 0; i < actions.Length; i++)
         {
@@ -298,7 +299,10 @@ public static class PosingInterface
             if (name == "Button_exportPicture")
                 button.onClick.AddListener(exporter.ShowExportDialog);
             // Later: scene files — the save button stores the scene in a new save slot.
-            // Later: undo and redo — the two history buttons.
+            if (history is not null && name == "Button_undo")
+                button.onClick.AddListener(history.Undo);
+            if (history is not null && name == "Button_redo")
+                button.onClick.AddListener(history.Redo);
         }
     }
 
