@@ -54,6 +54,7 @@ public static class ContentLibrary
             var preview = previews[name];
             Resources.Register(PreviewsFolder + "/" + name, () => preview.Value);
         }
+        BuiltInPoses.RegisterAll();
     }
 
     public static string PiecePath(string archetype, DuvirerPart.BodyPart bodyPart) =>
