@@ -5,7 +5,7 @@ namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo] [--close-up hands|feet|extremities|neck|shoulders]";
 
     public static int Main(string[] args)
     {
@@ -30,6 +30,8 @@ public static class Program
         {
             TrelkaStages.Register();
             StageManager.Load(StageIndex.Posing);
+            if (options.CloseUp is { } view)
+                CloseUps.Frame(view);
         }
         if (options.ScreenshotPath is { } path)
         {
