@@ -8,7 +8,8 @@ namespace Trelka.Content;
 /// Hands and feet. A hand is the wrist ball, a rounded palm and five fingers of three segments
 /// each (the thumb's first segment is its long bone in the palm's heel); the weights cross every
 /// finger joint half and half, so a bent finger keeps its skin closed. A foot is the ankle ball, a
-/// flat-soled block from heel to ball and a toe block that follows the ball joint.
+/// sole that stands on heel and ball over a raised arch, and a toe block that follows the
+/// ball joint.
 /// </summary>
 internal static class ExtremityShells
 {
@@ -82,8 +83,6 @@ internal static class ExtremityShells
         var fs = p.footScale;
         var b = new ShellBuilder(sk, "foot", side, side == "l" ? DuvirerPart.BodyPart.footL : DuvirerPart.BodyPart.footR);
         var ball = b.Joint(b.Sided("jnt.shell.ball"), b.Sided("ball"), b.C);
-        b.Point(b.Sided("heelPoint"), b.Sided("heelPoint"), b.C);
-        b.Point(b.Sided("ballPoint"), b.Sided("ballPoint"), b.C);
         b.SkinTo(b.C, ball);
 
         var ankle = sk["foot.r"];
@@ -91,31 +90,40 @@ internal static class ExtremityShells
         mesh.AddTube(Profiles.Sphere(ankle.position, sk["shin.r"].y, 0.035f * p.limbGirth, 14), sk["shin.r"].y, sk["shin.r"].x, 20,
             _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
 
-        // Blocks run forward from the ankle along the ground. Their z axis (across × forward) points
-        // down, so a ring's offset along it of −h with half-height h puts its lowest point on y = 0.
+        // The foot runs forward from the ankle along the ground. Its z axis (across × forward)
+        // points down, so a station's offset along it of −(h + lift) with half-height h puts its
+        // lowest point lift above y = 0: the heel and the ball stand on the floor, the arch between
+        // them clears it, and the instep rises high behind the toes, narrowing at the waist of the
+        // foot on the inner side (an outward shift).
         var sole = new Vector3(ankle.position.X, 0f, ankle.position.Z);
-        BoneWeight Weight(Vector3 q) => Skin.Blend(0, 1, Skin.SmoothStep(0.115f * fs, 0.14f * fs, q.Z - ankle.position.Z));
-        static Station Block(float t, float halfWidth, float halfHeight, float outward = 0f) =>
-            new(t, halfWidth, halfHeight, outward, -halfHeight);
+        var toeBreak = sk["ball.r"].position.Z - ankle.position.Z;
+        BoneWeight Weight(Vector3 q) => Skin.Blend(0, 1, Skin.SmoothStep(toeBreak - 0.012f * fs, toeBreak + 0.012f * fs, q.Z - ankle.position.Z));
+        static Station Block(float t, float halfWidth, float halfHeight, float outward = 0f, float lift = 0f) =>
+            new(t, halfWidth, halfHeight, outward, -halfHeight - lift);
 
         var foot = new[]
         {
-            Block(-0.045f, 0.030f, 0.030f),
-            Block(-0.015f, 0.034f, 0.042f),
-            Block(0.030f, 0.040f, 0.037f, 0.002f),
-            Block(0.080f, 0.045f, 0.030f, 0.004f),
-            Block(0.120f, 0.047f, 0.025f, 0.004f),
+            Block(-0.042f, 0.026f, 0.032f, 0.001f),
+            Block(-0.018f, 0.031f, 0.047f, 0.002f),
+            Block(0.020f, 0.034f, 0.047f, 0.005f, 0.006f),
+            Block(0.062f, 0.040f, 0.036f, 0.006f, 0.005f),
+            Block(0.102f, 0.047f, 0.025f, 0.003f),
+            Block(0.128f, 0.048f, 0.021f, 0.002f),
         }.Select(s => s.Scaled(fs, fs)).ToArray();
-        mesh.AddTube(Profiles.Smooth(sole, Vector3.UnitZ, Vector3.UnitX, foot, 0.017f * fs, 0.012f * fs, 0.02f * fs, 3f, 0f),
-            Vector3.UnitZ, Vector3.UnitX, 24, Weight, Skin.Grain(b.Key, 1));
+        mesh.AddTube(Profiles.Smooth(sole, Vector3.UnitZ, Vector3.UnitX, foot, 0.020f * fs, 0.010f * fs, 0.012f * fs, 2.6f, 0f, 7),
+            Vector3.UnitZ, Vector3.UnitX, 28, Weight, Skin.Grain(b.Key, 1));
 
+        // The toes: one block rounded at the front and a little lower than the ball behind it,
+        // its outer side sloping back as the smaller toes do.
         var toes = new[]
         {
-            Block(0.140f, 0.046f, 0.021f, 0.004f),
-            Block(0.185f, 0.042f, 0.018f, 0.002f),
+            Block(0.142f, 0.046f, 0.019f, 0.002f),
+            Block(0.170f, 0.043f, 0.017f, 0.000f),
+            Block(0.192f, 0.036f, 0.015f, -0.004f),
         }.Select(s => s.Scaled(fs, fs)).ToArray();
-        mesh.AddTube(Profiles.Smooth(sole, Vector3.UnitZ, Vector3.UnitX, toes, 0.014f * fs, (RestSkeleton.ToeTipReach - 0.185f) * fs, 0.02f * fs, 3f, 0f),
+        mesh.AddTube(Profiles.Smooth(sole, Vector3.UnitZ, Vector3.UnitX, toes, 0.008f * fs, (RestSkeleton.ToeTipReach - 0.192f) * fs, 0.012f * fs, 2.4f, 0f, 6),
             Vector3.UnitZ, Vector3.UnitX, 24, Weight, Skin.Grain(b.Key, 2));
+        AddSoleContacts(b, ball, mesh);
         b.Finish(mesh, material);
 
         var bounds = mesh.PointBounds();
@@ -123,6 +131,44 @@ internal static class ExtremityShells
         box.center = bounds.center;
         box.size = bounds.size;
         return b.container;
+    }
+
+    /// <summary>
+    /// Points on the underside that grounding stands the foot on, named with "shell" so it counts
+    /// them: the heel and ball contacts the toe bend tests, and the spots of the surface that meet
+    /// the floor when the foot is tipped forward, back or to a side (the toes' under the ball
+    /// joint, so they bend with it). With the surface reaching no lower than its lowest point in
+    /// any of these tilts, a grounded foot never sinks into the floor.
+    /// </summary>
+    private static void AddSoleContacts(ShellBuilder b, Transform ball, MeshBuilder worldMesh)
+    {
+        static bool OnFoot(BoneWeight w) => w.boneIndex0 == 0 && w.weight0 >= 0.5f;
+        static bool OnToes(BoneWeight w) => !OnFoot(w);
+        // Straight down tipped forward by pitch (toward +z, the toes) and outward by roll (+x).
+        static Vector3 Tilted(float pitchDegrees, float rollDegrees)
+        {
+            float p = pitchDegrees * MathF.PI / 180f, r = rollDegrees * MathF.PI / 180f;
+            return new Vector3(MathF.Cos(p) * MathF.Sin(r), -MathF.Cos(p) * MathF.Cos(r), MathF.Sin(p));
+        }
+
+        b.PointAt(b.Sided("shell.heelPoint"), worldMesh.Support(Tilted(-20f, 0f), OnFoot), b.C);
+        b.PointAt(b.Sided("shell.ballPoint"), worldMesh.Support(Tilted(8f, 0f), OnFoot), b.C);
+        var taken = new List<Vector3>();
+        int n = 0;
+        void Add(float pitch, float roll, bool toes)
+        {
+            var at = worldMesh.Support(Tilted(pitch, roll), toes ? OnToes : OnFoot);
+            if (taken.Any(q => Vector3.DistanceSquared(q, at) < 1e-6f))
+                return;
+            taken.Add(at);
+            b.PointAt(b.Sided("shell.sole" + (n++).ToString("00", System.Globalization.CultureInfo.InvariantCulture)), at, toes ? ball : b.C);
+        }
+        foreach (var roll in new[] { 0f, -30f, 30f })
+            for (float pitch = -90f; pitch <= 90f; pitch += 15f)
+            {
+                Add(pitch, roll, toes: false);
+                Add(pitch, roll, toes: true);
+            }
     }
 
     private static string Suffix(int segment) => segment == 0 ? "" : "." + segment.ToString("000", System.Globalization.CultureInfo.InvariantCulture);

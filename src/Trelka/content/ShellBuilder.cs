@@ -58,14 +58,14 @@ internal sealed class ShellBuilder
         return t;
     }
 
-    /// <summary>A helper point (no rotation of its own) at a skeleton position, below parent.</summary>
-    public Transform Point(string name, string key, Transform parent)
+    /// <summary>A helper point at a right-side world position (mirrored on the left), below parent.</summary>
+    public Transform PointAt(string name, Vector3 rightWorld, Transform parent)
     {
         var t = SceneObject.CreateTemplate(name).transform;
         t.SetParent(parent, false);
-        var pose = new BonePose(skeleton[key].position, restPoses[parent].rotation);
-        var local = restPoses[parent].Relative(pose);
-        t.localPosition = local.position;
+        var world = side == "l" ? Frames.Mirror(rightWorld) : rightWorld;
+        var pose = new BonePose(world, restPoses[parent].rotation);
+        t.localPosition = restPoses[parent].Relative(pose).position;
         restPoses[t] = pose;
         return t;
     }

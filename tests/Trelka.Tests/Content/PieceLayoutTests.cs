@@ -13,7 +13,10 @@ public sealed class PieceLayoutTests
     private static string Fingers(string s) => string.Join(" ",
         new[] { "thumb", "index", "mid", "ring", "pinkie" }.SelectMany(f => new[] { $"jnt.shell.{f}.{s}", $"jnt.shell.{f}.001.{s}", $"jnt.shell.{f}.002.{s}" }));
 
-    /// <summary>Everything below C, parents first: the order the joint search and the record writer walk.</summary>
+    /// <summary>
+    /// Everything below C, parents first: the order the joint search and the record writer walk
+    /// (leaving out the sole's grounding points, whose number follows the carving).
+    /// </summary>
     public static TheoryData<DuvirerPart.BodyPart, string> Layouts => new()
     {
         { DuvirerPart.BodyPart.hip, "jnt.shell.att_abs jnt.shell.att_upperLeg.l jnt.shell.att_upperLeg.r" },
@@ -26,8 +29,8 @@ public sealed class PieceLayoutTests
         { DuvirerPart.BodyPart.handR, Fingers("r") },
         { DuvirerPart.BodyPart.upperLegR, "jnt.shell.upperLeg.mid.r jnt.shell.att_shin.r" },
         { DuvirerPart.BodyPart.shinL, "jnt.shell.att_foot.l" },
-        { DuvirerPart.BodyPart.footL, "jnt.shell.ball.l heelPoint.l ballPoint.l" },
-        { DuvirerPart.BodyPart.footR, "jnt.shell.ball.r heelPoint.r ballPoint.r" },
+        { DuvirerPart.BodyPart.footL, "jnt.shell.ball.l shell.heelPoint.l shell.ballPoint.l" },
+        { DuvirerPart.BodyPart.footR, "jnt.shell.ball.r shell.heelPoint.r shell.ballPoint.r" },
     };
 
     [Theory]
@@ -41,7 +44,8 @@ public sealed class PieceLayoutTests
             var children = template.transform.Children.Select(c => c.name).ToList();
             Assert.Equal(new[] { "jnt.shell." + key, "geo." + key }, children);
             var c = template.transform.GetChild(0);
-            var walk = c.GetComponentsInChildren<Transform>(true).Skip(1).Select(t => t.name);
+            var walk = c.GetComponentsInChildren<Transform>(true).Skip(1).Select(t => t.name)
+                .Where(n => !n.StartsWith("shell.sole", StringComparison.Ordinal));
             Assert.Equal(below, string.Join(" ", walk));
         }
     }

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Trelka.Content;
+using Trelka.Engine;
+using Trelka.Mannequin;
+
+namespace Trelka.Tests.Content;
+
+/// <summary>
+/// Grounding stands a built mannequin on its lowest shell joint, so the feet must carry contact
+/// points wherever their surface can meet the floor: a foot tipped onto its heel, its toes or a
+/// side edge ends on the floor, never in it.
+/// </summary>
+[Collection("System")]
+public sealed class GroundContactTests
+{
+    /// <summary>The lowest point of every drawn piece, as skinned now.</summary>
+    private static float LowestSurface(DuvirerBaseArmature armature) =>
+        armature.GetComponentsInChildren<SkinnedMeshRenderer>()
+            .Min(r => r.GetSkinnedMesh()!.vertices.Min(v => Vector3.Transform(v, r.transform.localToWorldMatrix).Y));
+
+    /// <summary>Pitch turns the toes down (negative: onto the heel), roll tips the foot outward.</summary>
+    [Theory]
+    [InlineData("Adam", -35f, 0f)]
+    [InlineData("Adam", -15f, 0f)]
+    [InlineData("Adam", 0f, 0f)]
+    [InlineData("Adam", 25f, 0f)]
+    [InlineData("Adam", 60f, 0f)]
+    [InlineData("Adam", 0f, 25f)]
+    [InlineData("Adam", 0f, -25f)]
+    [InlineData("Adam", -30f, 20f)]
+    [InlineData("Eira", -35f, 0f)]
+    [InlineData("Bruno", -35f, 0f)]
+    [InlineData("Eira", 45f, -15f)]
+    [InlineData("Bruno", 10f, 30f)]
+    public void A_grounded_figure_stands_on_its_feet_not_in_the_floor(string archetype, float pitch, float roll)
+    {
+        var assembly = new Assembly();
+        var armature = assembly.BuildRest(Assembly.Archetype(archetype));
+        // Both feet tipped the same way about world axes through each ankle, the legs left as they are.
+        foreach (var foot in new[] { armature.footL!, armature.footR! })
+            foot.transform.rotation = Quat.AngleAxis(roll * (foot == armature.footR ? 1f : -1f), Vector3.UnitZ)
+                * Quat.AngleAxis(pitch, Vector3.UnitX) * foot.transform.rotation;
+        armature.GroundTheMannequin();
+
+        var lowest = LowestSurface(armature);
+        // On the floor within a few millimetres: grounding leaves 6 mm, a facet between contacts a little less.
+        Assert.InRange(lowest, -0.001f, 0.009f);
+    }
+
+    [Fact]
+    public void The_foot_names_its_heel_and_ball_for_the_toe_bend_and_both_count_for_grounding()
+    {
+        var assembly = new Assembly();
+        var armature = assembly.BuildRest(Assembly.Archetype("Adam"));
+        foreach (var side in new[] { "l", "r" })
+        {
+            var heel = Assembly.Find(armature.transform, "shell.heelPoint." + side);
+            var ball = Assembly.Find(armature.transform, "shell.ballPoint." + side);
+            Assert.Contains(heel, armature.allShellJoints);
+            Assert.Contains(ball, armature.allShellJoints);
+            // Standing, both touch the floor and the heel lies behind the ankle, the ball in front of it.
+            var ankle = heel.parent!.position;
+            Assert.InRange(heel.position.Y, 0f, 0.012f);
+            Assert.InRange(ball.position.Y, 0f, 0.012f);
+            Assert.True(heel.position.Z < ankle.Z - 0.03f && ball.position.Z > ankle.Z + 0.08f, $"{heel.position} {ball.position} {ankle}");
+        }
+    }
+}
