@@ -17,16 +17,17 @@ internal sealed class ShellBuilder
     private readonly Dictionary<Transform, BonePose> restPoses = new();
     private readonly List<Transform> bones = new();
 
-    public ShellBuilder(RestSkeleton skeleton, string part, string side, DuvirerPart.BodyPart bodyPart)
+    public ShellBuilder(RestSkeleton skeleton, string part, string side, DuvirerPart.BodyPart bodyPart,
+        string? containerName = null, string? jointName = null)
     {
         this.skeleton = skeleton;
         this.side = side;
         Key = side.Length == 0 ? part : part + "." + side;
         frame = skeleton[Key];
-        container = SceneObject.CreateTemplate("cont.jnt.shell." + Key);
+        container = SceneObject.CreateTemplate(containerName ?? "cont.jnt.shell." + Key);
         restPoses[container.transform] = frame;
         containerPart = AddShellPart(container, bodyPart);
-        C = Joint("jnt.shell." + Key, Key, container.transform);
+        C = Joint(jointName ?? "jnt.shell." + Key, Key, container.transform);
     }
 
     /// <summary>The skeleton key of the piece ("upperArm.l", "hip").</summary>

@@ -128,22 +128,23 @@ internal static class TorsoShells
         box.center = new Vector3(0f, 0.12f * h, 0.005f);
         box.size = new Vector3(0.31f * w, 0.30f * h, 0.21f * d);
 
-        var clavicleLength = p.shoulderHalfWidth - p.clavicleHalfWidth;
-        foreach (var clavicle in new[] { clavicleL, clavicleR })
-        {
-            var c = clavicle.gameObject.AddComponent<CapsuleCollider>();
-            c.direction = 1;
-            c.radius = 0.03f * g;
-            c.height = MathF.Max(clavicleLength, 0.06f * g);
-            c.center = new Vector3(0f, clavicleLength * 0.5f, 0f);
-        }
-        var neckCollider = neck.gameObject.AddComponent<CapsuleCollider>();
-        neckCollider.direction = 1;
-        neckCollider.radius = 0.045f * g;
-        neckCollider.height = p.neckLength + 0.04f;
-        neckCollider.center = new Vector3(0f, p.neckLength * 0.5f, 0f);
+        // The clavicle and neck joints take no collider: a tap there would select a bone that no
+        // piece of its own draws. The shoulder is grabbed at its ball (the upper arm's piece) and
+        // the clavicles turn after it; the head is grabbed at the head.
         return b.container;
     }
+
+    /// <summary>
+    /// The clavicle's own piece, which the records name for every figure (after the base
+    /// armature's archetype, as the clavicle entries come from the base bones). What shows of a
+    /// clavicle is the top corner of the rib cage, which the chest's clavicle joints turn toward
+    /// the shoulder; so this piece carries no carving and no collider, only the part that tells
+    /// the assembly where the clavicle's piece goes. Its name says no "cont": the records list the
+    /// clavicles by their base bones already.
+    /// </summary>
+    public static SceneObject Clavicle(RestSkeleton sk, string side) =>
+        new ShellBuilder(sk, "clavicle", side, side == "l" ? DuvirerPart.BodyPart.clavicleL : DuvirerPart.BodyPart.clavicleR,
+            containerName: "piece.clavicle." + side, jointName: "jnt.shell.clavicleRoot." + side).container;
 
     public static SceneObject Head(RestSkeleton sk, Material material)
     {

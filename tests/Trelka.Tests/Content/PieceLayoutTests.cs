@@ -89,16 +89,16 @@ public sealed class PieceLayoutTests
     }
 
     [Fact]
-    public void The_chest_marks_its_clavicles_neck_and_head_and_only_the_head_goes_without_a_collider()
+    public void The_chest_marks_its_clavicles_neck_and_head_and_none_of_them_takes_a_collider()
     {
         foreach (var archetype in ArchetypeProportions.All)
         {
             var chest = Pieces.Template(archetype.name, DuvirerPart.BodyPart.chest).transform;
             foreach (var (name, part, collides) in new[]
                      {
-                         ("jnt.shell.clavicle.l", DuvirerPart.BodyPart.clavicleL, true),
-                         ("jnt.shell.clavicle.r", DuvirerPart.BodyPart.clavicleR, true),
-                         ("jnt.shell.neck", DuvirerPart.BodyPart.neck, true),
+                         ("jnt.shell.clavicle.l", DuvirerPart.BodyPart.clavicleL, false),
+                         ("jnt.shell.clavicle.r", DuvirerPart.BodyPart.clavicleR, false),
+                         ("jnt.shell.neck", DuvirerPart.BodyPart.neck, false),
                          ("jnt.shell.head", DuvirerPart.BodyPart.head, false),
                      })
             {
