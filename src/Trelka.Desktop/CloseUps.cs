@@ -13,7 +13,7 @@ internal static class CloseUps
     public static readonly IReadOnlyDictionary<string, (Vector3 eye, Vector3 target, float fieldOfView)> Views =
         new Dictionary<string, (Vector3, Vector3, float)>(StringComparer.Ordinal)
         {
-            ["hands"] = (new Vector3(0.55f, 0.95f, 0.55f), new Vector3(0.26f, 0.80f, 0.02f), 30f),
+            ["hands"] = (new Vector3(0.95f, 0.95f, 0.30f), new Vector3(0.27f, 0.79f, 0.02f), 22f),
             ["feet"] = (new Vector3(0.35f, 0.35f, 0.75f), new Vector3(0.03f, 0.05f, 0.05f), 30f),
             ["extremities"] = (new Vector3(0.95f, 0.75f, 1.15f), new Vector3(0.12f, 0.45f, 0.03f), 40f),
             ["neck"] = (new Vector3(0.30f, 1.50f, 0.65f), new Vector3(0f, 1.48f, 0f), 30f),

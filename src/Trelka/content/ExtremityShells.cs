@@ -29,34 +29,52 @@ internal static class ExtremityShells
         b.SkinTo(skinBones.ToArray());
 
         var wrist = sk["hand.r"];
-        var mesh = new MeshBuilder();
-        mesh.AddTube(Profiles.Sphere(wrist.position, wrist.y, 0.026f * p.limbGirth, 12), wrist.y, wrist.x, 16,
+        // The palm: the wrist ball, then a block that widens from the heel of the hand to the
+        // knuckles and thickens through the middle, its back gently domed (toward −z) and its
+        // knuckle line rounded over. It moves with the hand alone, so its own surface is the
+        // hand's collider; the fingers each take a capsule on their joints and bend with them.
+        var palm = new MeshBuilder();
+        palm.AddTube(Profiles.Sphere(wrist.position, wrist.y, 0.026f * p.limbGirth, 12), wrist.y, wrist.x, 16,
             _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
-
-        var palm = new[]
+        var palmStations = new[]
         {
-            new Station(0.012f, 0.034f, 0.015f),
-            new Station(0.040f, 0.041f, 0.0165f),
-            new Station(0.075f, 0.0425f, 0.015f),
-            new Station(0.088f, 0.0415f, 0.014f),
+            new Station(0.010f, 0.031f, 0.016f, 0.001f),
+            new Station(0.035f, 0.039f, 0.0205f, 0.000f, -0.0015f),
+            new Station(0.062f, 0.0425f, 0.0195f, 0.000f, -0.002f),
+            new Station(0.084f, 0.0425f, 0.0165f, 0.0005f, -0.0025f),
+            new Station(0.094f, 0.040f, 0.0135f, 0.001f, -0.003f),
         }.Select(s => s.Scaled(hs, hs)).ToArray();
-        mesh.AddTube(Profiles.Smooth(wrist.position, wrist.y, wrist.x, palm, 0.012f * hs, 0.012f * hs, 0.02f * hs, 3.2f, 0f, 4),
-            wrist.y, wrist.x, 24, _ => Skin.Single(0), Skin.Grain(b.Key, 1));
+        palm.AddTube(Profiles.Smooth(wrist.position, wrist.y, wrist.x, palmStations, 0.012f * hs, 0.010f * hs, 0.012f * hs, 2.7f, 0f, 5),
+            wrist.y, wrist.x, 28, _ => Skin.Single(0), Skin.Grain(b.Key, 1));
+        var mesh = palm.Copy();
 
         int tube = 2;
         for (int fi = 0; fi < FingerLayout.Right.Count; fi++)
         {
             var f = FingerLayout.Right[fi];
+            bool thumb = fi == 0;
             for (int s = 0; s < 3; s++)
             {
                 var joint = sk[$"{f.name}{Suffix(s)}.r"];
                 var length = f.lengths[s] * hs;
-                var r = f.radii[s] * hs;
+                var r = f.radii[s] * hs * FingerGirth;
+                var next = s < 2 ? f.radii[s + 1] * hs * FingerGirth : 0.95f * r;
                 int self = 1 + fi * 3 + s;
                 int parent = s == 0 ? 0 : self - 1;
                 bool last = s == 2;
-                var stations = new[] { new Station(0f, r, r * 0.92f), new Station(length, r * 0.94f, r * 0.86f) };
-                var rings = Profiles.Smooth(joint.position, joint.y, joint.x, stations, 0.6f * r, (last ? 1f : 0.75f) * r, 0.02f * hs, 2f, 0f, 3);
+                // Each segment swells at its knuckle, waists, and tapers to the next knuckle; the
+                // thumb's first bone is the fleshy pad at the heel of the palm. Fingers are a
+                // little flatter than round, the tips rounded off.
+                var flat = thumb && s == 0 ? 0.78f : 0.86f;
+                var stations = thumb && s == 0
+                    ? new[] { new Station(0f, 1.05f * r, flat * r), new Station(0.45f * length, 1.2f * r, flat * 1.15f * r, 0f, 0.15f * r), new Station(length, 0.95f * r, flat * r) }
+                    : new[]
+                    {
+                        new Station(0f, 1.06f * r, flat * 1.04f * r),
+                        new Station(0.35f * length, 0.9f * r, flat * 0.9f * r),
+                        new Station(last ? 0.75f * length : length, (last ? 0.92f : 1.02f) * next, flat * (last ? 0.9f : 1.0f) * next),
+                    };
+                var rings = Profiles.Smooth(joint.position, joint.y, joint.x, stations, 0.6f * r, (last ? 0.25f * length + 0.3f * next : 0.75f * next), 0.006f * hs, 2.2f, 0f, last ? 5 : 3);
                 BoneWeight Weight(Vector3 q)
                 {
                     var t = Skin.Along(q, joint);
@@ -65,17 +83,35 @@ internal static class ExtremityShells
                         return Skin.Blend(parent, self, fromParent);
                     return last ? Skin.Single(self) : Skin.Blend(self, self + 1, Skin.SmoothStep(length - 0.6f * r, length + 0.6f * r, t));
                 }
-                mesh.AddTube(rings, joint.y, joint.x, 10, Weight, Skin.Grain(b.Key, tube++));
+                mesh.AddTube(rings, joint.y, joint.x, 12, Weight, Skin.Grain(b.Key, tube++));
             }
         }
         b.Finish(mesh, material);
+        b.CollideAs(b.Local(palm, "collider.hand." + side));
 
-        var bounds = mesh.PointBounds();
-        var box = b.container.AddComponent<BoxCollider>();
-        box.center = bounds.center;
-        box.size = bounds.size;
+        for (int fi = 0; fi < FingerLayout.Right.Count; fi++)
+        {
+            var f = FingerLayout.Right[fi];
+            for (int s = 0; s < 3; s++)
+            {
+                var joint = FingerJoint(b, f.name, s);
+                var length = f.lengths[s] * hs;
+                var r = f.radii[s] * hs * FingerGirth * (fi == 0 && s == 0 ? 1.1f : 1f);
+                var c = joint.gameObject.AddComponent<CapsuleCollider>();
+                c.direction = 1;
+                c.radius = r;
+                c.height = MathF.Max(length + 0.6f * r, 2f * r);
+                c.center = new Vector3(0f, 0.5f * length, 0f);
+            }
+        }
         return b.container;
     }
+
+    /// <summary>Fingers a little fuller than their layout's radii, so they read as wood at normal zoom.</summary>
+    private const float FingerGirth = 1.1f;
+
+    private static Transform FingerJoint(ShellBuilder b, string finger, int segment) =>
+        b.C.GetComponentsInChildren<Transform>(true).First(t => t.name == b.Sided("jnt.shell." + finger + Suffix(segment)));
 
     public static SceneObject Foot(RestSkeleton sk, string side, Material material)
     {
@@ -124,12 +160,9 @@ internal static class ExtremityShells
         mesh.AddTube(Profiles.Smooth(sole, Vector3.UnitZ, Vector3.UnitX, toes, 0.008f * fs, (RestSkeleton.ToeTipReach - 0.192f) * fs, 0.012f * fs, 2.4f, 0f, 6),
             Vector3.UnitZ, Vector3.UnitX, 24, Weight, Skin.Grain(b.Key, 2));
         AddSoleContacts(b, ball, mesh);
-        b.Finish(mesh, material);
+        // The toes bend with the ball joint only to lie flat, so the rest surface serves as the collider.
+        b.CollideAs(b.Finish(mesh, material));
 
-        var bounds = mesh.PointBounds();
-        var box = b.container.AddComponent<BoxCollider>();
-        box.center = bounds.center;
-        box.size = bounds.size;
         return b.container;
     }
 

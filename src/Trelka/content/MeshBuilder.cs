@@ -122,6 +122,19 @@ internal sealed class MeshBuilder
         triangles.AddRange(tris);
     }
 
+    /// <summary>An independent copy holding the same tubes so far.</summary>
+    public MeshBuilder Copy()
+    {
+        var copy = new MeshBuilder();
+        copy.positions.AddRange(positions);
+        copy.normals.AddRange(normals);
+        copy.uvs.AddRange(uvs);
+        copy.weights.AddRange(weights);
+        copy.inflates.AddRange(inflates);
+        copy.triangles.AddRange(triangles);
+        return copy;
+    }
+
     /// <summary>Carries every point into another frame (the piece's own), directions with it.</summary>
     public void Transform(BonePose frame)
     {

@@ -81,6 +81,27 @@ internal sealed class ShellBuilder
             d.bodyPart = bodyPart;
         });
 
+    /// <summary>World-space right-side (or middle) geometry as a mesh in the container's frame, mirrored for the left.</summary>
+    public Mesh Local(MeshBuilder geometry, string name)
+    {
+        if (side == "l")
+            geometry.MirrorX();
+        geometry.Transform(frame);
+        return geometry.Build(name);
+    }
+
+    /// <summary>
+    /// The container's collider: the carving's own surface at rest, so a click selects the piece
+    /// exactly where it is drawn. The pieces that take it move as one block with their joint (or
+    /// only twist about their own axis), so the rest surface stays where the drawn one is.
+    /// </summary>
+    public MeshCollider CollideAs(Mesh surface)
+    {
+        var collider = container.AddComponent<MeshCollider>();
+        collider.sharedMesh = surface;
+        return collider;
+    }
+
     /// <summary>The bones the mesh is skinned to, in bone-index order.</summary>
     public void SkinTo(params Transform[] skinBones) => bones.AddRange(skinBones);
 
@@ -91,10 +112,7 @@ internal sealed class ShellBuilder
     /// </summary>
     public Mesh Finish(MeshBuilder geometry, Material material)
     {
-        if (side == "l")
-            geometry.MirrorX();
-        geometry.Transform(frame);
-        var mesh = geometry.Build("geo." + Key);
+        var mesh = Local(geometry, "geo." + Key);
 
         var geo = SceneObject.CreateTemplate("geo." + Key);
         geo.transform.SetParent(container.transform, false);

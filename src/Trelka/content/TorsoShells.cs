@@ -34,11 +34,7 @@ internal static class TorsoShells
         var mesh = new MeshBuilder();
         var rings = Profiles.Smooth(b.frame.position, Vector3.UnitY, Vector3.UnitX, stations, 0.05f * h, 0.03f, Step, 2.6f, 0.08f);
         mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, TorsoSegments, _ => Skin.Single(0), Skin.Grain(b.Key, 0));
-        b.Finish(mesh, material);
-
-        var box = b.container.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, -0.02f * h, -0.005f);
-        box.size = new Vector3(0.30f * p.torsoWidth, 0.20f * h, 0.20f * p.torsoDepth);
+        b.CollideAs(b.Finish(mesh, material));
         return b.container;
     }
 
@@ -59,11 +55,7 @@ internal static class TorsoShells
         var mesh = new MeshBuilder();
         var rings = Profiles.Smooth(b.frame.position, Vector3.UnitY, Vector3.UnitX, stations, 0.03f * h, 0.03f * h, Step, 2.3f, 0.1f);
         mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, TorsoSegments, _ => Skin.Single(0), Skin.Grain(b.Key, 0));
-        b.Finish(mesh, material);
-
-        var box = b.container.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, 0.04f * h, 0f);
-        box.size = new Vector3(0.25f * p.torsoWidth, 0.15f * h, 0.18f * p.torsoDepth);
+        b.CollideAs(b.Finish(mesh, material));
         return b.container;
     }
 
@@ -122,11 +114,7 @@ internal static class TorsoShells
         var neckRings = Profiles.Smooth(neckStart, Vector3.UnitY, Vector3.UnitX, neckStations, 0.02f, 0.02f, Step, 2f, 0.05f);
         mesh.AddTube(neckRings, Vector3.UnitY, Vector3.UnitX, 24,
             q => Skin.Blend(0, 3, Skin.SmoothStep(neckPose.position.Y - 0.03f, neckPose.position.Y + 0.01f, q.Y)), Skin.Grain(b.Key, 1));
-        b.Finish(mesh, material);
-
-        var box = b.container.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, 0.12f * h, 0.005f);
-        box.size = new Vector3(0.31f * w, 0.30f * h, 0.21f * d);
+        b.CollideAs(b.Finish(mesh, material));
 
         // The clavicle and neck joints take no collider: a tap there would select a bone that no
         // piece of its own draws. The shoulder is grabbed at its ball (the upper arm's piece) and
@@ -164,11 +152,7 @@ internal static class TorsoShells
         var mesh = new MeshBuilder();
         var rings = Profiles.Smooth(widest, Vector3.UnitY, Vector3.UnitX, stations, 0.063f * k, 0.070f * k, 0.012f * k, 2f, 0f, 8);
         mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, 40, _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
-        b.Finish(mesh, material);
-
-        var sphere = b.container.AddComponent<SphereCollider>();
-        sphere.center = b.frame.ToLocal(widest) - new Vector3(0f, 0.0165f * k, 0f);
-        sphere.radius = 0.115f * k;
+        b.CollideAs(b.Finish(mesh, material));
         return b.container;
     }
 }
