@@ -16,7 +16,7 @@ internal static class CloseUps
             ["hands"] = (new Vector3(0.95f, 0.95f, 0.30f), new Vector3(0.27f, 0.79f, 0.02f), 22f),
             ["feet"] = (new Vector3(0.35f, 0.35f, 0.75f), new Vector3(0.03f, 0.05f, 0.05f), 30f),
             ["extremities"] = (new Vector3(0.95f, 0.75f, 1.15f), new Vector3(0.12f, 0.45f, 0.03f), 40f),
-            ["neck"] = (new Vector3(0.30f, 1.50f, 0.65f), new Vector3(0f, 1.48f, 0f), 30f),
+            ["neck"] = (new Vector3(0.75f, 1.50f, 0.55f), new Vector3(0f, 1.47f, 0f), 20f),
             ["shoulders"] = (new Vector3(0.45f, 1.55f, 0.80f), new Vector3(0f, 1.38f, 0f), 35f),
         };
 

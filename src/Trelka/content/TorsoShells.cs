@@ -104,14 +104,19 @@ internal static class TorsoShells
 
         var neckPose = sk["neck"];
         var neckTop = sk["head"].position.Y - neckPose.position.Y;
+        // The neck rises from a broad base that slopes into the top of the rib cage (it stays
+        // with the chest), narrows to its waist, and meets the skull a little forward of its
+        // root, where the head's weight sits, widening again under the jaw.
         var neckStations = new[]
         {
-            new Station(0f, 0.054f * g, 0.057f * g),
-            new Station(0.04f + neckTop * 0.5f, 0.049f * g, 0.053f * g),
-            new Station(0.04f + neckTop + 0.02f, 0.048f * g, 0.052f * g),
+            new Station(0f, 0.095f * w, 0.070f * d, 0f, -0.004f * d),
+            new Station(0.052f, 0.063f * g, 0.056f * g, 0f, -0.002f * g),
+            new Station(0.04f + neckTop * 0.35f, 0.053f * g, 0.053f * g),
+            new Station(0.04f + neckTop * 0.8f, 0.052f * g, 0.054f * g, 0f, 0.004f * g),
+            new Station(0.04f + neckTop + 0.03f, 0.050f * g, 0.056f * g, 0f, 0.009f * g),
         };
         var neckStart = neckPose.position - new Vector3(0f, 0.04f, 0f);
-        var neckRings = Profiles.Smooth(neckStart, Vector3.UnitY, Vector3.UnitX, neckStations, 0.02f, 0.02f, Step, 2f, 0.05f);
+        var neckRings = Profiles.Smooth(neckStart, Vector3.UnitY, Vector3.UnitX, neckStations, 0.02f, 0.02f, 0.012f, 2f, 0.05f);
         mesh.AddTube(neckRings, Vector3.UnitY, Vector3.UnitX, 24,
             q => Skin.Blend(0, 3, Skin.SmoothStep(neckPose.position.Y - 0.03f, neckPose.position.Y + 0.01f, q.Y)), Skin.Grain(b.Key, 1));
         b.CollideAs(b.Finish(mesh, material));

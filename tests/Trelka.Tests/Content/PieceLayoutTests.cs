@@ -66,26 +66,28 @@ public sealed class PieceLayoutTests
     }
 
     [Theory]
-    [InlineData(DuvirerPart.BodyPart.hip, typeof(BoxCollider))]
-    [InlineData(DuvirerPart.BodyPart.abs, typeof(BoxCollider))]
-    [InlineData(DuvirerPart.BodyPart.chest, typeof(BoxCollider))]
-    [InlineData(DuvirerPart.BodyPart.head, typeof(SphereCollider))]
-    [InlineData(DuvirerPart.BodyPart.upperArmL, typeof(CapsuleCollider))]
-    [InlineData(DuvirerPart.BodyPart.foreArmR, typeof(CapsuleCollider))]
-    [InlineData(DuvirerPart.BodyPart.upperLegL, typeof(CapsuleCollider))]
-    [InlineData(DuvirerPart.BodyPart.shinR, typeof(CapsuleCollider))]
-    [InlineData(DuvirerPart.BodyPart.handL, typeof(BoxCollider))]
-    [InlineData(DuvirerPart.BodyPart.footR, typeof(BoxCollider))]
-    public void The_container_carries_the_pieces_collider(DuvirerPart.BodyPart part, Type collider)
+    [MemberData(nameof(AllPieces))]
+    public void The_container_collides_as_its_own_carving_and_only_fingers_add_colliders(string archetype, DuvirerPart.BodyPart part)
     {
-        foreach (var archetype in ArchetypeProportions.All)
+        var template = Pieces.Template(archetype, part);
+        var surface = Assert.IsType<MeshCollider>(Assert.Single(template.GetComponents<Collider>()));
+        Assert.False(surface.isTrigger);
+        var drawn = template.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMesh!;
+        bool hand = part is DuvirerPart.BodyPart.handL or DuvirerPart.BodyPart.handR;
+        // The hand collides as its palm; its fingers bend, so each finger joint takes a capsule.
+        if (hand)
+            Assert.True(surface.sharedMesh!.vertexCount < drawn.vertexCount);
+        else
+            Assert.Same(drawn, surface.sharedMesh);
+        var others = Pieces.Walk(template).Skip(1).Where(t => t.GetComponent<Collider>() is not null).ToList();
+        if (hand)
         {
-            var template = Pieces.Template(archetype.name, part);
-            var colliders = template.GetComponents<Collider>();
-            Assert.Single(colliders);
-            Assert.IsType(collider, colliders[0]);
-            Assert.False(colliders[0].isTrigger);
+            Assert.Equal(15, others.Count);
+            Assert.All(others, t => Assert.IsType<CapsuleCollider>(t.GetComponent<Collider>()));
+            Assert.All(others, t => Assert.StartsWith("jnt.shell.", t.name));
         }
+        else
+            Assert.Empty(others);
     }
 
     [Fact]
