@@ -31,7 +31,15 @@ public static class Program
             TrelkaStages.Register();
             StageManager.Load(StageIndex.Posing);
             if (options.CloseUp is { } view)
-                CloseUps.Frame(view);
+            {
+                // After the first frame, once the view slider has started (it sets the field of view).
+                void Once()
+                {
+                    host.FrameDrawn -= Once;
+                    CloseUps.Frame(view);
+                }
+                host.FrameDrawn += Once;
+            }
         }
         if (options.ScreenshotPath is { } path)
         {

@@ -29,4 +29,22 @@ public sealed class ColliderFitTests(ITestOutputHelper output)
         output.WriteLine(fit.ToString());
         Assert.True(fit.LooseShare < 0.05f, fit.ToString());
     }
+
+    private static readonly System.Text.RegularExpressions.Regex FingerJoint =
+        new(@"^jnt\.shell\.(thumb|index|mid|ring|pinkie)(\.00[12])?\.[lr]$");
+
+    [Fact]
+    public void Curled_fingers_take_their_colliders_with_them()
+    {
+        var assembly = new Assembly();
+        var armature = assembly.BuildRest(Assembly.Archetype("Adam"));
+        foreach (var t in armature.GetComponentsInChildren<Engine.Transform>())
+            if (FingerJoint.IsMatch(t.name))
+                t.localRotation *= Engine.Quat.AngleAxis(55f, Vector3.UnitX);
+        var fit = ColliderFit.Measure(armature, -Vector3.UnitX);
+        output.WriteLine(fit.ToString());
+        Assert.True(fit.LooseShare < 0.05f, fit.ToString());
+        var hand = fit.perPiece["cont.jnt.shell.hand.r"];
+        Assert.True(hand.loose < 0.1f * hand.pixels, fit.ToString());
+    }
 }
