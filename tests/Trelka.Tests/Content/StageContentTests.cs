@@ -67,7 +67,10 @@ public sealed class StageContentTests : IDisposable
             stage.Click(at);
             stage.Step();
             if (MainLogic.selectedJoint == null)
+            {
+                Assert.True(click > 0, "the first click at the corner selected nothing");
                 return;
+            }
             var outline = Assert.Single(EngineObject.FindObjectsByType<Outline>());
             var piece = MainLogic.selectedDuvirerPart!.respectiveTwinBodyPart!;
             Assert.True(outline.transform.IsChildOf(piece.transform), $"click {click}: {outline.name} outlines another piece than {piece.name}");
