@@ -16,6 +16,7 @@ internal static class CloseUps
             ["hands"] = (new Vector3(0.95f, 0.95f, 0.30f), new Vector3(0.27f, 0.79f, 0.02f), 22f),
             ["feet"] = (new Vector3(0.80f, 0.30f, 0.55f), new Vector3(0.04f, 0.05f, 0.05f), 22f),
             ["extremities"] = (new Vector3(0.85f, 0.56f, 0.85f), new Vector3(0.15f, 0.47f, 0.04f), 54f),
+            ["palm"] = (new Vector3(0.05f, 0.85f, 0.75f), new Vector3(0.25f, 0.78f, 0.02f), 24f),
             ["neck"] = (new Vector3(0.75f, 1.50f, 0.55f), new Vector3(0f, 1.47f, 0f), 20f),
             ["shoulders"] = (new Vector3(0.45f, 1.55f, 0.80f), new Vector3(0f, 1.38f, 0f), 35f),
         };

@@ -186,21 +186,25 @@ internal static class ExtremityShells
 
         b.PointAt(b.Sided("shell.heelPoint"), worldMesh.Support(Tilted(-20f, 0f), OnFoot), b.C);
         b.PointAt(b.Sided("shell.ballPoint"), worldMesh.Support(Tilted(8f, 0f), OnFoot), b.C);
+        // Neighbouring tilts 22.5 degrees apart leave the surface between their spots less than
+        // a millimetre below the lower of them; spots closer than 8 mm are kept once.
         var taken = new List<Vector3>();
         int n = 0;
         void Add(float pitch, float roll, bool toes)
         {
             var at = worldMesh.Support(Tilted(pitch, roll), toes ? OnToes : OnFoot);
-            if (taken.Any(q => Vector3.DistanceSquared(q, at) < 1e-6f))
+            if (taken.Any(q => Vector3.DistanceSquared(q, at) < 0.008f * 0.008f))
                 return;
             taken.Add(at);
             b.PointAt(b.Sided("shell.sole" + (n++).ToString("00", System.Globalization.CultureInfo.InvariantCulture)), at, toes ? ball : b.C);
         }
-        foreach (var roll in new[] { 0f, -30f, 30f })
-            for (float pitch = -90f; pitch <= 90f; pitch += 15f)
+        foreach (var roll in new[] { 0f, -35f, 35f })
+            for (float pitch = -90f; pitch <= 90f; pitch += 22.5f)
             {
                 Add(pitch, roll, toes: false);
-                Add(pitch, roll, toes: true);
+                // The toes meet the floor only with the foot tipped forward or to a side.
+                if (pitch >= 0f)
+                    Add(pitch, roll, toes: true);
             }
     }
 
