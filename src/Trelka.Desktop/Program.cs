@@ -5,7 +5,7 @@ namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo] [--close-up hands|feet|extremities|neck|shoulders]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
 
     public static int Main(string[] args)
     {
