@@ -86,6 +86,7 @@ internal static class ExtremityShells
                 mesh.AddTube(rings, joint.y, joint.x, 12, Weight, Skin.Grain(b.Key, tube++));
             }
         }
+        AddHandContacts(b, mesh);
         b.Finish(mesh, material);
         b.CollideAs(b.Local(palm, "collider.hand." + side));
 
@@ -105,6 +106,28 @@ internal static class ExtremityShells
             }
         }
         return b.container;
+    }
+
+    /// <summary>
+    /// Where a hand meets the floor: the palm's faces and edges, and each fingertip's end, pad and
+    /// back, the fingertips' on their own joints so they bend with them.
+    /// </summary>
+    private static void AddHandContacts(ShellBuilder b, MeshBuilder worldMesh)
+    {
+        var rest = b.frame;
+        var touch = new GroundContacts(b, worldMesh, "palm");
+        foreach (var local in new[] { Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX, -Vector3.UnitY })
+            touch.Add(Vector3.Transform(local, rest.rotation), w => w.boneIndex0 == 0 && w.weight0 >= 0.99f, b.C);
+        var tips = new GroundContacts(b, worldMesh, "fingerEnd");
+        for (int fi = 0; fi < FingerLayout.Right.Count; fi++)
+        {
+            var name = FingerLayout.Right[fi].name;
+            int bone = 1 + fi * 3 + 2;
+            var joint = FingerJoint(b, name, 2);
+            var along = b.Skeleton[$"{name}.002.r"];
+            foreach (var local in new[] { Vector3.UnitY, Vector3.UnitY + Vector3.UnitZ, Vector3.UnitY - Vector3.UnitZ, Vector3.UnitZ, -Vector3.UnitZ })
+                tips.Add(Vector3.Transform(local, along.rotation), w => w.boneIndex0 == bone && w.weight0 >= 0.99f, joint);
+        }
     }
 
     /// <summary>Fingers a little fuller than their layout's radii, so they read as wood at normal zoom.</summary>
@@ -167,44 +190,24 @@ internal static class ExtremityShells
     }
 
     /// <summary>
-    /// Points on the underside that grounding stands the foot on, named with "shell" so it counts
-    /// them: the heel and ball contacts the toe bend tests, and the spots of the surface that meet
-    /// the floor when the foot is tipped forward, back or to a side (the toes' under the ball
-    /// joint, so they bend with it). With the surface reaching no lower than its lowest point in
-    /// any of these tilts, a grounded foot never sinks into the floor.
+    /// Points on the underside that grounding stands the foot on: the heel and ball contacts the
+    /// toe bend tests, and the spots that meet the floor with the foot tipped forward, back or to a
+    /// side, 22.5 degrees apart (the toes' under the ball joint, so they bend with it).
     /// </summary>
     private static void AddSoleContacts(ShellBuilder b, Transform ball, MeshBuilder worldMesh)
     {
         static bool OnFoot(BoneWeight w) => w.boneIndex0 == 0 && w.weight0 >= 0.5f;
         static bool OnToes(BoneWeight w) => !OnFoot(w);
-        // Straight down tipped forward by pitch (toward +z, the toes) and outward by roll (+x).
-        static Vector3 Tilted(float pitchDegrees, float rollDegrees)
-        {
-            float p = pitchDegrees * MathF.PI / 180f, r = rollDegrees * MathF.PI / 180f;
-            return new Vector3(MathF.Cos(p) * MathF.Sin(r), -MathF.Cos(p) * MathF.Cos(r), MathF.Sin(p));
-        }
-
-        b.PointAt(b.Sided("shell.heelPoint"), worldMesh.Support(Tilted(-20f, 0f), OnFoot), b.C);
-        b.PointAt(b.Sided("shell.ballPoint"), worldMesh.Support(Tilted(8f, 0f), OnFoot), b.C);
-        // Neighbouring tilts 22.5 degrees apart leave the surface between their spots less than
-        // a millimetre below the lower of them; spots closer than 8 mm are kept once.
-        var taken = new List<Vector3>();
-        int n = 0;
-        void Add(float pitch, float roll, bool toes)
-        {
-            var at = worldMesh.Support(Tilted(pitch, roll), toes ? OnToes : OnFoot);
-            if (taken.Any(q => Vector3.DistanceSquared(q, at) < 0.008f * 0.008f))
-                return;
-            taken.Add(at);
-            b.PointAt(b.Sided("shell.sole" + (n++).ToString("00", System.Globalization.CultureInfo.InvariantCulture)), at, toes ? ball : b.C);
-        }
+        b.PointAt(b.Sided("shell.heelPoint"), worldMesh.Support(GroundContacts.Tilted(-20f, 0f), OnFoot), b.C);
+        b.PointAt(b.Sided("shell.ballPoint"), worldMesh.Support(GroundContacts.Tilted(8f, 0f), OnFoot), b.C);
+        var sole = new GroundContacts(b, worldMesh, "sole");
         foreach (var roll in new[] { 0f, -35f, 35f })
             for (float pitch = -90f; pitch <= 90f; pitch += 22.5f)
             {
-                Add(pitch, roll, toes: false);
+                sole.Add(GroundContacts.Tilted(pitch, roll), OnFoot, b.C);
                 // The toes meet the floor only with the foot tipped forward or to a side.
                 if (pitch >= 0f)
-                    Add(pitch, roll, toes: true);
+                    sole.Add(GroundContacts.Tilted(pitch, roll), OnToes, ball);
             }
     }
 

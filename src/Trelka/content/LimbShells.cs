@@ -66,7 +66,9 @@ internal static class LimbShells
 
     public static SceneObject UpperLegPiece(RestSkeleton sk, string side, Material material) =>
         TwistedSegment(sk, side, "upperLeg", "shin", side == "l" ? DuvirerPart.BodyPart.upperLegL : DuvirerPart.BodyPart.upperLegR,
-            sk.proportions.thighLength, Thigh, 0.07f, 0.04f, 0.035f, 0.2f, 0.85f, material);
+            sk.proportions.thighLength, Thigh, 0.07f, 0.04f, 0.035f, 0.2f, 0.85f, material,
+            // Sitting on the floor, the back of the thigh meets it.
+            new[] { -30f, 0f, 30f }.Select(pitch => GroundContacts.Turned(-Vector3.UnitZ, Vector3.UnitX, pitch)).ToArray());
 
     /// <summary>
     /// A limb segment with a twist joint: C, then its twist joint "mid", then the attachment of the
@@ -74,14 +76,19 @@ internal static class LimbShells
     /// </summary>
     private static SceneObject TwistedSegment(RestSkeleton sk, string side, string part, string next, DuvirerPart.BodyPart bodyPart,
         float length, Station[] profile, float ballRadius, float startCap, float endCap, float twistFrom, float twistTo,
-        Material material)
+        Material material, Vector3[]? touchDirections = null)
     {
         var p = sk.proportions;
         var b = new ShellBuilder(sk, part, side, bodyPart);
         var mid = b.Joint(b.Sided("jnt.shell." + part + ".mid"), b.Sided(part + ".mid"), b.C);
         b.Joint(b.Sided("jnt.shell.att_" + next), b.Sided(next), mid);
         b.SkinTo(b.C, mid);
-        b.CollideAs(Segment(b, sk[part + ".r"], length, profile, p.limbGirth, ballRadius, startCap, endCap, twistFrom, twistTo, material));
+        b.CollideAs(Segment(b, sk[part + ".r"], length, profile, p.limbGirth, ballRadius, startCap, endCap, twistFrom, twistTo, material, mesh =>
+        {
+            var touch = new GroundContacts(b, mesh, part);
+            foreach (var direction in touchDirections ?? Array.Empty<Vector3>())
+                touch.Add(direction, GroundContacts.Any, b.C);
+        }));
         return b.container;
     }
 
@@ -91,7 +98,17 @@ internal static class LimbShells
         var b = new ShellBuilder(sk, "shin", side, side == "l" ? DuvirerPart.BodyPart.shinL : DuvirerPart.BodyPart.shinR);
         b.Joint(b.Sided("jnt.shell.att_foot"), b.Sided("foot"), b.C);
         b.SkinTo(b.C);
-        b.CollideAs(Segment(b, sk["shin.r"], p.shinLength, Shin, p.limbGirth, 0.052f, 0.02f, 0.02f, 2f, 2f, material));
+        b.CollideAs(Segment(b, sk["shin.r"], p.shinLength, Shin, p.limbGirth, 0.052f, 0.02f, 0.02f, 2f, 2f, material, mesh =>
+        {
+            // Kneeling, the knee and the shin's front meet the floor; sitting, the calf.
+            var touch = new GroundContacts(b, mesh, "shin");
+            foreach (var pitch in new[] { -60f, -30f, 0f, 30f, 60f })
+                touch.Add(GroundContacts.Turned(Vector3.UnitZ, Vector3.UnitX, pitch), GroundContacts.Any, b.C);
+            foreach (var yaw in new[] { -35f, 35f })
+                touch.Add(GroundContacts.Turned(Vector3.UnitZ, Vector3.UnitY, yaw), GroundContacts.Any, b.C);
+            foreach (var pitch in new[] { -30f, 0f, 30f })
+                touch.Add(GroundContacts.Turned(-Vector3.UnitZ, Vector3.UnitX, pitch), GroundContacts.Any, b.C);
+        }));
         return b.container;
     }
 
@@ -102,7 +119,8 @@ internal static class LimbShells
     /// no twist joint.
     /// </summary>
     private static Mesh Segment(ShellBuilder b, BonePose bone, float length, Station[] profile, float girth,
-        float ballRadius, float startCap, float endCap, float twistFrom, float twistTo, Material material)
+        float ballRadius, float startCap, float endCap, float twistFrom, float twistTo, Material material,
+        Action<MeshBuilder>? contacts = null)
     {
         var mesh = new MeshBuilder();
         var ball = Profiles.Sphere(bone.position, bone.y, ballRadius * girth, BallRows, BallInflateShare);
@@ -114,6 +132,7 @@ internal static class LimbShells
             ? Skin.Single(0)
             : Skin.Blend(0, 1, Skin.SmoothStep(twistFrom * length, twistTo * length, Skin.Along(q, bone)));
         mesh.AddTube(rings, bone.y, bone.x, Segments, Weight, Skin.Grain(b.Key, 1));
+        contacts?.Invoke(mesh);
         return b.Finish(mesh, material);
     }
 }

@@ -30,6 +30,9 @@ internal sealed class ShellBuilder
         C = Joint(jointName ?? "jnt.shell." + Key, Key, container.transform);
     }
 
+    /// <summary>The rest skeleton the piece is laid out on.</summary>
+    public RestSkeleton Skeleton => skeleton;
+
     /// <summary>The skeleton key of the piece ("upperArm.l", "hip").</summary>
     public string Key { get; }
 

@@ -34,6 +34,12 @@ internal static class TorsoShells
         var mesh = new MeshBuilder();
         var rings = Profiles.Smooth(b.frame.position, Vector3.UnitY, Vector3.UnitX, stations, 0.05f * h, 0.03f, Step, 2.6f, 0.08f);
         mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, TorsoSegments, _ => Skin.Single(0), Skin.Grain(b.Key, 0));
+        // Sitting, the seat meets the floor: straight down, leaning back, and to either side.
+        var seat = new GroundContacts(b, mesh, "seat");
+        foreach (var pitch in new[] { 0f, -30f, -60f, -90f })
+            seat.Add(GroundContacts.Tilted(pitch, 0f), GroundContacts.Any, b.C);
+        foreach (var roll in new[] { -35f, 35f })
+            seat.Add(GroundContacts.Tilted(-30f, roll), GroundContacts.Any, b.C);
         b.CollideAs(b.Finish(mesh, material));
         return b.container;
     }

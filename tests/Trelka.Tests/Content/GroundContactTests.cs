@@ -47,6 +47,46 @@ public sealed class GroundContactTests
         Assert.InRange(lowest, -0.001f, 0.009f);
     }
 
+    /// <summary>Kneeling (shins folded back) and sitting on the floor (thighs forward), each archetype.</summary>
+    [Theory]
+    [InlineData("Adam", "kneel")]
+    [InlineData("Eira", "kneel")]
+    [InlineData("Bruno", "kneel")]
+    [InlineData("Adam", "sit")]
+    [InlineData("Eira", "sit")]
+    [InlineData("Bruno", "sit")]
+    [InlineData("Adam", "sit, knees up")]
+    public void Kneeling_and_sitting_figures_rest_on_knees_and_seat_not_in_the_floor(string archetype, string pose)
+    {
+        var assembly = new Assembly();
+        var armature = assembly.BuildRest(Assembly.Archetype(archetype));
+        void Turn(DuvirerPart? bone, float degrees) =>
+            bone!.transform.rotation = Quat.AngleAxis(degrees, Vector3.UnitX) * bone.transform.rotation;
+        switch (pose)
+        {
+            case "kneel":
+                Turn(armature.shinL, 90f);
+                Turn(armature.shinR, 90f);
+                break;
+            case "sit":
+                Turn(armature.upperLegL, -90f);
+                Turn(armature.upperLegR, -90f);
+                break;
+            default:
+                Turn(armature.upperLegL, -60f);
+                Turn(armature.upperLegR, -60f);
+                Turn(armature.shinL, 90f);
+                Turn(armature.shinR, 90f);
+                break;
+        }
+        armature.GroundTheMannequin();
+        var worst = armature.GetComponentsInChildren<SkinnedMeshRenderer>()
+            .Select(r => (r.name, r.GetSkinnedMesh()!.vertices.Select(v => Vector3.Transform(v, r.transform.localToWorldMatrix)).MinBy(v => v.Y)))
+            .MinBy(x => x.Item2.Y);
+        var lowJoint = armature.allShellJoints.MinBy(t => t.position.Y)!;
+        Assert.True(LowestSurface(armature) is >= -0.001f and <= 0.009f, $"{worst.name} at {worst.Item2}; lowest joint {lowJoint.name} at {lowJoint.position}");
+    }
+
     [Fact]
     public void The_foot_names_its_heel_and_ball_for_the_toe_bend_and_both_count_for_grounding()
     {

@@ -15,7 +15,7 @@ public sealed class PieceLayoutTests
 
     /// <summary>
     /// Everything below C, parents first: the order the joint search and the record writer walk
-    /// (leaving out the sole's grounding points, whose number follows the carving).
+    /// (leaving out the ground contacts other than the heel and ball, whose number follows the carving).
     /// </summary>
     public static TheoryData<DuvirerPart.BodyPart, string> Layouts => new()
     {
@@ -45,7 +45,7 @@ public sealed class PieceLayoutTests
             Assert.Equal(new[] { "jnt.shell." + key, "geo." + key }, children);
             var c = template.transform.GetChild(0);
             var walk = c.GetComponentsInChildren<Transform>(true).Skip(1).Select(t => t.name)
-                .Where(n => !n.StartsWith("shell.sole", StringComparison.Ordinal));
+                .Where(n => !n.StartsWith("shell.", StringComparison.Ordinal) || n.Contains("Point", StringComparison.Ordinal));
             Assert.Equal(below, string.Join(" ", walk));
         }
     }
@@ -151,7 +151,8 @@ public sealed class PieceLayoutTests
                 new[] { "jnt.shell." + key, "jnt.shell." + key.Replace(".", ".mid.", StringComparison.Ordinal) },
             DuvirerPart.BodyPart.footL or DuvirerPart.BodyPart.footR => new[] { "jnt.shell." + key, "jnt.shell.ball." + Pieces.Side(part) },
             DuvirerPart.BodyPart.handL or DuvirerPart.BodyPart.handR =>
-                new[] { "jnt.shell." + key }.Concat(template.transform.GetChild(0).GetComponentsInChildren<Transform>(true).Skip(1).Select(t => t.name)).ToArray(),
+                new[] { "jnt.shell." + key }.Concat(template.transform.GetChild(0).GetComponentsInChildren<Transform>(true).Skip(1)
+                    .Select(t => t.name).Where(n => n.StartsWith("jnt.", StringComparison.Ordinal))).ToArray(),
             _ => new[] { "jnt.shell." + key },
         };
         Assert.Equal(expected, renderer.bones.Select(b => b!.name));
