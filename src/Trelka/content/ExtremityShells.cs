@@ -209,6 +209,12 @@ internal static class ExtremityShells
                 if (pitch >= 0f)
                     sole.Add(GroundContacts.Tilted(pitch, roll), OnToes, ball);
             }
+        // Lying face down, the top of the foot and of the toes.
+        for (float pitch = 112.5f; pitch <= 180f; pitch += 22.5f)
+        {
+            sole.Add(GroundContacts.Tilted(pitch, 0f), OnFoot, b.C);
+            sole.Add(GroundContacts.Tilted(pitch, 0f), OnToes, ball);
+        }
     }
 
     private static string Suffix(int segment) => segment == 0 ? "" : "." + segment.ToString("000", System.Globalization.CultureInfo.InvariantCulture);

@@ -38,5 +38,21 @@ internal sealed class GroundContacts(ShellBuilder piece, MeshBuilder worldMesh, 
         taken.Add(at);
     }
 
+    /// <summary>The spots for each direction, all below parent.</summary>
+    public void AddEach(IEnumerable<Vector3> directions, Func<BoneWeight, bool> take, Transform parent)
+    {
+        foreach (var d in directions)
+            Add(d, take, parent);
+    }
+
     public static bool Any(BoneWeight _) => true;
+
+    /// <summary>Points weighted mostly to bone 0, the piece's own joint.</summary>
+    public static bool OnOwnJoint(BoneWeight w) => w.boneIndex0 == 0 && w.weight0 >= 0.5f;
+
+    /// <summary>Front, back and both sides: a figure lying on its back, front or side.</summary>
+    public static readonly Vector3[] Around = { Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX };
+
+    /// <summary>Between those, for a figure half turned.</summary>
+    public static readonly Vector3[] Between = { new(1f, 0f, 1f), new(-1f, 0f, 1f), new(1f, 0f, -1f), new(-1f, 0f, -1f) };
 }

@@ -58,17 +58,17 @@ internal static class LimbShells
 
     public static SceneObject UpperArmPiece(RestSkeleton sk, string side, Material material) =>
         TwistedSegment(sk, side, "upperArm", "foreArm", side == "l" ? DuvirerPart.BodyPart.upperArmL : DuvirerPart.BodyPart.upperArmR,
-            sk.proportions.upperArmLength, UpperArm, 0.05f, 0.035f, 0.022f, 0.25f, 0.85f, material);
+            sk.proportions.upperArmLength, UpperArm, 0.05f, 0.035f, 0.022f, 0.25f, 0.85f, material, GroundContacts.Around);
 
     public static SceneObject ForeArmPiece(RestSkeleton sk, string side, Material material) =>
         TwistedSegment(sk, side, "foreArm", "hand", side == "l" ? DuvirerPart.BodyPart.foreArmL : DuvirerPart.BodyPart.foreArmR,
-            sk.proportions.foreArmLength, ForeArm, 0.037f, 0.02f, 0.016f, 0.2f, 0.92f, material);
+            sk.proportions.foreArmLength, ForeArm, 0.037f, 0.02f, 0.016f, 0.2f, 0.92f, material, GroundContacts.Around);
 
     public static SceneObject UpperLegPiece(RestSkeleton sk, string side, Material material) =>
         TwistedSegment(sk, side, "upperLeg", "shin", side == "l" ? DuvirerPart.BodyPart.upperLegL : DuvirerPart.BodyPart.upperLegR,
             sk.proportions.thighLength, Thigh, 0.07f, 0.04f, 0.035f, 0.2f, 0.85f, material,
-            // Sitting on the floor, the back of the thigh meets it.
-            new[] { -30f, 0f, 30f }.Select(pitch => GroundContacts.Turned(-Vector3.UnitZ, Vector3.UnitX, pitch)).ToArray());
+            // Sitting on the floor, the back of the thigh meets it; lying down, its front or side.
+            new[] { -30f, 0f, 30f }.Select(pitch => GroundContacts.Turned(-Vector3.UnitZ, Vector3.UnitX, pitch)).Concat(GroundContacts.Around).ToArray());
 
     /// <summary>
     /// A limb segment with a twist joint: C, then its twist joint "mid", then the attachment of the
@@ -108,6 +108,7 @@ internal static class LimbShells
                 touch.Add(GroundContacts.Turned(Vector3.UnitZ, Vector3.UnitY, yaw), GroundContacts.Any, b.C);
             foreach (var pitch in new[] { -30f, 0f, 30f })
                 touch.Add(GroundContacts.Turned(-Vector3.UnitZ, Vector3.UnitX, pitch), GroundContacts.Any, b.C);
+            touch.AddEach(GroundContacts.Around, GroundContacts.Any, b.C);
         }));
         return b.container;
     }

@@ -40,6 +40,8 @@ internal static class TorsoShells
             seat.Add(GroundContacts.Tilted(pitch, 0f), GroundContacts.Any, b.C);
         foreach (var roll in new[] { -35f, 35f })
             seat.Add(GroundContacts.Tilted(-30f, roll), GroundContacts.Any, b.C);
+        // Lying down, the front, the back and the sides.
+        seat.AddEach(GroundContacts.Around, GroundContacts.Any, b.C);
         b.CollideAs(b.Finish(mesh, material));
         return b.container;
     }
@@ -61,6 +63,7 @@ internal static class TorsoShells
         var mesh = new MeshBuilder();
         var rings = Profiles.Smooth(b.frame.position, Vector3.UnitY, Vector3.UnitX, stations, 0.03f * h, 0.03f * h, Step, 2.3f, 0.1f);
         mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, TorsoSegments, _ => Skin.Single(0), Skin.Grain(b.Key, 0));
+        new GroundContacts(b, mesh, "abs").AddEach(GroundContacts.Around, GroundContacts.Any, b.C);
         b.CollideAs(b.Finish(mesh, material));
         return b.container;
     }
@@ -125,6 +128,9 @@ internal static class TorsoShells
         var neckRings = Profiles.Smooth(neckStart, Vector3.UnitY, Vector3.UnitX, neckStations, 0.02f, 0.02f, 0.012f, 2f, 0.05f);
         mesh.AddTube(neckRings, Vector3.UnitY, Vector3.UnitX, 24,
             q => Skin.Blend(0, 3, Skin.SmoothStep(neckPose.position.Y - 0.03f, neckPose.position.Y + 0.01f, q.Y)), Skin.Grain(b.Key, 1));
+        var torso = new GroundContacts(b, mesh, "chest");
+        torso.AddEach(GroundContacts.Around, GroundContacts.OnOwnJoint, b.C);
+        torso.AddEach(GroundContacts.Between, GroundContacts.OnOwnJoint, b.C);
         b.CollideAs(b.Finish(mesh, material));
 
         // The clavicle and neck joints take no collider: a tap there would select a bone that no
@@ -163,6 +169,7 @@ internal static class TorsoShells
         var mesh = new MeshBuilder();
         var rings = Profiles.Smooth(widest, Vector3.UnitY, Vector3.UnitX, stations, 0.063f * k, 0.070f * k, 0.012f * k, 2f, 0f, 8);
         mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, 40, _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
+        new GroundContacts(b, mesh, "head").AddEach(GroundContacts.Around.Append(Vector3.UnitY).Append(-Vector3.UnitY), GroundContacts.Any, b.C);
         b.CollideAs(b.Finish(mesh, material));
         return b.container;
     }

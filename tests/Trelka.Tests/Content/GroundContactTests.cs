@@ -41,10 +41,7 @@ public sealed class GroundContactTests
             foot.transform.rotation = Quat.AngleAxis(roll * (foot == armature.footR ? 1f : -1f), Vector3.UnitZ)
                 * Quat.AngleAxis(pitch, Vector3.UnitX) * foot.transform.rotation;
         armature.GroundTheMannequin();
-
-        var lowest = LowestSurface(armature);
-        // On the floor within a few millimetres: grounding leaves 6 mm, a facet between contacts a little less.
-        Assert.InRange(lowest, -0.001f, 0.009f);
+        AssertOnTheFloor(armature);
     }
 
     /// <summary>Kneeling (shins folded back) and sitting on the floor (thighs forward), each archetype.</summary>
@@ -80,11 +77,43 @@ public sealed class GroundContactTests
                 break;
         }
         armature.GroundTheMannequin();
+        AssertOnTheFloor(armature);
+    }
+
+    /// <summary>
+    /// On the floor within a few millimetres: grounding leaves 6 mm under the lowest contact, and
+    /// the surface between two contacts may reach a little lower. Says which piece sinks if one does.
+    /// </summary>
+    private static void AssertOnTheFloor(DuvirerBaseArmature armature)
+    {
+        var lowest = LowestSurface(armature);
+        if (lowest is >= -0.001f and <= 0.009f)
+            return;
         var worst = armature.GetComponentsInChildren<SkinnedMeshRenderer>()
-            .Select(r => (r.name, r.GetSkinnedMesh()!.vertices.Select(v => Vector3.Transform(v, r.transform.localToWorldMatrix)).MinBy(v => v.Y)))
-            .MinBy(x => x.Item2.Y);
-        var lowJoint = armature.allShellJoints.MinBy(t => t.position.Y)!;
-        Assert.True(LowestSurface(armature) is >= -0.001f and <= 0.009f, $"{worst.name} at {worst.Item2}; lowest joint {lowJoint.name} at {lowJoint.position}");
+            .Select(r => (r.name, point: r.GetSkinnedMesh()!.vertices.Select(v => Vector3.Transform(v, r.transform.localToWorldMatrix)).MinBy(v => v.Y)))
+            .MinBy(x => x.point.Y);
+        var joint = armature.allShellJoints.MinBy(t => t.position.Y)!;
+        Assert.Fail($"lowest surface {lowest}: {worst.name} at {worst.point}; lowest contact {joint.name} at {joint.position}");
+    }
+
+    /// <summary>The whole figure laid down about its hip: on its back, front or either side, or half turned.</summary>
+    [Theory]
+    [InlineData("Adam", -90f, 0f)]
+    [InlineData("Adam", 90f, 0f)]
+    [InlineData("Adam", 0f, 90f)]
+    [InlineData("Adam", 0f, -90f)]
+    [InlineData("Eira", -90f, 0f)]
+    [InlineData("Bruno", 90f, 0f)]
+    [InlineData("Bruno", 0f, -90f)]
+    [InlineData("Adam", -90f, 45f)]
+    public void A_figure_lying_down_rests_on_its_back_front_or_side_not_in_the_floor(string archetype, float aboutX, float aboutZ)
+    {
+        var assembly = new Assembly();
+        var armature = assembly.BuildRest(Assembly.Archetype(archetype));
+        var hip = armature.hip!.transform;
+        hip.rotation = Quat.AngleAxis(aboutZ, Vector3.UnitZ) * Quat.AngleAxis(aboutX, Vector3.UnitX) * hip.rotation;
+        armature.GroundTheMannequin();
+        AssertOnTheFloor(armature);
     }
 
     [Fact]
