@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Export;
 using Trelka.Posing;
 using Trelka.Tools;
 
@@ -13,6 +14,7 @@ public static class PosingStage
         // The scene manager builds the default mannequin when the stage starts (or replays the last visit).
         StageBuilder.BuildCommon(MainLogic.AppScene.PoseingScene);
         BuildPinTools();
+        ObjExportDialog.Build();
     }
 
     /// <summary>The pin icons' template and folder, the lock button and the pole display.</summary>
@@ -90,6 +92,7 @@ public static class PosingStage
             m.SetColor(Material.BaseColor, new Color(0.84f, 0.25f, 0.2f));
             r.sharedMaterial = m;
         });
+        sphere.AddComponent<ExcludeFromMeshExport>();
         return sphere;
     }
 }

@@ -1,0 +1,24 @@
+using Trelka.Engine;
+
+namespace Trelka.Export;
+
+/// <summary>What the OBJ export tells the user, in one place.</summary>
+public static class ObjExportMessages
+{
+    public const string PermissionDenied = "Permission to save denied.";
+    public const string RefusedName = "Choose another file name: it can't be \".\" or \"..\" or hold \"/\" or \"\\\".";
+    public const string WriteFailed = "The OBJ file could not be written.";
+    public const string ExportFailed = "The OBJ export failed; the stage is as it was.";
+
+    /// <summary>
+    /// How long a tip of the export stays before it has faded. The tip sets it itself: a fade
+    /// without a fresh duration would use whatever the previous tip left, and could hide it at once.
+    /// </summary>
+    public const float TipSeconds = 3f;
+
+    public static void ShowTip(string text)
+    {
+        // Later: message channels: PopUpTip.PopUpWithThisMessage(text), its duration set to TipSeconds, then Fade().
+        Log.Warning(text);
+    }
+}

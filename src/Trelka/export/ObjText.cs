@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Trelka.Engine;
+
+namespace Trelka.Export;
+
+/// <summary>
+/// The lines of a Wavefront OBJ text. Numbers are written in the invariant culture's general format
+/// with at most 7 significant digits ("-2.25", "0.0001", "1E-05", "3000000", "3E+07"), whatever the
+/// user's locale. Every line ends with a single line feed.
+///
+/// Every block writes exactly one "v", "vn" and "vt" line per vertex, because a face names one
+/// number for all three: a mesh without normals gets normals computed from its triangles, one
+/// without texture coordinates gets "vt 0 0", and a triangle whose index lies outside the mesh is
+/// left out. Otherwise one short channel would shift the numbering of every mesh after it.
+/// </summary>
+public static class ObjText
+{
+    /// <summary>Written after "usemtl " and "usemap " for a sub-mesh whose material slot is empty or unnamed.</summary>
+    public const string NoMaterialName = "None";
+
+    public static void Number(StringBuilder text, float value)
+    {
+        // Negative zero is written as "0"; a value that is not a number has no OBJ form and is written as 0 too.
+        if (value == 0f || !float.IsFinite(value))
+        {
+            text.Append('0');
+            return;
+        }
+        Span<char> digits = stackalloc char[24];
+        value.TryFormat(digits, out int written, "G7", CultureInfo.InvariantCulture);
+        text.Append(digits[..written]);
+    }
+
+    /// <summary>"o " and the name, with any line break or other control character in it turned into a space.</summary>
+    public static void ObjectLine(StringBuilder text, string name)
+    {
+        text.Append("o ");
+        AppendName(text, name);
+        text.Append('\n');
+    }
+
+    public static void Vectors(StringBuilder text, string keyword, ReadOnlySpan<Vector3> values)
+    {
+        foreach (var v in values)
+        {
+            text.Append(keyword).Append(' ');
+            Number(text, v.X);
+            text.Append(' ');
+            Number(text, v.Y);
+            text.Append(' ');
+            Number(text, v.Z);
+            text.Append('\n');
+        }
+    }
+
+    /// <summary>One "vt" line per vertex: the mesh's first texture coordinates, or "vt 0 0" where it has none.</summary>
+    public static void TextureCoordinates(StringBuilder text, ReadOnlySpan<Vector2> uv, int vertexCount)
+    {
+        for (int i = 0; i < vertexCount; i++)
+        {
+            var t = i < uv.Length ? uv[i] : Vector2.Zero;
+            text.Append("vt ");
+            Number(text, t.X);
+            text.Append(' ');
+            Number(text, t.Y);
+            text.Append('\n');
+        }
+    }
+
+    /// <summary>
+    /// The face block of every sub-mesh: an empty line, "usemtl" and "usemap" with the name of the
+    /// renderer's material for that sub-mesh, then one "f" line per triangle in the mesh's order and
+    /// winding, each index counted from <paramref name="vertexOffset"/> + 1.
+    /// </summary>
+    public static void Faces(StringBuilder text, Mesh mesh, Renderer? renderer, int vertexOffset, int vertexCount)
+    {
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            text.Append("\nusemtl ");
+            MaterialName(text, renderer, s);
+            text.Append("\nusemap ");
+            MaterialName(text, renderer, s);
+            text.Append('\n');
+            var triangles = mesh.GetTriangles(s);
+            for (int i = 0; i + 2 < triangles.Length; i += 3)
+            {
+                int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+                if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
+                    continue;
+                text.Append('f');
+                Corner(text, vertexOffset + a + 1);
+                Corner(text, vertexOffset + b + 1);
+                Corner(text, vertexOffset + c + 1);
+                text.Append('\n');
+            }
+        }
+    }
+
+    /// <summary>Unit normals from the triangles of <paramref name="mesh"/> laid over <paramref name="positions"/>, for a mesh that has none.</summary>
+    public static Vector3[] NormalsFromTriangles(Mesh mesh, ReadOnlySpan<Vector3> positions)
+    {
+        var normals = new Vector3[positions.Length];
+        for (int s = 0; s < mesh.subMeshCount; s++)
+        {
+            var triangles = mesh.GetTriangles(s);
+            for (int i = 0; i + 2 < triangles.Length; i += 3)
+            {
+                int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+                if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length)
+                    continue;
+                var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+                normals[a] += face;
+                normals[b] += face;
+                normals[c] += face;
+            }
+        }
+        for (int i = 0; i < normals.Length; i++)
+            normals[i] = UnitOrZero(normals[i]);
+        return normals;
+    }
+
+    /// <summary>The vector scaled to length 1, or the zero vector when its length is 1e-5 or less.</summary>
+    public static Vector3 UnitOrZero(Vector3 v)
+    {
+        float length = v.Length();
+        return length <= 1e-5f ? Vector3.Zero : v / length;
+    }
+
+    private static void Corner(StringBuilder text, int index)
+    {
+        text.Append(' ').Append(index).Append('/').Append(index).Append('/').Append(index);
+    }
+
+    private static void MaterialName(StringBuilder text, Renderer? renderer, int slot)
+    {
+        var material = renderer is not null && slot < renderer.materialCount ? renderer.GetSharedMaterial(slot) : null;
+        if (material == null || material.name.Length == 0)
+            text.Append(NoMaterialName);
+        else
+            AppendName(text, material.name);
+    }
+
+    private static void AppendName(StringBuilder text, string name)
+    {
+        foreach (char c in name)
+            text.Append(char.IsControl(c) ? ' ' : c);
+    }
+}

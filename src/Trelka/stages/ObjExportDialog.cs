@@ -1,0 +1,68 @@
+using System.Numerics;
+using Trelka.Engine;
+using Trelka.Export;
+
+namespace Trelka.Stages;
+
+/// <summary>
+/// The OBJ exporter of the posing stage and its dialog: a window in the middle of the screen, over
+/// a dimmed backdrop that keeps the pointer off the stage while it is open, with the file name
+/// field, the export button and a cancel button. The controls sit in "Window" inside
+/// "Panel_dialogExport", so the panel that holds the pressed button is the dialog itself.
+/// </summary>
+public static class ObjExportDialog
+{
+    public const string PanelName = "Panel_dialogExport";
+    public const string FileNameFieldName = "InputField_fileName";
+    public const string ExportButtonName = "Button_exportObj";
+    public const string CancelButtonName = "Button_cancelExport";
+
+    /// <summary>Above the stage's own interface, so the dialog is never covered.</summary>
+    public const int SortingOrder = 20;
+
+    private static readonly Color Backdrop = new(0.08f, 0.08f, 0.1f, 0.45f);
+    private static readonly Color WindowColor = new(0.96f, 0.95f, 0.93f, 1f);
+
+    public static ObjExporterScript Build()
+    {
+        var canvas = InterfaceBuilder.CreateCanvas("ExportCanvas", new Vector2(1280f, 720f), 1f, SortingOrder);
+
+        var panel = InterfaceBuilder.CreateImage(canvas, PanelName, Vector2.Zero, Backdrop);
+        panel.rectTransform.Stretch();
+
+        var window = InterfaceBuilder.CreateImage(panel, "Window", new Vector2(440f, 176f), WindowColor);
+        window.rectTransform.anchorMin = window.rectTransform.anchorMax = window.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+
+        var title = InterfaceBuilder.CreateText(window, "Title", "Export the stage as an OBJ file", new Vector2(400f, 28f), 18);
+        title.fontStyle = FontStyle.Bold;
+        Place(title.rectTransform, 0f, -20f);
+
+        var field = InterfaceBuilder.CreateInputField(window, FileNameFieldName, new Vector2(400f, 36f), "file name");
+        Place(field.GetComponent<RectTransform>()!, 0f, -64f);
+
+        var export = InterfaceBuilder.CreateButton(window, ExportButtonName, "Export", new Vector2(120f, 36f));
+        Place(export.GetComponent<RectTransform>()!, 140f, -120f);
+        var cancel = InterfaceBuilder.CreateButton(window, CancelButtonName, "Cancel", new Vector2(120f, 36f));
+        Place(cancel.GetComponent<RectTransform>()!, 10f, -120f);
+
+        var exporter = new SceneObject("ObjExporter").AddComponent<ObjExporterScript>(e =>
+        {
+            e.exportFileDialog = panel.gameObject;
+            e.fileNameInput = field;
+        });
+        export.onClick.AddListener(exporter.ExportAsObj);
+        field.onSubmit.AddListener(_ => exporter.ExportAsObj());
+        cancel.onClick.AddListener(() => panel.gameObject.SetActive(false));
+
+        panel.gameObject.SetActive(false);
+        return exporter;
+    }
+
+    /// <summary>Centred horizontally about <paramref name="x"/> (0: the middle), <paramref name="y"/> below the window's top edge.</summary>
+    private static void Place(RectTransform rect, float x, float y)
+    {
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(x, y);
+    }
+}
