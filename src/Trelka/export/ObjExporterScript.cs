@@ -99,6 +99,9 @@ public sealed class ObjExporterScript : Component
         }
         Log.Info("attaching all skinned meshes to bake the correct vertex position for skinned meshes");
         HideSelectedPanel();
+        // Enter in the name field ends its editing before it submits, so nothing is selected then: the dialog closes all the same.
+        if (exportFileDialog != null)
+            exportFileDialog!.SetActive(false);
         exporting = true;
         StartSequence(WaitToHaveSkinnedMeshesBakedBeforeCreatingTheString(fileName));
     }
