@@ -4,6 +4,7 @@ using System.Text;
 using Trelka.Engine;
 using Trelka.Export;
 using Trelka.Stages;
+using static Trelka.Tests.Export.Quads;
 
 namespace Trelka.Tests.Export;
 
@@ -130,6 +131,39 @@ public sealed class ObjExportStageTests : IDisposable
         run.Stage.Step();
         Assert.Same(parent, piece.parent);
         Assert.False(run.Exporter.isExporting);
+    }
+
+    [Fact]
+    public void A_scaled_skinned_prop_keeps_its_world_pose_while_detached_and_exports_where_it_is_drawn()
+    {
+        var prop = new SceneObject("prop") { tag = ObjExporterScript.PropTag }.transform;
+        prop.SetParent(run.Stage.Container, false);
+        prop.localPosition = new Vector3(0.6f, 0.3f, -0.4f);
+        prop.localRotation = Quat.Euler(0f, 30f, 15f);
+        prop.localScale = new Vector3(2f, 2f, 2f);
+        var bone = new SceneObject("prop bone").transform;
+        bone.SetParent(prop, false);
+        bone.localRotation = Quat.Euler(20f, 0f, 0f);
+        var skin = SkinnedQuad("prop skin", prop, bone, Named("Prop wood"));
+        skin.tag = ObjExporterScript.PropTag;
+        run.Stage.Step();
+        var drawn = ExportRun.DrawnPositions();
+        var world = skin.transform.localToWorldMatrix;
+
+        run.OpenDialogAndType("props");
+        run.ClickExport();
+        Assert.Null(skin.transform.parent);
+        Assert.Equal(world.Translation, skin.transform.position);
+        Assert.Equal(new Vector3(2f, 2f, 2f), skin.transform.localScale);
+        run.Stage.Host.StepUntil(() => !run.Exporter.isExporting, 10);
+
+        var file = ObjFile.Parse(Text(run.Files.Exports.Single().Bytes));
+        var block = file.Blocks.Single(b => b.Name == "prop skin");
+        var expected = drawn.Single(d => d.Name == "prop skin").Positions;
+        for (int i = 0; i < expected.Length; i++)
+            Assert.True(Vector3.Distance(expected[i], block.Positions[i]) < 1e-5f, $"prop vertex {i}: {expected[i]} drawn, {block.Positions[i]} exported");
+        Assert.Same(prop, skin.transform.parent);
+        Assert.Equal(Vector3.One, skin.transform.localScale);
     }
 
     /// <summary>A file dialog that breaks when handed the file.</summary>
