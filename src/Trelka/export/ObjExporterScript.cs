@@ -42,6 +42,7 @@ public sealed class ObjExporterScript : Component
     private bool exporting;
     private Sequence? returns;
     private readonly List<DetachedRenderer> detached = new();
+    private readonly HashSet<string> objectNames = new();
 
     /// <summary>A detached renderer's former place, until its return.</summary>
     private sealed record DetachedRenderer(Transform renderer, Transform? parent, int siblingIndex, Vector3 localPosition, Quaternion localRotation, Vector3 localScale);
@@ -188,6 +189,7 @@ public sealed class ObjExporterScript : Component
     {
         fileAsString = "";
         vertexCount = 0;
+        objectNames.Clear();
         var whole = new StringBuilder();
         foreach (var renderer in ActiveSkinnedRenderers())
         {
@@ -225,7 +227,7 @@ public sealed class ObjExporterScript : Component
 
         var positions = CollectionsMarshal.AsSpan(baker.bakedVertices);
         var text = new StringBuilder(n * 96);
-        ObjText.ObjectLine(text, mf.name);
+        ObjText.ObjectLine(text, ObjectName(mf.name));
         ObjText.Vectors(text, "v", positions);
         ObjText.Vectors(text, "vn", baker.bakedNormals.Count == n ? CollectionsMarshal.AsSpan(baker.bakedNormals) : ObjText.NormalsFromTriangles(mesh, positions));
         text.Append('\n');
@@ -261,7 +263,7 @@ public sealed class ObjExporterScript : Component
         }
 
         var text = new StringBuilder(n * 96);
-        ObjText.ObjectLine(text, mf.name);
+        ObjText.ObjectLine(text, ObjectName(mf.name));
         ObjText.Vectors(text, "v", positions);
         text.Append('\n');
         ObjText.Vectors(text, "vn", normals);
@@ -270,6 +272,19 @@ public sealed class ObjExporterScript : Component
         ObjText.Faces(text, mesh, mf.GetComponent<MeshRenderer>(), vertexCount, n);
         vertexCount += n;
         return text.ToString();
+    }
+
+    /// <summary>
+    /// The object's name, or for a name already written in this file (every mannequin's pieces are
+    /// named alike) the name with "_2", "_3"... after it: readers join objects of one name into one.
+    /// </summary>
+    private string ObjectName(string name)
+    {
+        name = ObjText.CleanName(name);
+        var unique = name;
+        for (int n = 2; !objectNames.Add(unique); n++)
+            unique = name + "_" + n;
+        return unique;
     }
 
     /// <summary>

@@ -142,6 +142,14 @@ public static class ObjText
             AppendName(text, material.name);
     }
 
+    /// <summary>The name as a line of the file writes it: any line break or other control character turned into a space.</summary>
+    public static string CleanName(string name)
+    {
+        var text = new StringBuilder(name.Length);
+        AppendName(text, name);
+        return text.ToString();
+    }
+
     private static void AppendName(StringBuilder text, string name)
     {
         foreach (char c in name)

@@ -42,13 +42,17 @@ public sealed class ObjExportStageTests : IDisposable
     }
 
     [Fact]
-    public void The_file_holds_the_mannequin_pieces_and_none_of_the_stage_helpers()
+    public void The_file_holds_every_mannequin_piece_once_under_its_own_name_and_none_of_the_stage_helpers()
     {
+        run.AddMannequin(0.8f);
         var text = Text(run.Export());
         var file = ObjFile.Parse(text);
 
-        Assert.NotEmpty(file.Blocks);
+        Assert.Equal(EngineObject.FindObjectsByType<SkinnedMeshRenderer>().Count, file.Blocks.Count);
         Assert.All(file.Blocks, b => Assert.StartsWith("geo.", b.Name));
+        // Both figures name their pieces alike; a reader would join objects of one name.
+        Assert.Equal(file.Blocks.Count, file.Blocks.Select(b => b.Name).Distinct().Count());
+        Assert.Contains(file.Blocks, b => b.Name == "geo.head_2");
         Assert.DoesNotContain("o ground", text);
         // Every face names vertices of its own block, counted over the whole file.
         int first = 1;
