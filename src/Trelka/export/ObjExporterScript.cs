@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Trelka.Engine;
 
@@ -23,6 +22,8 @@ namespace Trelka.Export;
 public sealed class ObjExporterScript : Component
 {
     public const string PropTag = "Prop";
+
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
 
     public SceneObject? exportFileDialog;
     public string fileAsString = "";
@@ -184,94 +185,159 @@ public sealed class ObjExporterScript : Component
         }
     }
 
-    /// <summary>Builds <see cref="fileAsString"/>: every skinned mesh first, then every static one.</summary>
+    /// <summary>
+    /// Builds <see cref="fileAsString"/>: every skinned mesh first, then every static one. What each
+    /// block needs is gathered in order on the main thread; the blocks' text is then written on
+    /// worker threads while the main thread waits, and joined in that order.
+    /// </summary>
     public void WholeFileToString()
     {
         fileAsString = "";
         vertexCount = 0;
         objectNames.Clear();
-        var whole = new StringBuilder();
+        var blocks = new List<MeshBlock>();
         foreach (var renderer in ActiveSkinnedRenderers())
         {
             Log.Info("writing " + renderer);
             if (renderer.GetComponent<ExcludeFromMeshExport>() is not null)
                 continue;
-            whole.Append(SkinnedMeshToString(renderer));
+            if (SkinnedBlock(renderer) is { } block)
+                blocks.Add(block);
         }
         foreach (var filter in VisibleMeshFilters())
         {
             if (filter.GetComponent<ExcludeFromMeshExport>() is not null)
                 continue;
-            whole.Append(MeshToString(filter));
+            if (StaticBlock(filter) is { } block)
+                blocks.Add(block);
         }
-        fileAsString = whole.ToString();
+
+        var texts = new StringBuilder[blocks.Count];
+        Parallel.For(0, blocks.Count, i => texts[i] = blocks[i].Write());
+        fileAsString = string.Create(texts.Sum(t => t.Length), texts, static (into, parts) =>
+        {
+            foreach (var part in parts)
+            {
+                foreach (var chunk in part.GetChunks())
+                {
+                    chunk.Span.CopyTo(into);
+                    into = into[chunk.Length..];
+                }
+            }
+        });
     }
 
     /// <summary>
     /// Detaches the renderer (its return is scheduled for the next frame) and writes its block from
     /// its baker's results: "o", "v" and "vn" lines with no empty line between them, "vt", faces.
     /// </summary>
-    public string SkinnedMeshToString(SkinnedMeshRenderer mf)
+    public string SkinnedMeshToString(SkinnedMeshRenderer mf) => SkinnedBlock(mf)?.Write().ToString() ?? "";
+
+    /// <summary>The block of one static mesh, moved to world space by its object's transform.</summary>
+    public string MeshToString(MeshFilter mf) => StaticBlock(mf)?.Write().ToString() ?? "";
+
+    private MeshBlock? SkinnedBlock(SkinnedMeshRenderer mf)
     {
         Detach(mf);
         var mesh = mf.sharedMesh;
         if (mesh is null)
-            return "";
+            return null;
         var baker = mf.GetComponent<SkinnedMesh>() ?? mf.gameObject.AddComponent<SkinnedMesh>();
         // A renderer that became active after the bake of frame A is baked now, where it stands.
         if (!baker.HasBakedResults)
             baker.Bake();
         int n = mesh.vertexCount;
         if (baker.bakedVertices.Count != n)
-            return "";
-
-        var positions = CollectionsMarshal.AsSpan(baker.bakedVertices);
-        var text = new StringBuilder(n * 96);
-        ObjText.ObjectLine(text, ObjectName(mf.name));
-        ObjText.Vectors(text, "v", positions);
-        ObjText.Vectors(text, "vn", baker.bakedNormals.Count == n ? CollectionsMarshal.AsSpan(baker.bakedNormals) : ObjText.NormalsFromTriangles(mesh, positions));
-        text.Append('\n');
-        ObjText.TextureCoordinates(text, mesh.uv, n);
-        ObjText.Faces(text, mesh, mf, vertexCount, n);
-        vertexCount += n;
-        return text.ToString();
+            return null;
+        return NextBlock(new MeshBlock
+        {
+            name = ObjectName(mf.name),
+            mesh = mesh,
+            renderer = mf,
+            skinned = true,
+            positions = baker.bakedVertices.ToArray(),
+            normals = baker.bakedNormals.Count == n ? baker.bakedNormals.ToArray() : null,
+        });
     }
 
-    /// <summary>The block of one static mesh, moved to world space by its object's transform.</summary>
-    public string MeshToString(MeshFilter mf)
+    private MeshBlock? StaticBlock(MeshFilter mf)
     {
         // The shared mesh: asking the filter for its own mesh would give it a copy as a side effect.
         var mesh = mf.sharedMesh;
         if (mesh is null)
-            return "";
-        int n = mesh.vertexCount;
-        var toWorld = mf.transform.localToWorldMatrix;
-        var turn = mf.transform.rotation;
-        var positions = new Vector3[n];
-        for (int i = 0; i < n; i++)
-            positions[i] = Vector3.Transform(mesh.vertices[i], toWorld);
-        Vector3[] normals;
-        if (mesh.normals.Length == n)
+            return null;
+        return NextBlock(new MeshBlock
         {
-            normals = new Vector3[n];
-            for (int i = 0; i < n; i++)
-                normals[i] = ObjText.UnitOrZero(Vector3.Transform(mesh.normals[i], turn));
-        }
-        else
-        {
-            normals = ObjText.NormalsFromTriangles(mesh, positions);
-        }
+            name = ObjectName(mf.name),
+            mesh = mesh,
+            renderer = mf.GetComponent<MeshRenderer>(),
+            skinned = false,
+            positions = mesh.vertices,
+            normals = mesh.normals.Length == mesh.vertexCount ? mesh.normals : null,
+            toWorld = mf.transform.localToWorldMatrix,
+            turn = mf.transform.rotation,
+        });
+    }
 
-        var text = new StringBuilder(n * 96);
-        ObjText.ObjectLine(text, ObjectName(mf.name));
-        ObjText.Vectors(text, "v", positions);
-        text.Append('\n');
-        ObjText.Vectors(text, "vn", normals);
-        text.Append('\n');
-        ObjText.TextureCoordinates(text, mesh.uv, n);
-        ObjText.Faces(text, mesh, mf.GetComponent<MeshRenderer>(), vertexCount, n);
-        vertexCount += n;
-        return text.ToString();
+    /// <summary>Numbers the block's vertices after those written before it.</summary>
+    private MeshBlock NextBlock(MeshBlock block)
+    {
+        block.offset = vertexCount;
+        vertexCount += block.positions.Length;
+        return block;
+    }
+
+    /// <summary>What one mesh's block is written from, gathered on the main thread: writing it reads nothing of the stage.</summary>
+    private sealed class MeshBlock
+    {
+        public required string name;
+        public required Mesh mesh;
+        public Renderer? renderer;
+        public bool skinned;
+        public int offset;
+
+        /// <summary>World positions (skinned), or the mesh's own, moved by <see cref="toWorld"/> when written (static).</summary>
+        public required Vector3[] positions;
+
+        /// <summary>Null when the mesh has no normal per vertex: they are made from its triangles then.</summary>
+        public Vector3[]? normals;
+
+        public Matrix4x4 toWorld = Matrix4x4.Identity;
+        public Quaternion turn = Quaternion.Identity;
+
+        public StringBuilder Write()
+        {
+            int n = positions.Length;
+            var world = positions;
+            var worldNormals = normals;
+            if (!skinned)
+            {
+                world = new Vector3[n];
+                for (int i = 0; i < n; i++)
+                    world[i] = Vector3.Transform(positions[i], toWorld);
+                if (normals is not null)
+                {
+                    worldNormals = new Vector3[n];
+                    for (int i = 0; i < n; i++)
+                        worldNormals[i] = ObjText.UnitOrZero(Vector3.Transform(normals[i], turn));
+                }
+            }
+            worldNormals ??= ObjText.NormalsFromTriangles(mesh, world);
+
+            int corners = 0;
+            for (int k = 0; k < mesh.subMeshCount; k++)
+                corners += mesh.GetTriangles(k).Length;
+            var text = new StringBuilder(n * 100 + corners * 12 + 64);
+            ObjText.ObjectLine(text, name);
+            ObjText.Vectors(text, "v", world);
+            if (!skinned)
+                text.Append('\n');
+            ObjText.Vectors(text, "vn", worldNormals);
+            text.Append('\n');
+            ObjText.TextureCoordinates(text, mesh.uv, n);
+            ObjText.Faces(text, mesh, renderer, offset, n);
+            return text;
+        }
     }
 
     /// <summary>
@@ -307,7 +373,12 @@ public sealed class ObjExporterScript : Component
         string path = Path.Combine(Application.temporaryCachePath, filename + ".obj");
         try
         {
-            AtomicFile.WriteAllText(path, fileAsString);
+            // Encoded as it is written, so a large file needs no second copy in memory.
+            AtomicFile.Write(path, stream =>
+            {
+                using var writer = new StreamWriter(stream, Utf8NoBom, 1 << 16, leaveOpen: true);
+                writer.Write(fileAsString);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

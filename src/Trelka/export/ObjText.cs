@@ -20,17 +20,11 @@ public static class ObjText
     /// <summary>Written after "usemtl " and "usemap " for a sub-mesh whose material slot is empty or unnamed.</summary>
     public const string NoMaterialName = "None";
 
+    /// <summary>Negative zero is written as "0"; a value that is not a number has no OBJ form and is written as 0 too.</summary>
     public static void Number(StringBuilder text, float value)
     {
-        // Negative zero is written as "0"; a value that is not a number has no OBJ form and is written as 0 too.
-        if (value == 0f || !float.IsFinite(value))
-        {
-            text.Append('0');
-            return;
-        }
         Span<char> digits = stackalloc char[24];
-        value.TryFormat(digits, out int written, "G7", CultureInfo.InvariantCulture);
-        text.Append(digits[..written]);
+        text.Append(digits[..NumberInto(value, digits)]);
     }
 
     /// <summary>"o " and the name, with any line break or other control character in it turned into a space.</summary>
@@ -41,32 +35,54 @@ public static class ObjText
         text.Append('\n');
     }
 
+    // Each line is put together in a small buffer and appended whole: a file holds millions of them.
+
     public static void Vectors(StringBuilder text, string keyword, ReadOnlySpan<Vector3> values)
     {
+        Span<char> line = stackalloc char[80];
+        keyword.AsSpan().CopyTo(line);
+        line[keyword.Length] = ' ';
+        int start = keyword.Length + 1;
         foreach (var v in values)
         {
-            text.Append(keyword).Append(' ');
-            Number(text, v.X);
-            text.Append(' ');
-            Number(text, v.Y);
-            text.Append(' ');
-            Number(text, v.Z);
-            text.Append('\n');
+            int at = start;
+            at += NumberInto(v.X, line[at..]);
+            line[at++] = ' ';
+            at += NumberInto(v.Y, line[at..]);
+            line[at++] = ' ';
+            at += NumberInto(v.Z, line[at..]);
+            line[at++] = '\n';
+            text.Append(line[..at]);
         }
     }
 
     /// <summary>One "vt" line per vertex: the mesh's first texture coordinates, or "vt 0 0" where it has none.</summary>
     public static void TextureCoordinates(StringBuilder text, ReadOnlySpan<Vector2> uv, int vertexCount)
     {
+        Span<char> line = stackalloc char[64];
+        line[0] = 'v';
+        line[1] = 't';
+        line[2] = ' ';
         for (int i = 0; i < vertexCount; i++)
         {
             var t = i < uv.Length ? uv[i] : Vector2.Zero;
-            text.Append("vt ");
-            Number(text, t.X);
-            text.Append(' ');
-            Number(text, t.Y);
-            text.Append('\n');
+            int at = 3;
+            at += NumberInto(t.X, line[at..]);
+            line[at++] = ' ';
+            at += NumberInto(t.Y, line[at..]);
+            line[at++] = '\n';
+            text.Append(line[..at]);
         }
+    }
+
+    private static int NumberInto(float value, Span<char> into)
+    {
+        if (value == 0f || !float.IsFinite(value))
+        {
+            into[0] = '0';
+            return 1;
+        }
+        return SevenDigits.Format(value, into);
     }
 
     /// <summary>
@@ -76,6 +92,7 @@ public static class ObjText
     /// </summary>
     public static void Faces(StringBuilder text, Mesh mesh, Renderer? renderer, int vertexOffset, int vertexCount)
     {
+        Span<char> line = stackalloc char[112];
         for (int s = 0; s < mesh.subMeshCount; s++)
         {
             text.Append("\nusemtl ");
@@ -89,11 +106,13 @@ public static class ObjText
                 int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
                 if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount)
                     continue;
-                text.Append('f');
-                Corner(text, vertexOffset + a + 1);
-                Corner(text, vertexOffset + b + 1);
-                Corner(text, vertexOffset + c + 1);
-                text.Append('\n');
+                line[0] = 'f';
+                int at = 1;
+                at += Corner(line[at..], vertexOffset + a + 1);
+                at += Corner(line[at..], vertexOffset + b + 1);
+                at += Corner(line[at..], vertexOffset + c + 1);
+                line[at++] = '\n';
+                text.Append(line[..at]);
             }
         }
     }
@@ -128,9 +147,16 @@ public static class ObjText
         return length <= 1e-5f ? Vector3.Zero : v / length;
     }
 
-    private static void Corner(StringBuilder text, int index)
+    /// <summary>" i/i/i" into the line; returns its length.</summary>
+    private static int Corner(Span<char> into, int index)
     {
-        text.Append(' ').Append(index).Append('/').Append(index).Append('/').Append(index);
+        into[0] = ' ';
+        index.TryFormat(into[1..], out int n, default, CultureInfo.InvariantCulture);
+        into[n + 1] = '/';
+        into[1..(n + 1)].CopyTo(into[(n + 2)..]);
+        into[2 * n + 2] = '/';
+        into[1..(n + 1)].CopyTo(into[(2 * n + 3)..]);
+        return 3 * n + 3;
     }
 
     private static void MaterialName(StringBuilder text, Renderer? renderer, int slot)
