@@ -22,6 +22,7 @@ public static class ObjExportDialog
 
     private static readonly Color Backdrop = new(0.08f, 0.08f, 0.1f, 0.45f);
     private static readonly Color WindowColor = new(0.96f, 0.95f, 0.93f, 1f);
+    private static readonly Color CancelColor = new(0.86f, 0.85f, 0.83f, 1f);
 
     public static ObjExporterScript Build()
     {
@@ -44,6 +45,10 @@ public static class ObjExportDialog
         Place(export.GetComponent<RectTransform>()!, 140f, -120f);
         var cancel = InterfaceBuilder.CreateButton(window, CancelButtonName, "Cancel", new Vector2(120f, 36f));
         Place(cancel.GetComponent<RectTransform>()!, 10f, -120f);
+        // The action in the accent colour, the way out plainer.
+        export.GetComponent<Image>()!.color = InterfaceBuilder.AccentColor;
+        export.GetComponentInChildren<Text>()!.color = Color.White;
+        cancel.GetComponent<Image>()!.color = CancelColor;
 
         var exporter = new SceneObject("ObjExporter").AddComponent<ObjExporterScript>(e =>
         {
