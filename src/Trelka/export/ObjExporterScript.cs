@@ -67,6 +67,12 @@ public sealed class ObjExporterScript : Component
     public void _ButtonShowDialog()
     {
         HideSelectedPanel();
+        ShowDialog();
+    }
+
+    /// <summary>Opens the dialog with its name field taking the keyboard.</summary>
+    public void ShowDialog()
+    {
         if (exportFileDialog == null)
             return;
         exportFileDialog!.SetActive(true);

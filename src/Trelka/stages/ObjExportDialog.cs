@@ -55,6 +55,7 @@ public static class ObjExportDialog
             e.exportFileDialog = panel.gameObject;
             e.fileNameInput = field;
         });
+        exporter.gameObject.AddComponent<ObjExportShortcut>(k => k.exporter = exporter);
         export.onClick.AddListener(exporter.ExportAsObj);
         field.onSubmit.AddListener(_ => exporter.ExportAsObj());
         cancel.onClick.AddListener(() => panel.gameObject.SetActive(false));

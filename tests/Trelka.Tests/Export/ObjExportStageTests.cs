@@ -326,9 +326,18 @@ public sealed class ObjExportStageTests : IDisposable
     }
 
     [Fact]
-    public void Enter_in_the_name_field_exports_like_the_button()
+    public void Ctrl_E_opens_the_dialog_ready_for_typing_and_Enter_exports_like_the_button()
     {
-        run.OpenDialogAndType("typed");
+        run.Stage.Input.KeyDown(Key.LeftControl);
+        run.Stage.Input.KeyDown(Key.E);
+        run.Stage.Step();
+        run.Stage.Input.KeyUp(Key.E);
+        run.Stage.Input.KeyUp(Key.LeftControl);
+        run.Stage.Step();
+        Assert.True(run.Dialog.activeSelf);
+
+        run.Stage.Input.Type("typed");
+        run.Stage.Step();
         run.Stage.Input.KeyDown(Key.Enter);
         run.Stage.Step();
         run.Stage.Input.KeyUp(Key.Enter);
