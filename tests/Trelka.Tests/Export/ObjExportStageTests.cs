@@ -221,6 +221,26 @@ public sealed class ObjExportStageTests : IDisposable
     }
 
     [Fact]
+    public void A_mannequin_deleted_while_its_pieces_are_detached_leaves_none_of_them_behind()
+    {
+        var second = run.AddMannequin(0.8f);
+        var figure = ExportRun.FigureRoot(second);
+        var pieces = figure.GetComponentsInChildren<SkinnedMeshRenderer>();
+        run.OpenDialogAndType("figure");
+        run.ClickExport();
+
+        EngineObject.Destroy(figure.gameObject);
+        Assert.True(run.Stage.Host.StepUntil(() => !run.Exporter.isExporting, 10));
+        run.Stage.Step();
+
+        var left = EngineObject.FindObjectsByType<SkinnedMeshRenderer>();
+        Assert.Equal(16, left.Count);
+        Assert.Equal(16, pieces.Count);
+        Assert.All(pieces, p => Assert.True(p.IsDestroyed, $"{p.name} of the deleted mannequin lives on"));
+        Assert.All(left, r => Assert.True(r.transform.IsChildOf(run.Stage.Container), $"{r.name} is outside the stage's root"));
+    }
+
+    [Fact]
     public void A_second_request_while_an_export_runs_is_refused_and_the_first_one_completes()
     {
         var before = ExportRun.Snapshot();
