@@ -94,7 +94,7 @@ public sealed class ObjExporterScript : Component
         }
         if (DeviceServices.Files.IsBusy)
         {
-            Log.Info("The file dialog is open: the OBJ export waits for it to close.");
+            Log.Info("The file dialog is still open: the OBJ export does not start.");
             return;
         }
         string fileName = FileNameInput()?.text ?? "";
@@ -469,6 +469,9 @@ public sealed class ObjExporterScript : Component
 
     private void MoveContainerToOrigin()
     {
+        // An export asked for before this component's first frame finds the posable root itself.
+        if (modelContainerT == null)
+            modelContainerT = SceneObject.Find("ModelContainer")?.transform;
         if (modelContainerT == null)
             return;
         var c = modelContainerT!;
