@@ -37,9 +37,9 @@ public static class SevenDigits
         ulong mantissa = (bits & 0x7FFFFF) | 0x800000;
         int shift = 150 - (int)(bits >> 23); // magnitude = mantissa / 2^shift; normal floats only in this range
 
-        // The decimal exponent of the leading digit: guessed, then corrected until the scaled value
-        // (before rounding) has exactly seven digits in front of the point.
-        int exponent = (int)MathF.Floor(MathF.Log10(magnitude));
+        // The decimal exponent of the leading digit: guessed from the binary one (log10 2 is about
+        // 1233/4096), then corrected until the scaled value (before rounding) has seven digits in front of the point.
+        int exponent = ((int)(bits >> 23) - 127) * 1233 >> 12;
         ulong digits;
         while (true)
         {
@@ -69,15 +69,12 @@ public static class SevenDigits
                 return false;
         }
 
-        Span<char> d = stackalloc char[7];
-        for (int i = 6; i >= 0; i--)
-        {
-            d[i] = (char)('0' + (int)(digits % 10));
-            digits /= 10;
-        }
         int significant = 7;
-        while (significant > 1 && d[significant - 1] == '0')
+        while (significant > 1 && digits % 10 == 0)
+        {
+            digits /= 10;
             significant--;
+        }
 
         int at = 0;
         if (value < 0f)
@@ -85,13 +82,23 @@ public static class SevenDigits
         if (exponent >= 0)
         {
             int whole = exponent + 1;
-            for (int i = 0; i < whole; i++)
-                into[at++] = i < significant ? d[i] : '0';
-            if (significant > whole)
+            if (significant <= whole)
             {
+                // Whole digits only: the significant ones, then zeros up to the point.
+                WriteDigits(into.Slice(at, significant), digits);
+                at += significant;
+                for (int i = significant; i < whole; i++)
+                    into[at++] = '0';
+            }
+            else
+            {
+                int fraction = significant - whole;
+                ulong power = PowersOfTen[fraction];
+                WriteDigits(into.Slice(at, whole), digits / power);
+                at += whole;
                 into[at++] = '.';
-                for (int i = whole; i < significant; i++)
-                    into[at++] = d[i];
+                WriteDigits(into.Slice(at, fraction), digits % power);
+                at += fraction;
             }
         }
         else
@@ -100,11 +107,21 @@ public static class SevenDigits
             into[at++] = '.';
             for (int i = -1; i > exponent; i--)
                 into[at++] = '0';
-            for (int i = 0; i < significant; i++)
-                into[at++] = d[i];
+            WriteDigits(into.Slice(at, significant), digits);
+            at += significant;
         }
         written = at;
         return true;
+    }
+
+    /// <summary>The number's decimal digits filling the span exactly, with leading zeros where it is shorter.</summary>
+    private static void WriteDigits(Span<char> into, ulong number)
+    {
+        for (int i = into.Length - 1; i >= 0; i--)
+        {
+            into[i] = (char)('0' + (int)(number % 10));
+            number /= 10;
+        }
     }
 
     /// <summary>
