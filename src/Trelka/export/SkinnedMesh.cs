@@ -42,6 +42,13 @@ public sealed class SkinnedMesh : Component
     /// <summary>True once a bake has filled <see cref="bakedVertices"/> for the current mesh.</summary>
     public bool HasBakedResults => mesh is not null && bakedVertices.Count == mesh.vertexCount && bakedPoseVersion >= 0;
 
+    /// <summary>A copied figure's baker sets itself up afresh from its own renderer, with a mesh of its own for the bakes.</summary>
+    protected override void OnCloned(Component original)
+    {
+        tempMesh = null;
+        bakedPoseVersion = -1;
+    }
+
     protected override void Start()
     {
         if (tempMesh is null)

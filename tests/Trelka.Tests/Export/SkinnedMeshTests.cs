@@ -107,6 +107,22 @@ public sealed class SkinnedMeshTests
     }
 
     [Fact]
+    public void A_copied_figure_bakes_its_own_pose_into_its_own_results()
+    {
+        var baker = skin.gameObject.AddComponent<SkinnedMesh>();
+        host.Step();
+        var copy = EngineObject.Instantiate(parent.gameObject);
+        copy.transform.position += new Vector3(5f, 0f, 0f);
+        host.Step();
+
+        var copied = copy.GetComponentInChildren<SkinnedMesh>()!;
+        var copiedSkin = copy.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        AssertNear(DrawnWorld(), baker.bakedVertices);
+        AssertNear(copiedSkin.GetMeshToDraw()!.vertices.Select(v => Vector3.Transform(v, copiedSkin.localToWorldMatrix)).ToArray(), copied.bakedVertices);
+        Assert.NotSame(baker.tempMesh, copied.tempMesh);
+    }
+
+    [Fact]
     public void On_the_processor_a_vertex_on_one_bone_follows_that_bones_skin_matrix_and_all_match_the_drawn_pose()
     {
         skin.SetBlendShapeWeight(0, 0f);
