@@ -8,11 +8,11 @@ namespace Trelka.Stages;
 /// The OBJ exporter of the posing stage and its dialog: a window in the middle of the screen, over
 /// a dimmed backdrop that keeps the pointer off the stage while it is open, with the file name
 /// field, the export button and a cancel button. The controls sit in "Window" inside
-/// "Panel_dialogExport", so the panel that holds the pressed button is the dialog itself.
+/// "Panel_dialogExportObj", so the panel that holds the pressed button is the dialog itself.
 /// </summary>
 public static class ObjExportDialog
 {
-    public const string PanelName = "Panel_dialogExport";
+    public const string PanelName = "Panel_dialogExportObj";
     public const string FileNameFieldName = "InputField_fileName";
     public const string ExportButtonName = "Button_exportObj";
     public const string CancelButtonName = "Button_cancelExport";
