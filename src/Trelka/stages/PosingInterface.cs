@@ -155,6 +155,19 @@ public static class PosingInterface
         return panel;
     }
 
+    /// <summary>A bold title at the panel's top left and the empty "Content" rectangle its controls go in.</summary>
+    private static RectTransform TitleAndContent(RectTransform panel, string title, int size, float titleInset, float titleTop, Vector2 contentMin, Vector2 contentMax)
+    {
+        var label = Label(panel.transform, "Title", title, size, TextAnchor.UpperLeft, FontStyle.Bold);
+        label.rectTransform.offsetMin = new Vector2(titleInset, 0f);
+        label.rectTransform.offsetMax = new Vector2(-titleInset, -titleTop);
+        var content = Element("Content", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        content.Stretch();
+        content.offsetMin = contentMin;
+        content.offsetMax = contentMax;
+        return content;
+    }
+
     private static Dictionary<string, SlideUIelement> SlidingPanels(Transform root)
     {
         // The left column: the action bar at the top, the side panels' bar right below it.
@@ -184,13 +197,7 @@ public static class PosingInterface
                 hidden = new Vector3(-SidePanelSize.X - 20f, 0f, 0f);
                 shown = new Vector3(12f + BarThickness + 10f, 0f, 0f);
             }
-            var title = Label(panel.transform, "Title", spec.name, 17, TextAnchor.UpperLeft, FontStyle.Bold);
-            title.rectTransform.offsetMin = new Vector2(16f, 0f);
-            title.rectTransform.offsetMax = new Vector2(-16f, -12f);
-            var content = Element("Content", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            content.Stretch();
-            content.offsetMin = new Vector2(12f, 12f);
-            content.offsetMax = new Vector2(-12f, -42f);
+            TitleAndContent(panel, spec.name, 17, 16f, 12f, new Vector2(12f, 12f), new Vector2(-12f, -42f));
 
             var bar = spec.bottom ? bottom : side;
             int index = spec.bottom ? Array.IndexOf(bottoms, spec) : Array.IndexOf(sides, spec);
@@ -305,13 +312,7 @@ public static class PosingInterface
     private static SaveImage ExportDialog(Transform canvas)
     {
         var dialog = Panel(canvas, SaveImage.ExportDialogName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 230f));
-        var title = Label(dialog.transform, "Title", "Export a picture", 19, TextAnchor.UpperLeft, FontStyle.Bold);
-        title.rectTransform.offsetMin = new Vector2(20f, 0f);
-        title.rectTransform.offsetMax = new Vector2(-20f, -16f);
-        var content = Element("Content", dialog.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        content.Stretch();
-        content.offsetMin = new Vector2(20f, 70f);
-        content.offsetMax = new Vector2(-20f, -56f);
+        var content = TitleAndContent(dialog, "Export a picture", 19, 20f, 16f, new Vector2(20f, 70f), new Vector2(-20f, -56f));
         var alpha = SettingToggle(content, "Toggle_transparent", "Transparent background", 0, false);
         var grid = SettingToggle(content, "Toggle_hideGrid", "Leave the grid out", 1, true);
         // Later: preferences — both toggles are the stored "alpha" and "disableGrid" settings.
