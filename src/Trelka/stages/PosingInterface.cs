@@ -264,8 +264,8 @@ public static class PosingInterface
     {
         var content = quality.gui!.transform.Find("Content")!.GetComponent<RectTransform>()!;
         var helpToggle = SettingToggle(content, "Toggle_helperText", "Show the help line", 0, true);
+        // The line listens to its setting when it wakes, after the stage is built.
         helper.toggleHelperText = helpToggle;
-        helpToggle.onValueChanged.AddListener(helper.ToggleValueChanged);
         // Later: preferences — both settings are stored ("helperText", "autoHide") and read back at start.
         return SettingToggle(content, "Toggle_autoHide", "Hide the interface when idle", 1, false);
     }
