@@ -71,6 +71,10 @@ public static class PosingInterface
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
     };
 
+    public const string DesktopNavigation = "<b>Orbit:</b> left drag.  <b>Zoom:</b> wheel.  <b>Pan:</b> middle drag. \n<b>Select body part:</b> click on it.";
+    public const string DesktopRotationOnly = "<b>Rotate:</b> left drag.  <b>Twist:</b> right drag. \n<b>Deselect:</b> click on empty space.";
+    public const string DesktopDraggable = "<b>Rotate:</b> left drag.  <b>Twist:</b> right drag.  \n<b>Drag:</b> middle drag.  <b>Deselect:</b> click on empty space.";
+
     /// <summary>The scrub strip of moving props: a sliding panel without a button of its own.</summary>
     public const string AnimationScrubName = "UI_animationScrub";
 
@@ -252,6 +256,10 @@ public static class PosingInterface
             h.handSlider = panels[SlideUIelement.HandPosesPanelName];
             h.SavedScenePanel = panels["Panel_savedScenes"];
             h.mannequinPanel = panels["Panel_mannequins"];
+            // The stage's own words for the three general lines: the mouse, not fingers.
+            h.navigation = DesktopNavigation;
+            h.selectedRotationOnlyPart = DesktopRotationOnly;
+            h.selectedDraggablePart = DesktopDraggable;
             // Later: finger posing — its controls' object goes in FingerPosingGUI.
         });
         var close = IconButtons.Create(line.transform, "Button_CloseHelper", IconShape.Close, "Hide the help line",

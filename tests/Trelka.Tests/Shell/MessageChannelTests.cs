@@ -95,13 +95,13 @@ public sealed class MessageChannelTests : IDisposable
     public void Clicking_a_part_and_empty_space_changes_the_line()
     {
         stage.Step();
-        Assert.Equal(Helper.navigation, Line);
+        Assert.Equal(PosingInterface.DesktopNavigation, Line);
 
         stage.Click(stage.SpotOn(BodyPart.chest));
-        Assert.Equal(Helper.selectedRotationOnlyPart, Line);
+        Assert.Equal(PosingInterface.DesktopRotationOnly, Line);
 
         stage.Click(stage.EmptySpot);
-        Assert.Equal(Helper.navigation, Line);
+        Assert.Equal(PosingInterface.DesktopNavigation, Line);
     }
 
     [Fact]
