@@ -287,6 +287,8 @@ public static class PosingInterface
         rect.pivot = new Vector2(0.5f, 1f);
         rect.anchoredPosition = new Vector2(0f, -row * 38f);
         rect.sizeDelta = new Vector2(0f, 30f);
+        if (toggle.graphic != null)
+            toggle.graphic.color = ActiveColor;
         foreach (var text in toggle.GetComponentsInChildren<Text>(true))
         {
             text.color = InkColor;
