@@ -69,6 +69,22 @@ public static class ImageCodec
         Check(w, h, rgbaBottomFirst);
         ArgumentOutOfRangeException.ThrowIfLessThan(quality, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(quality, 100);
+        using var output = new MemoryStream();
+        new ImageWriter().WriteJpg(RgbTopFirst(w, h, rgbaBottomFirst), w, h, WriteComponents.RedGreenBlue, output, quality);
+        return output.ToArray();
+    }
+
+    /// <summary>PNG without an alpha channel (colour type 2) from RGBA pixels, bottom row first; alpha is dropped.</summary>
+    public static byte[] EncodePngRgb(int w, int h, byte[] rgbaBottomFirst)
+    {
+        Check(w, h, rgbaBottomFirst);
+        using var output = new MemoryStream();
+        new ImageWriter().WritePng(RgbTopFirst(w, h, rgbaBottomFirst), w, h, WriteComponents.RedGreenBlue, output);
+        return output.ToArray();
+    }
+
+    private static byte[] RgbTopFirst(int w, int h, byte[] rgbaBottomFirst)
+    {
         var rgbTopFirst = new byte[w * h * 3];
         for (int y = 0; y < h; y++)
         {
@@ -81,9 +97,7 @@ public static class ImageCodec
                 rgbTopFirst[to + 2] = rgbaBottomFirst[from + 2];
             }
         }
-        using var output = new MemoryStream();
-        new ImageWriter().WriteJpg(rgbTopFirst, w, h, WriteComponents.RedGreenBlue, output, quality);
-        return output.ToArray();
+        return rgbTopFirst;
     }
 
     private static void Check(int w, int h, byte[] rgba)

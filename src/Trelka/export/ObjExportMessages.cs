@@ -1,4 +1,5 @@
 using Trelka.Engine;
+using Trelka.Shell;
 
 namespace Trelka.Export;
 
@@ -16,9 +17,15 @@ public static class ObjExportMessages
     /// </summary>
     public const float TipSeconds = 3f;
 
+    /// <summary>Shows the text on the stage's pop-up tip, which then fades; the log keeps it too.</summary>
     public static void ShowTip(string text)
     {
-        // Later: message channels: PopUpTip.PopUpWithThisMessage(text), its duration set to TipSeconds, then Fade().
         Log.Warning(text);
+        var tip = EngineObject.FindFirstObjectByType<PopUpTip>(true);
+        if (tip == null)
+            return;
+        tip.PopUpWithThisMessage(text);
+        tip.duration = TipSeconds;
+        tip.Fade();
     }
 }

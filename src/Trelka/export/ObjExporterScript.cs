@@ -37,6 +37,9 @@ public sealed class ObjExporterScript : Component
     /// <summary>The dialog's text input with the file name; when not set, the first one in <see cref="exportFileDialog"/>.</summary>
     public InputField? fileNameInput;
 
+    /// <summary>A line in the dialog that says why a typed name is refused, beside the tip; may be empty.</summary>
+    public Text? nameRefusal;
+
     // The rotation itself is put back, not its Euler angles, whose round trip would leave the stage a little turned.
     private Quaternion modelContainerOriginalLocalRotation;
     private bool containerMoved;
@@ -76,7 +79,17 @@ public sealed class ObjExporterScript : Component
         if (exportFileDialog == null)
             return;
         exportFileDialog!.SetActive(true);
+        ShowRefusal("");
         FileNameInput()?.ActivateInputField();
+    }
+
+    /// <summary>The refusal line in the dialog: shown with a text, hidden with none.</summary>
+    public void ShowRefusal(string text)
+    {
+        if (nameRefusal == null)
+            return;
+        nameRefusal!.text = text;
+        nameRefusal.gameObject.SetActive(text.Length > 0);
     }
 
     /// <summary>The dialog's export button (and Enter in its text input).</summary>
@@ -100,9 +113,10 @@ public sealed class ObjExporterScript : Component
         string fileName = FileNameInput()?.text ?? "";
         if (!IsAcceptedName(fileName))
         {
-            // The dialog stays open, so the name can be corrected.
+            // The dialog stays open, so the name can be corrected, and says there why it was refused.
             Log.Warning($"The OBJ file name \"{fileName}\" is refused.");
             ObjExportMessages.ShowTip(ObjExportMessages.RefusedName);
+            ShowRefusal(ObjExportMessages.RefusedName);
             return;
         }
         Log.Info("attaching all skinned meshes to bake the correct vertex position for skinned meshes");

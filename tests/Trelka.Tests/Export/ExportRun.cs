@@ -27,6 +27,8 @@ public sealed class ExportRun : IDisposable
 
     public SceneObject Dialog => Exporter.exportFileDialog!;
 
+    public Trelka.Shell.PopUpTip Tip => EngineObject.FindFirstObjectByType<Trelka.Shell.PopUpTip>(true)!;
+
     public static RectTransform Control(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!;
 
     public static Vector2 CentreOf(RectTransform rect)

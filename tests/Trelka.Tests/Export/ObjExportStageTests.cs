@@ -304,8 +304,13 @@ public sealed class ObjExportStageTests : IDisposable
         Assert.Empty(run.Files.Exports);
         Assert.False(Directory.Exists(Application.temporaryCachePath) && Directory.EnumerateFileSystemEntries(Application.temporaryCachePath).Any());
         Assert.True(run.Dialog.activeSelf);
-        Assert.True(Log.Contains(ObjExportMessages.RefusedName, LogLevel.Warning));
+        Assert.True(run.Exporter.nameRefusal!.gameObject.activeInHierarchy);
+        Assert.Equal(ObjExportMessages.RefusedName, run.Exporter.nameRefusal.text);
+        Assert.Equal(ObjExportMessages.RefusedName, run.Tip.body);
         ExportRun.AssertSameStage(before);
+
+        run.Exporter.fileNameInput!.text = "figure";
+        Assert.False(run.Exporter.nameRefusal.gameObject.activeInHierarchy);
     }
 
     [Theory]
@@ -332,6 +337,15 @@ public sealed class ObjExportStageTests : IDisposable
         Assert.Equal(expected, lines.Where(expected.Contains));
         Assert.Equal(EngineObject.FindObjectsByType<SkinnedMeshRenderer>().Count, lines.Count(l => l.StartsWith("writing geo.", StringComparison.Ordinal)));
         Assert.Equal(answer == Permission.Denied, Log.Contains(ObjExportMessages.PermissionDenied, LogLevel.Warning));
+        if (answer == Permission.Denied)
+        {
+            // The tip sets its own time to fade: it stays readable for that long.
+            Assert.Equal(ObjExportMessages.PermissionDenied, run.Tip.body);
+            run.Stage.Host.StepSeconds(ObjExportMessages.TipSeconds - 0.5f);
+            Assert.True(run.Tip.panelPopUp!.activeSelf);
+            run.Stage.Host.StepSeconds(1f);
+            Assert.False(run.Tip.panelPopUp.activeSelf);
+        }
     }
 
     [Fact]
@@ -366,6 +380,22 @@ public sealed class ObjExportStageTests : IDisposable
         Assert.Single(run.Files.Exports);
         Assert.EndsWith("typed.obj", run.Files.Exports[0].Path);
         Assert.False(run.Dialog.activeSelf);
+    }
+
+    [Fact]
+    public void Esc_closes_the_dialog_once_the_name_field_has_let_go_of_the_keyboard()
+    {
+        run.OpenDialogAndType("figure");
+        for (int i = 0; i < 2; i++)
+        {
+            // The first Esc ends the typing, the second closes the dialog.
+            run.Stage.Input.KeyDown(Key.Escape);
+            run.Stage.Step();
+            run.Stage.Input.KeyUp(Key.Escape);
+            run.Stage.Step();
+        }
+        Assert.False(run.Dialog.activeSelf);
+        Assert.Empty(run.Files.Exports);
     }
 
     [Fact]
