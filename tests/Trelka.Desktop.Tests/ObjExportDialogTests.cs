@@ -35,7 +35,7 @@ public sealed class ObjExportDialogTests(WindowFixture window)
                 DeviceServices.Files = files;
                 TrelkaStages.Register();
                 StageManager.Load(StageIndex.Posing);
-                TestStage.Frame(host, 3);
+                var closed = TestStage.Frame(host, 3);
                 var exporter = EngineObject.FindFirstObjectByType<ObjExporterScript>()!;
                 exporter._ButtonShowDialog();
                 exporter.fileNameInput!.text = "figure";
@@ -44,7 +44,9 @@ public sealed class ObjExportDialogTests(WindowFixture window)
 
                 // The dialog's window is drawn in its light colour in the middle of the dimmed stage.
                 var middle = shown.AtFraction(0.5f, 0.55f);
-                bool dialogShown = middle.Brightness() > 200f;
+                // Around it the stage shows dimmed by the backdrop that keeps the pointer off it.
+                float dimming = closed.AtFraction(0.72f, 0.2f).Brightness() - shown.AtFraction(0.72f, 0.2f).Brightness();
+                bool dialogShown = middle.Brightness() > 200f && dimming > 15f;
 
                 XDoTool.Click(host, Centre(ObjExportDialog.ExportButtonName));
                 TestStage.Frame(host, 4);
