@@ -20,6 +20,8 @@ public static class ObjExportBench
 {
     private const int Mannequins = 10;
 
+    // Later: props: 20 posed props join the 10 mannequins once the stage can hold props.
+
     /// <summary>Takes every export at once, as a user who picked a place at once.</summary>
     private sealed class AcceptingFilePicker : IFilePicker
     {
