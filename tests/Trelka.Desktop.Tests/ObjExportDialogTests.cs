@@ -10,7 +10,7 @@ namespace Trelka.Desktop.Tests;
 [Collection("Engine")]
 public sealed class ObjExportDialogTests(WindowFixture window)
 {
-    /// <summary>When set, the test also saves the open dialog at 1280x720 there as "obj-export-dialog.png".</summary>
+    /// <summary>When set, the test also saves the open dialog at 1280x720 there: "obj-export-dialog.png" and, with a refused name, "obj-export-refused-name.png".</summary>
     private const string PictureFolderVariable = "TRELKA_SCREENSHOT_DIR";
 
     private static Vector2 Centre(string name)
@@ -78,6 +78,12 @@ public sealed class ObjExportDialogTests(WindowFixture window)
             var picture = TestStage.Frame(host, 3);
             Directory.CreateDirectory(folder);
             AtomicFile.WriteAllBytes(Path.Combine(folder, "obj-export-dialog.png"), ImageCodec.EncodePng(picture.Width, picture.Height, picture.Rgba));
+
+            exporter.fileNameInput!.text = "poses/figure";
+            exporter.ExportAsObj();
+            var refused = TestStage.Frame(host, 3);
+            AtomicFile.WriteAllBytes(Path.Combine(folder, "obj-export-refused-name.png"), ImageCodec.EncodePng(refused.Width, refused.Height, refused.Rgba));
+            exporter.fileNameInput.text = "figure";
         }
         finally
         {
