@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Trelka.Engine;
 
@@ -275,8 +276,9 @@ public sealed class ObjExporterScript : Component
             mesh = mesh,
             renderer = mf,
             skinned = true,
-            positions = baker.bakedVertices.ToArray(),
-            normals = baker.bakedNormals.Count == n ? baker.bakedNormals.ToArray() : null,
+            vertexTotal = n,
+            bakedPositions = baker.bakedVertices,
+            bakedNormals = baker.bakedNormals.Count == n ? baker.bakedNormals : null,
         });
     }
 
@@ -292,6 +294,7 @@ public sealed class ObjExporterScript : Component
             mesh = mesh,
             renderer = mf.GetComponent<MeshRenderer>(),
             skinned = false,
+            vertexTotal = mesh.vertexCount,
             positions = mesh.vertices,
             normals = mesh.normals.Length == mesh.vertexCount ? mesh.normals : null,
             toWorld = mf.transform.localToWorldMatrix,
@@ -303,11 +306,15 @@ public sealed class ObjExporterScript : Component
     private MeshBlock NextBlock(MeshBlock block)
     {
         block.offset = vertexCount;
-        vertexCount += block.positions.Length;
+        vertexCount += block.vertexTotal;
         return block;
     }
 
-    /// <summary>What one mesh's block is written from, gathered on the main thread: writing it reads nothing of the stage.</summary>
+    /// <summary>
+    /// What one mesh's block is written from, gathered on the main thread: writing it reads nothing
+    /// of the stage. A skinned block reads its baker's lists in place, so it must be written before
+    /// the next bake (within the same step).
+    /// </summary>
     private sealed class MeshBlock
     {
         public required string name;
@@ -315,39 +322,49 @@ public sealed class ObjExporterScript : Component
         public Renderer? renderer;
         public bool skinned;
         public int offset;
+        public int vertexTotal;
 
-        /// <summary>World positions (skinned), or the mesh's own, moved by <see cref="toWorld"/> when written (static).</summary>
-        public required Vector3[] positions;
+        /// <summary>Skinned: the baker's world positions and normals (null: none per vertex).</summary>
+        public List<Vector3>? bakedPositions;
+        public List<Vector3>? bakedNormals;
 
-        /// <summary>Null when the mesh has no normal per vertex: they are made from its triangles then.</summary>
+        /// <summary>Static: the mesh's own positions and normals (null: none per vertex), moved by <see cref="toWorld"/> when written.</summary>
+        public Vector3[] positions = Array.Empty<Vector3>();
         public Vector3[]? normals;
-
         public Matrix4x4 toWorld = Matrix4x4.Identity;
         public Quaternion turn = Quaternion.Identity;
 
+        // Grown chunk by chunk rather than sized up front: a block's text then needs no large-object allocation.
         public StringBuilder Write()
         {
-            int n = positions.Length;
-            var world = positions;
-            var worldNormals = normals;
-            if (!skinned)
+            int n = vertexTotal;
+            ReadOnlySpan<Vector3> world;
+            ReadOnlySpan<Vector3> worldNormals;
+            if (skinned)
             {
-                world = new Vector3[n];
+                world = CollectionsMarshal.AsSpan(bakedPositions);
+                worldNormals = bakedNormals is null ? ObjText.NormalsFromTriangles(mesh, world) : CollectionsMarshal.AsSpan(bakedNormals);
+            }
+            else
+            {
+                var moved = new Vector3[n];
                 for (int i = 0; i < n; i++)
-                    world[i] = Vector3.Transform(positions[i], toWorld);
-                if (normals is not null)
+                    moved[i] = Vector3.Transform(positions[i], toWorld);
+                world = moved;
+                if (normals is null)
                 {
-                    worldNormals = new Vector3[n];
+                    worldNormals = ObjText.NormalsFromTriangles(mesh, world);
+                }
+                else
+                {
+                    var turned = new Vector3[n];
                     for (int i = 0; i < n; i++)
-                        worldNormals[i] = ObjText.UnitOrZero(Vector3.Transform(normals[i], turn));
+                        turned[i] = ObjText.UnitOrZero(Vector3.Transform(normals[i], turn));
+                    worldNormals = turned;
                 }
             }
-            worldNormals ??= ObjText.NormalsFromTriangles(mesh, world);
 
-            int corners = 0;
-            for (int k = 0; k < mesh.subMeshCount; k++)
-                corners += mesh.GetTriangles(k).Length;
-            var text = new StringBuilder(n * 100 + corners * 12 + 64);
+            var text = new StringBuilder();
             ObjText.ObjectLine(text, name);
             ObjText.Vectors(text, "v", world);
             if (!skinned)
