@@ -55,7 +55,7 @@ public static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, export");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, scene, export");
             return 2;
         }
         return 0;

@@ -303,7 +303,7 @@ public static class PosingInterface
         var actions = new (string name, IconShape icon, string tip)[]
         {
             ("Button_saveScene", IconShape.Save, "Save the scene (Ctrl+S)"),
-            ("Button_exportPicture", IconShape.Camera, "Export a picture"),
+            ("Button_exportPicture", IconShape.Camera, "Export a picture or a mesh"),
             ("Button_undo", IconShape.Undo, "Undo"),
             ("Button_redo", IconShape.Redo, "Redo"),
         };
@@ -333,6 +333,18 @@ public static class PosingInterface
         saveRect.anchoredPosition = new Vector2(-20f, 18f);
         save.GetComponent<Image>()!.color = ActiveColor;
         save.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Save the picture into your pictures folder");
+
+        // The mesh export has its own dialog (a file name and the save dialog); this hands over to it.
+        var mesh = InterfaceBuilder.CreateButton(dialog, "Button_exportObj", "OBJ mesh…", new Vector2(130f, 38f));
+        var meshRect = mesh.GetComponent<RectTransform>()!;
+        meshRect.anchorMin = meshRect.anchorMax = meshRect.pivot = new Vector2(0f, 0f);
+        meshRect.anchoredPosition = new Vector2(20f, 18f);
+        mesh.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Export the stage as an OBJ mesh (Ctrl+E)");
+        mesh.onClick.AddListener(() =>
+        {
+            dialog.gameObject.SetActive(false);
+            EngineObject.FindFirstObjectByType<ObjExporterScript>()?._ButtonShowDialog();
+        });
 
         var close = IconButtons.Create(dialog.transform, "Button_closeExport", IconShape.Close, "Close", new Vector2(1f, 1f), new Vector2(-10f, -10f), 24f);
 
