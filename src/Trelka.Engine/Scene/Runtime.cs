@@ -55,9 +55,15 @@ public sealed class Runtime
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Obj, float Due)> timedDestroys = new();
     private readonly Component[]?[] phaseLists = new Component[]?[4];
-    private readonly (int Live, int Order)[] phaseListVersions = new (int, int)[4];
+    private readonly int[]?[] phaseKeys = new int[]?[4];
+    private readonly int[] phaseCounts = new int[4];
+    // The merge writes into the spare pair while reading the current one, then they swap: no new arrays per merge.
+    private readonly Component[]?[] spareLists = new Component[]?[4];
+    private readonly int[]?[] spareKeys = new int[]?[4];
+    private readonly int[] phaseListOrderVersions = new int[4];
+    private readonly List<Component>[] phaseAdded = { new(), new(), new(), new() };
+    private readonly bool[] phaseRemoved = new bool[4];
     private static readonly Dictionary<Type, PhaseMask> overrides = new();
-    private int liveVersion;
     private int holdDepth;
     private long nextCreationIndex;
     private int? pendingStageLoad;
@@ -232,7 +238,7 @@ public sealed class Runtime
     private void RunPhase(FramePhase phase)
     {
         var list = PhaseList(phase);
-        foreach (var c in list)
+        foreach (var c in list.Span)
         {
             if (!c.started || !c.enableCalled || c.destroyed)
                 continue;
@@ -251,37 +257,108 @@ public sealed class Runtime
         }
     }
 
-    private Component[] PhaseList(FramePhase phase)
+    /// <summary>
+    /// The components with a step in the phase, by the order table, then by creation. Kept from
+    /// frame to frame: new components are merged in and destroyed ones dropped in one pass over
+    /// the list, so adding a mannequin to a full stage costs its own components, not a new sort of all.
+    /// </summary>
+    private ReadOnlyMemory<Component> PhaseList(FramePhase phase)
     {
-        var version = (liveVersion, Order.Version);
-        var cached = phaseLists[(int)phase];
-        if (cached is not null && phaseListVersions[(int)phase] == version)
-            return cached;
-        var array = BuildPhaseList(phase);
-        phaseLists[(int)phase] = array;
-        phaseListVersions[(int)phase] = version;
-        return array;
+        int p = (int)phase;
+        var cached = phaseLists[p];
+        if (cached is null || phaseListOrderVersions[p] != Order.Version)
+            BuildPhaseList(phase);
+        else if (phaseAdded[p].Count > 0 || phaseRemoved[p])
+            MergePhaseList(phase);
+        return new ReadOnlyMemory<Component>(phaseLists[p], 0, phaseCounts[p]);
     }
 
-    // Apart from the cache check above: its sort closure would otherwise be allocated on every call.
-    private Component[] BuildPhaseList(FramePhase phase)
+    private void NoteAdded(Component c)
     {
-        var mask = phase switch
-        {
-            FramePhase.Update => PhaseMask.Update,
-            FramePhase.LateUpdate => PhaseMask.Late,
-            _ => PhaseMask.End,
-        };
-        var list = new List<Component>();
+        var mask = Overrides(c.GetType());
+        if ((mask & PhaseMask.Update) != 0)
+            phaseAdded[(int)FramePhase.Update].Add(c);
+        if ((mask & PhaseMask.Late) != 0)
+            phaseAdded[(int)FramePhase.LateUpdate].Add(c);
+        if ((mask & PhaseMask.End) != 0)
+            phaseAdded[(int)FramePhase.EndOfFrame].Add(c);
+    }
+
+    private static PhaseMask MaskOf(FramePhase phase) => phase switch
+    {
+        FramePhase.Update => PhaseMask.Update,
+        FramePhase.LateUpdate => PhaseMask.Late,
+        _ => PhaseMask.End,
+    };
+
+    // Apart from the cache check above: its sort closure would otherwise be allocated on every call.
+    private void BuildPhaseList(FramePhase phase)
+    {
+        int p = (int)phase;
+        var mask = MaskOf(phase);
+        var list = new List<(int Key, Component C)>();
         foreach (var c in live)
             if ((Overrides(c.GetType()) & mask) != 0)
-                list.Add(c);
-        list.Sort((a, b) =>
+                list.Add((Order.Of(phase, c.GetType()), c));
+        list.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.C.creationIndex.CompareTo(b.C.creationIndex));
+        var array = new Component[list.Count];
+        var keys = new int[list.Count];
+        for (int i = 0; i < list.Count; i++)
+            (keys[i], array[i]) = list[i];
+        phaseLists[p] = array;
+        phaseKeys[p] = keys;
+        phaseCounts[p] = array.Length;
+        phaseListOrderVersions[p] = Order.Version;
+        phaseAdded[p].Clear();
+        phaseRemoved[p] = false;
+    }
+
+    private void MergePhaseList(FramePhase phase)
+    {
+        int p = (int)phase;
+        var old = phaseLists[p]!;
+        var oldKeys = phaseKeys[p]!;
+        var added = new List<(int Key, Component C)>(phaseAdded[p].Count);
+        foreach (var c in phaseAdded[p])
+            if (!c.destroyed)
+                added.Add((Order.Of(phase, c.GetType()), c));
+        added.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.C.creationIndex.CompareTo(b.C.creationIndex));
+        phaseAdded[p].Clear();
+        phaseRemoved[p] = false;
+
+        int oldCount = phaseCounts[p];
+        int capacity = oldCount + added.Count;
+        var array = spareLists[p];
+        var keys = spareKeys[p];
+        if (array is null || array.Length < capacity)
         {
-            int o = Order.Of(phase, a.GetType()).CompareTo(Order.Of(phase, b.GetType()));
-            return o != 0 ? o : a.creationIndex.CompareTo(b.creationIndex);
-        });
-        return list.ToArray();
+            array = new Component[Math.Max(capacity, capacity * 5 / 4 + 64)];
+            keys = new int[array.Length];
+        }
+        int i = 0, j = 0, n = 0;
+        while (i < oldCount || j < added.Count)
+        {
+            bool takeOld = j == added.Count
+                || (i < oldCount && (oldKeys[i] < added[j].Key
+                    || (oldKeys[i] == added[j].Key && old[i].creationIndex < added[j].C.creationIndex)));
+            (int key, Component c) = takeOld ? (oldKeys[i], old[i]) : added[j];
+            if (takeOld)
+                i++;
+            else
+                j++;
+            if (c.destroyed)
+                continue;
+            array[n] = c;
+            keys![n] = key;
+            n++;
+        }
+        // The old pair becomes the spare; cleared so it holds on to no destroyed component.
+        Array.Clear(old, 0, oldCount);
+        spareLists[p] = old;
+        spareKeys[p] = oldKeys;
+        phaseLists[p] = array;
+        phaseKeys[p] = keys;
+        phaseCounts[p] = n;
     }
 
     [Flags]
@@ -464,7 +541,7 @@ public sealed class Runtime
         if (c.gameObject.stage is null)
             return;
         live.Add(c);
-        liveVersion++;
+        NoteAdded(c);
         if (holdDepth > 0)
             held.Add(c);
         else
@@ -625,30 +702,34 @@ public sealed class Runtime
             Invoke(c, static x => x.CallOnDestroy());
         c.destroyed = true;
         if (live.Remove(c))
-            liveVersion++;
+            Array.Fill(phaseRemoved, true);
     }
 
     // ---------------------------------------------------------------- walks
 
-    /// <summary>Transforms of the active stage, then the kept stage, depth first, parents before children.</summary>
+    /// <summary>
+    /// Transforms of the active stage, then the kept stage, depth first, parents before children.
+    /// One iterator with its own stack: nested iterators per level would make every step of the
+    /// walk cost the depth of the hierarchy. Children are taken when their parent is reached.
+    /// </summary>
     public IEnumerable<Transform> WalkTransforms(bool includeInactive)
     {
+        var pending = new Stack<Transform>();
         foreach (var stage in new[] { ActiveStage, persistentStage })
         {
-            foreach (var root in stage.roots.ToArray())
-                foreach (var t in Walk(root, includeInactive))
-                    yield return t;
+            var roots = stage.roots.ToArray();
+            for (int r = roots.Length - 1; r >= 0; r--)
+                pending.Push(roots[r]);
+            while (pending.Count > 0)
+            {
+                var t = pending.Pop();
+                if (t.destroyed || (!includeInactive && !t.gameObject.activeInHierarchy))
+                    continue;
+                yield return t;
+                for (int i = t.children.Count - 1; i >= 0; i--)
+                    pending.Push(t.children[i]);
+            }
         }
-    }
-
-    private static IEnumerable<Transform> Walk(Transform t, bool includeInactive)
-    {
-        if (t.destroyed || (!includeInactive && !t.gameObject.activeInHierarchy))
-            yield break;
-        yield return t;
-        for (int i = 0; i < t.children.Count; i++)
-            foreach (var c in Walk(t.children[i], includeInactive))
-                yield return c;
     }
 
     internal IEnumerable<T> WalkComponents<T>(bool includeInactive) where T : Component

@@ -3,6 +3,7 @@ using System.Numerics;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Common;
 
 namespace Trelka.Tools;
 
@@ -214,7 +215,7 @@ public class LockJointOrientation : Component
     private bool MakeIcon()
     {
         if (pinsFolder == null)
-            pinsFolder = SceneObject.Find("PinsGroup")?.transform;
+            pinsFolder = StageObjects.Find("PinsGroup")?.transform;
         if (pinsFolder == null || pinIcon == null)
             return false;
         var icon = Instantiate(pinIcon, pinsFolder);
