@@ -532,12 +532,13 @@ public sealed class Runtime
 
     internal void Register(Transform t)
     {
-        t.creationIndex = nextCreationIndex++;
+        t.creationIndex = Interlocked.Increment(ref nextCreationIndex);
     }
 
     internal void OnComponentAdded(Component c)
     {
-        c.creationIndex = nextCreationIndex++;
+        // Atomic: templates (content made ahead on worker threads) number their parts too.
+        c.creationIndex = Interlocked.Increment(ref nextCreationIndex);
         if (c.gameObject.stage is null)
             return;
         live.Add(c);
