@@ -27,6 +27,8 @@ internal sealed class SkinningCache
     private Vector3[] shapedNormals = Array.Empty<Vector3>();
     private Vector3[] outPositions = Array.Empty<Vector3>();
     private Vector3[] outNormals = Array.Empty<Vector3>();
+    private Vector4[] restTangents = Array.Empty<Vector4>();
+    private Vector4[] outTangents = Array.Empty<Vector4>();
     private int boneCount;
     private bool skinned;
 
@@ -104,10 +106,19 @@ internal sealed class SkinningCache
         Resize(ref shapedNormals, mesh.blendShapeCount > 0 && hasNormals ? n : 0);
         Resize(ref outPositions, n);
         Resize(ref outNormals, hasNormals ? n : 0);
+        // Tangents are turned with the pose like normals, from the rest tangents made once here,
+        // rather than made again from the posed triangles for every pose.
+        bool hasTangents = hasNormals && (mesh.tangents.Length == n || mesh.uv.Length == n);
+        restTangents = !hasTangents ? Array.Empty<Vector4>()
+            : mesh.tangents.Length == n ? (Vector4[])mesh.tangents.Clone()
+            : MeshTangents.Compute(mesh, mesh.normals);
+        if (outTangents.Length != restTangents.Length)
+            outTangents = new Vector4[restTangents.Length];
 
         result.Clear();
         result.vertices = outPositions;
         result.normals = outNormals;
+        result.tangents = outTangents;
         result.uv = mesh.uv;
         result.subMeshCount = mesh.subMeshCount;
         for (int s = 0; s < mesh.subMeshCount; s++)
@@ -189,6 +200,8 @@ internal sealed class SkinningCache
                     WriteRows(i, bindposes[i] * bone.localToWorldMatrix * toRenderer);
             }
             SkinVertices(positions, normals, packed, rows, outPositions, outNormals, out var lo, out var hi);
+            if (outTangents.Length > 0)
+                SkinTangents(restTangents, outNormals, packed, rows, outTangents);
             result.bounds = Bounds.FromMinMax(lo, hi);
         }
         else
@@ -197,7 +210,49 @@ internal sealed class SkinningCache
             normals.CopyTo(outNormals);
             for (int i = 0; i < outNormals.Length; i++)
                 outNormals[i] = Vec3.Normalize(outNormals[i]);
+            if (outTangents.Length > 0)
+                SkinTangents(restTangents, outNormals, ReadOnlySpan<BoneWeight>.Empty, rows, outTangents);
             result.bounds = BoundsOf(outPositions);
+        }
+    }
+
+    /// <summary>
+    /// Turns each rest tangent by its vertex's blended bone matrix (no weights: as it is), then makes it
+    /// perpendicular to the vertex's skinned normal again, which blend shapes may have tilted; w stays.
+    /// </summary>
+    private static void SkinTangents(ReadOnlySpan<Vector4> rest, ReadOnlySpan<Vector3> normals, ReadOnlySpan<BoneWeight> weights,
+        ReadOnlySpan<Vector4> rows, Span<Vector4> into)
+    {
+        ref var row = ref MemoryMarshal.GetReference(rows);
+        for (int i = 0; i < rest.Length; i++)
+        {
+            var t = rest[i];
+            Vector3 turned;
+            if (weights.Length > 0)
+            {
+                ref readonly var w = ref weights[i];
+                ref var a = ref Unsafe.Add(ref row, w.boneIndex0 * 4);
+                ref var b = ref Unsafe.Add(ref row, w.boneIndex1 * 4);
+                ref var c = ref Unsafe.Add(ref row, w.boneIndex2 * 4);
+                ref var d = ref Unsafe.Add(ref row, w.boneIndex3 * 4);
+                var r0 = a * w.weight0 + b * w.weight1 + c * w.weight2 + d * w.weight3;
+                var r1 = Unsafe.Add(ref a, 1) * w.weight0 + Unsafe.Add(ref b, 1) * w.weight1 + Unsafe.Add(ref c, 1) * w.weight2 + Unsafe.Add(ref d, 1) * w.weight3;
+                var r2 = Unsafe.Add(ref a, 2) * w.weight0 + Unsafe.Add(ref b, 2) * w.weight1 + Unsafe.Add(ref c, 2) * w.weight2 + Unsafe.Add(ref d, 2) * w.weight3;
+                var m = r0 * t.X + r1 * t.Y + r2 * t.Z;
+                turned = new Vector3(m.X, m.Y, m.Z);
+            }
+            else
+            {
+                turned = new Vector3(t.X, t.Y, t.Z);
+            }
+            var n = normals[i];
+            var along = turned - n * Vector3.Dot(n, turned);
+            float lengthSquared = Vector3.Dot(along, along);
+            if (lengthSquared > 1e-20f)
+                along *= 1f / MathF.Sqrt(lengthSquared);
+            else
+                along = new Vector3(t.X, t.Y, t.Z);
+            into[i] = new Vector4(along, t.W);
         }
     }
 
