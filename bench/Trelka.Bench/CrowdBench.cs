@@ -54,13 +54,16 @@ public static class CrowdBench
         var (host, archive, record) = PosingStage();
         var added = new double[Mannequins];
         var still = new double[Mannequins];
+        var loads = new double[Mannequins];
         for (int i = 0; i < Mannequins; i++)
         {
             var sw = Stopwatch.StartNew();
             var root = archive.LoadMannequinFromFile(record, applyPose: true, groundTheMannequin: true)!;
             root.transform.position = new Vector3((i % 10) * 1.2f, 0f, (i / 10) * 1.2f);
+            var loadMs = sw.Elapsed.TotalMilliseconds;
             host.Step();
             added[i] = sw.Elapsed.TotalMilliseconds;
+            loads[i] = loadMs;
             // The frame a crowd of n costs anyway, to tell the adding from the stepping.
             still[i] = double.MaxValue;
             for (int k = 0; k < 3; k++)
@@ -77,6 +80,7 @@ public static class CrowdBench
         Console.WriteLine($"crowd: a still frame with 1 mannequin {still[0]:F2} ms, with {Mannequins} {still[^1]:F2} ms");
         Report("load and first frame", added);
         Report("less a still frame", net);
+        Report("the load alone", loads);
     }
 
     private static void Report(string what, double[] times)
