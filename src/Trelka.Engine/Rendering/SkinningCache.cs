@@ -199,9 +199,7 @@ internal sealed class SkinningCache
                 else
                     WriteRows(i, bindposes[i] * bone.localToWorldMatrix * toRenderer);
             }
-            SkinVertices(positions, normals, packed, rows, outPositions, outNormals, out var lo, out var hi);
-            if (outTangents.Length > 0)
-                SkinTangents(restTangents, outNormals, packed, rows, outTangents);
+            SkinVertices(positions, normals, restTangents, packed, rows, outPositions, outNormals, outTangents, out var lo, out var hi);
             result.bounds = Bounds.FromMinMax(lo, hi);
         }
         else
@@ -210,50 +208,23 @@ internal sealed class SkinningCache
             normals.CopyTo(outNormals);
             for (int i = 0; i < outNormals.Length; i++)
                 outNormals[i] = Vec3.Normalize(outNormals[i]);
-            if (outTangents.Length > 0)
-                SkinTangents(restTangents, outNormals, ReadOnlySpan<BoneWeight>.Empty, rows, outTangents);
+            for (int i = 0; i < outTangents.Length; i++)
+                outTangents[i] = Across(restTangents[i], new Vector3(restTangents[i].X, restTangents[i].Y, restTangents[i].Z), outNormals[i]);
             result.bounds = BoundsOf(outPositions);
         }
     }
 
     /// <summary>
-    /// Turns each rest tangent by its vertex's blended bone matrix (no weights: as it is), then makes it
-    /// perpendicular to the vertex's skinned normal again, which blend shapes may have tilted; w stays.
+    /// A turned rest tangent made perpendicular to its vertex's normal again (blend shapes may have
+    /// tilted the normal) and unit long; its side (w) stays that of the rest tangent.
     /// </summary>
-    private static void SkinTangents(ReadOnlySpan<Vector4> rest, ReadOnlySpan<Vector3> normals, ReadOnlySpan<BoneWeight> weights,
-        ReadOnlySpan<Vector4> rows, Span<Vector4> into)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Across(Vector4 rest, Vector3 turned, Vector3 normal)
     {
-        ref var row = ref MemoryMarshal.GetReference(rows);
-        for (int i = 0; i < rest.Length; i++)
-        {
-            var t = rest[i];
-            Vector3 turned;
-            if (weights.Length > 0)
-            {
-                ref readonly var w = ref weights[i];
-                ref var a = ref Unsafe.Add(ref row, w.boneIndex0 * 4);
-                ref var b = ref Unsafe.Add(ref row, w.boneIndex1 * 4);
-                ref var c = ref Unsafe.Add(ref row, w.boneIndex2 * 4);
-                ref var d = ref Unsafe.Add(ref row, w.boneIndex3 * 4);
-                var r0 = a * w.weight0 + b * w.weight1 + c * w.weight2 + d * w.weight3;
-                var r1 = Unsafe.Add(ref a, 1) * w.weight0 + Unsafe.Add(ref b, 1) * w.weight1 + Unsafe.Add(ref c, 1) * w.weight2 + Unsafe.Add(ref d, 1) * w.weight3;
-                var r2 = Unsafe.Add(ref a, 2) * w.weight0 + Unsafe.Add(ref b, 2) * w.weight1 + Unsafe.Add(ref c, 2) * w.weight2 + Unsafe.Add(ref d, 2) * w.weight3;
-                var m = r0 * t.X + r1 * t.Y + r2 * t.Z;
-                turned = new Vector3(m.X, m.Y, m.Z);
-            }
-            else
-            {
-                turned = new Vector3(t.X, t.Y, t.Z);
-            }
-            var n = normals[i];
-            var along = turned - n * Vector3.Dot(n, turned);
-            float lengthSquared = Vector3.Dot(along, along);
-            if (lengthSquared > 1e-20f)
-                along *= 1f / MathF.Sqrt(lengthSquared);
-            else
-                along = new Vector3(t.X, t.Y, t.Z);
-            into[i] = new Vector4(along, t.W);
-        }
+        var along = turned - normal * Vector3.Dot(normal, turned);
+        float lengthSquared = Vector3.Dot(along, along);
+        along = lengthSquared > 1e-20f ? along * (1f / MathF.Sqrt(lengthSquared)) : new Vector3(rest.X, rest.Y, rest.Z);
+        return new Vector4(along, rest.W);
     }
 
     /// <summary>Writes the shaped positions and normals when any weight is non-zero; false when the mesh's own arrays stand.</summary>
@@ -301,13 +272,14 @@ internal sealed class SkinningCache
     }
 
     private static void SkinVertices(
-        ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<BoneWeight> weights,
-        ReadOnlySpan<Vector4> rows, Span<Vector3> outPositions, Span<Vector3> outNormals, out Vector3 lo, out Vector3 hi)
+        ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> tangents, ReadOnlySpan<BoneWeight> weights,
+        ReadOnlySpan<Vector4> rows, Span<Vector3> outPositions, Span<Vector3> outNormals, Span<Vector4> outTangents, out Vector3 lo, out Vector3 hi)
     {
         // Indices were checked against the bind poses when the mesh was prepared; the rows array has
         // one matrix per bind pose plus the identity, so reads by them stay inside it.
         ref var row = ref MemoryMarshal.GetReference(rows);
         bool withNormals = outNormals.Length > 0;
+        bool withTangents = outTangents.Length > 0;
         lo = new Vector3(float.PositiveInfinity);
         hi = new Vector3(float.NegativeInfinity);
         for (int i = 0; i < positions.Length; i++)
@@ -335,7 +307,15 @@ internal sealed class SkinningCache
                 var m = r0 * n.X + r1 * n.Y + r2 * n.Z;
                 var skinnedNormal = new Vector3(m.X, m.Y, m.Z);
                 float lengthSquared = Vector3.Dot(skinnedNormal, skinnedNormal);
-                outNormals[i] = lengthSquared > 1e-20f ? skinnedNormal * (1f / MathF.Sqrt(lengthSquared)) : Vector3.Zero;
+                skinnedNormal = lengthSquared > 1e-20f ? skinnedNormal * (1f / MathF.Sqrt(lengthSquared)) : Vector3.Zero;
+                outNormals[i] = skinnedNormal;
+                if (withTangents)
+                {
+                    // Turned like the normal, from the rest tangent: no pass over the posed triangles.
+                    var t = tangents[i];
+                    var turned = r0 * t.X + r1 * t.Y + r2 * t.Z;
+                    outTangents[i] = Across(t, new Vector3(turned.X, turned.Y, turned.Z), skinnedNormal);
+                }
             }
         }
         if (positions.Length == 0)
