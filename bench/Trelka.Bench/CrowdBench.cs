@@ -55,6 +55,7 @@ public static class CrowdBench
         var added = new double[Mannequins];
         var still = new double[Mannequins];
         var loads = new double[Mannequins];
+        double still20 = 0;
         for (int i = 0; i < Mannequins; i++)
         {
             var sw = Stopwatch.StartNew();
@@ -64,6 +65,8 @@ public static class CrowdBench
             host.Step();
             added[i] = sw.Elapsed.TotalMilliseconds;
             loads[i] = loadMs;
+            if (i == 19)
+                still20 = FrameCost(host);
             // The frame a crowd of n costs anyway, to tell the adding from the stepping.
             still[i] = double.MaxValue;
             for (int k = 0; k < 3; k++)
@@ -77,7 +80,7 @@ public static class CrowdBench
             return;
         var net = added.Select((t, i) => t - still[i]).ToArray();
         Console.WriteLine("crowd: adding mannequin n, load and its first frame (ms): " + string.Join(" ", added.Select((t, i) => $"{i + 1}:{t:F1}")));
-        Console.WriteLine($"crowd: a still frame with 1 mannequin {still[0]:F2} ms, with {Mannequins} {still[^1]:F2} ms");
+        Console.WriteLine($"crowd: a still frame with 1 mannequin {still[0]:F2} ms, with {Mannequins} {still[^1]:F2} ms; the posing logic of a still stage of 20, {still20 * 1000:F0} us a frame over 500");
         Report("load and first frame", added);
         Report("less a still frame", net);
         Report("the load alone", loads);

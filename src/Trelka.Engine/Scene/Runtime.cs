@@ -54,15 +54,7 @@ public sealed class Runtime
     private readonly List<Component> waitingStart = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Obj, float Due)> timedDestroys = new();
-    private readonly Component[]?[] phaseLists = new Component[]?[4];
-    private readonly int[]?[] phaseKeys = new int[]?[4];
-    private readonly int[] phaseCounts = new int[4];
-    // The merge writes into the spare pair while reading the current one, then they swap: no new arrays per merge.
-    private readonly Component[]?[] spareLists = new Component[]?[4];
-    private readonly int[]?[] spareKeys = new int[]?[4];
-    private readonly int[] phaseListOrderVersions = new int[4];
-    private readonly List<Component>[] phaseAdded = { new(), new(), new(), new() };
-    private readonly bool[] phaseRemoved = new bool[4];
+    private readonly PhaseGroups[] phaseGroups = { new(), new(), new(), new() };
     private static readonly Dictionary<Type, PhaseMask> overrides = new();
     private int holdDepth;
     private long nextCreationIndex;
@@ -237,51 +229,141 @@ public sealed class Runtime
 
     private void RunPhase(FramePhase phase)
     {
-        var list = PhaseList(phase);
-        foreach (var c in list.Span)
+        var groups = PhaseGroupsOf(phase);
+        // What is added during the phase waits for the next frame: each group is read up to the
+        // count it had when the phase began (a group that grows gets a new array; the old one stands).
+        int n = groups.TakeSnapshot();
+        var snapshot = groups.snapshot;
+        for (int g = 0; g < n; g++)
         {
-            if (!c.started || !c.enableCalled || c.destroyed)
-                continue;
-            switch (phase)
+            var (items, count) = snapshot[g];
+            for (int i = 0; i < count; i++)
             {
-                case FramePhase.Update:
-                    Invoke(c, static x => x.CallUpdate());
-                    break;
-                case FramePhase.LateUpdate:
-                    Invoke(c, static x => x.CallLateUpdate());
-                    break;
-                case FramePhase.EndOfFrame:
-                    Invoke(c, static x => x.CallEndOfFrame());
-                    break;
+                var c = items[i];
+                if (!c.started || !c.enableCalled || c.destroyed)
+                    continue;
+                switch (phase)
+                {
+                    case FramePhase.Update:
+                        Invoke(c, static x => x.CallUpdate());
+                        break;
+                    case FramePhase.LateUpdate:
+                        Invoke(c, static x => x.CallLateUpdate());
+                        break;
+                    case FramePhase.EndOfFrame:
+                        Invoke(c, static x => x.CallEndOfFrame());
+                        break;
+                }
             }
         }
+        Array.Clear(snapshot, 0, n);
     }
 
     /// <summary>
-    /// The components with a step in the phase, by the order table, then by creation. Kept from
-    /// frame to frame: new components are merged in and destroyed ones dropped in one pass over
-    /// the list, so adding a mannequin to a full stage costs its own components, not a new sort of all.
+    /// The components with a step in one phase, in groups by their number in the order table
+    /// (groups in ascending order), each group in creation order. A new component goes to the end
+    /// of its group, which keeps both orders, so adding a mannequin to a full stage costs its own
+    /// components and not a new sort of every live one. Destroyed ones are dropped when the phase
+    /// next begins; a change of the table regroups everything.
     /// </summary>
-    private ReadOnlyMemory<Component> PhaseList(FramePhase phase)
+    private sealed class PhaseGroups
     {
-        int p = (int)phase;
-        var cached = phaseLists[p];
-        if (cached is null || phaseListOrderVersions[p] != Order.Version)
-            BuildPhaseList(phase);
-        else if (phaseAdded[p].Count > 0 || phaseRemoved[p])
-            MergePhaseList(phase);
-        return new ReadOnlyMemory<Component>(phaseLists[p], 0, phaseCounts[p]);
+        public readonly List<(int Key, Group Items)> groups = new();
+        public int orderVersion = int.MinValue;
+        public bool removed;
+        public (Component[] Items, int Count)[] snapshot = Array.Empty<(Component[], int)>();
+
+        public void Add(int key, Component c)
+        {
+            int lo = 0, hi = groups.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (groups[mid].Key < key)
+                    lo = mid + 1;
+                else
+                    hi = mid;
+            }
+            if (lo == groups.Count || groups[lo].Key != key)
+                groups.Insert(lo, (key, new Group()));
+            groups[lo].Items.Append(c);
+        }
+
+        public void DropDestroyed()
+        {
+            foreach (var (_, g) in groups)
+                g.DropDestroyed();
+            removed = false;
+        }
+
+        public int TakeSnapshot()
+        {
+            if (snapshot.Length < groups.Count)
+                snapshot = new (Component[], int)[groups.Count * 2];
+            for (int i = 0; i < groups.Count; i++)
+                snapshot[i] = (groups[i].Items.items, groups[i].Items.count);
+            return groups.Count;
+        }
+    }
+
+    private sealed class Group
+    {
+        public Component[] items = new Component[8];
+        public int count;
+
+        public void Append(Component c)
+        {
+            if (count == items.Length)
+            {
+                // A new array rather than a resize in place: a running phase may be reading the old one.
+                var grown = new Component[items.Length * 2];
+                Array.Copy(items, grown, count);
+                items = grown;
+            }
+            items[count++] = c;
+        }
+
+        public void DropDestroyed()
+        {
+            int n = 0;
+            for (int i = 0; i < count; i++)
+                if (!items[i].destroyed)
+                    items[n++] = items[i];
+            Array.Clear(items, n, count - n);
+            count = n;
+        }
+    }
+
+    private PhaseGroups PhaseGroupsOf(FramePhase phase)
+    {
+        var groups = phaseGroups[(int)phase];
+        if (groups.orderVersion != Order.Version)
+        {
+            groups.groups.Clear();
+            var mask = MaskOf(phase);
+            foreach (var c in live)
+                if ((Overrides(c.GetType()) & mask) != 0)
+                    groups.Add(Order.Of(phase, c.GetType()), c);
+            groups.orderVersion = Order.Version;
+            groups.removed = false;
+        }
+        else if (groups.removed)
+        {
+            groups.DropDestroyed();
+        }
+        return groups;
     }
 
     private void NoteAdded(Component c)
     {
         var mask = Overrides(c.GetType());
-        if ((mask & PhaseMask.Update) != 0)
-            phaseAdded[(int)FramePhase.Update].Add(c);
-        if ((mask & PhaseMask.Late) != 0)
-            phaseAdded[(int)FramePhase.LateUpdate].Add(c);
-        if ((mask & PhaseMask.End) != 0)
-            phaseAdded[(int)FramePhase.EndOfFrame].Add(c);
+        for (var phase = FramePhase.Update; phase <= FramePhase.EndOfFrame; phase++)
+        {
+            var groups = phaseGroups[(int)phase];
+            // Groups made for an older table are made again from the live list anyway.
+            if ((mask & MaskOf(phase)) != 0 && groups.orderVersion == Order.Version)
+                groups.Add(Order.Of(phase, c.GetType()), c);
+        }
     }
 
     private static PhaseMask MaskOf(FramePhase phase) => phase switch
@@ -290,76 +372,6 @@ public sealed class Runtime
         FramePhase.LateUpdate => PhaseMask.Late,
         _ => PhaseMask.End,
     };
-
-    // Apart from the cache check above: its sort closure would otherwise be allocated on every call.
-    private void BuildPhaseList(FramePhase phase)
-    {
-        int p = (int)phase;
-        var mask = MaskOf(phase);
-        var list = new List<(int Key, Component C)>();
-        foreach (var c in live)
-            if ((Overrides(c.GetType()) & mask) != 0)
-                list.Add((Order.Of(phase, c.GetType()), c));
-        list.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.C.creationIndex.CompareTo(b.C.creationIndex));
-        var array = new Component[list.Count];
-        var keys = new int[list.Count];
-        for (int i = 0; i < list.Count; i++)
-            (keys[i], array[i]) = list[i];
-        phaseLists[p] = array;
-        phaseKeys[p] = keys;
-        phaseCounts[p] = array.Length;
-        phaseListOrderVersions[p] = Order.Version;
-        phaseAdded[p].Clear();
-        phaseRemoved[p] = false;
-    }
-
-    private void MergePhaseList(FramePhase phase)
-    {
-        int p = (int)phase;
-        var old = phaseLists[p]!;
-        var oldKeys = phaseKeys[p]!;
-        var added = new List<(int Key, Component C)>(phaseAdded[p].Count);
-        foreach (var c in phaseAdded[p])
-            if (!c.destroyed)
-                added.Add((Order.Of(phase, c.GetType()), c));
-        added.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.C.creationIndex.CompareTo(b.C.creationIndex));
-        phaseAdded[p].Clear();
-        phaseRemoved[p] = false;
-
-        int oldCount = phaseCounts[p];
-        int capacity = oldCount + added.Count;
-        var array = spareLists[p];
-        var keys = spareKeys[p];
-        if (array is null || array.Length < capacity)
-        {
-            array = new Component[Math.Max(capacity, capacity * 5 / 4 + 64)];
-            keys = new int[array.Length];
-        }
-        int i = 0, j = 0, n = 0;
-        while (i < oldCount || j < added.Count)
-        {
-            bool takeOld = j == added.Count
-                || (i < oldCount && (oldKeys[i] < added[j].Key
-                    || (oldKeys[i] == added[j].Key && old[i].creationIndex < added[j].C.creationIndex)));
-            (int key, Component c) = takeOld ? (oldKeys[i], old[i]) : added[j];
-            if (takeOld)
-                i++;
-            else
-                j++;
-            if (c.destroyed)
-                continue;
-            array[n] = c;
-            keys![n] = key;
-            n++;
-        }
-        // The old pair becomes the spare; cleared so it holds on to no destroyed component.
-        Array.Clear(old, 0, oldCount);
-        spareLists[p] = old;
-        spareKeys[p] = oldKeys;
-        phaseLists[p] = array;
-        phaseKeys[p] = keys;
-        phaseCounts[p] = n;
-    }
 
     [Flags]
     private enum PhaseMask
@@ -703,7 +715,8 @@ public sealed class Runtime
             Invoke(c, static x => x.CallOnDestroy());
         c.destroyed = true;
         if (live.Remove(c))
-            Array.Fill(phaseRemoved, true);
+            foreach (var g in phaseGroups)
+                g.removed = true;
     }
 
     // ---------------------------------------------------------------- walks
