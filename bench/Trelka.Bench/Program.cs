@@ -48,9 +48,14 @@ public static class Program
             CrowdBench.Run();
             ran = true;
         }
+        if (all || which == "scene")
+        {
+            SceneFileBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene");
             return 2;
         }
         return 0;

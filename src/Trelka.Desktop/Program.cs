@@ -5,7 +5,7 @@ namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
 
     public static int Main(string[] args)
     {
@@ -19,6 +19,7 @@ public static class Program
         Application.targetFrameRate = 60;
         if (!options.Demo)
             Content.ContentLibrary.Prepare();
+        AtomicFile.RemoveStaleTemporariesAtStart();
         using var host = new DesktopHost(options.Width, options.Height);
         DesktopServices.Install();
         host.FilesDropped += files => DesktopServices.OfferDroppedFiles(files);
@@ -32,6 +33,16 @@ public static class Program
         {
             TrelkaStages.Register();
             StageManager.Load(StageIndex.Posing);
+            if (options.CloseUp is { } view)
+            {
+                // After the first frame, once the view slider has started (it sets the field of view).
+                void Once()
+                {
+                    host.FrameDrawn -= Once;
+                    CloseUps.Frame(view);
+                }
+                host.FrameDrawn += Once;
+            }
         }
         if (options.ScreenshotPath is { } path)
         {

@@ -40,6 +40,8 @@ public sealed class PosingClickTests(WindowFixture window)
             {
                 TrelkaStages.Register();
                 StageManager.Load(StageIndex.Posing);
+                // The help line rewrites itself for the selection: only the stage's own pixels are compared.
+                SceneObject.Find(PosingInterface.HelperLineName)!.SetActive(false);
 
                 var before = Frames(host, 5);
                 var chestPiece = EngineObject.FindObjectsByType<DuvirerPart>().First(p => !p.isBaseArmature && p.bodyPart == DuvirerPart.BodyPart.chest);
