@@ -43,6 +43,11 @@ public static class Program
             RigBench.Run();
             ran = true;
         }
+        if (all || which == "crowd")
+        {
+            CrowdBench.Run();
+            ran = true;
+        }
         if (all || which == "scene")
         {
             SceneFileBench.Run();
@@ -55,7 +60,7 @@ public static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, scene, export");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export");
             return 2;
         }
         return 0;

@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopHost(int width = 1280, int height = 720, string title = "Trelka", bool msaa = true)
     {
+        FontLibrary.StartLookup();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (msaa)
             flags |= ConfigFlags.Msaa4xHint;

@@ -17,6 +17,8 @@ public static class Program
         }
         Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
         Application.targetFrameRate = 60;
+        if (!options.Demo)
+            Content.ContentLibrary.Prepare();
         AtomicFile.RemoveStaleTemporariesAtStart();
         using var host = new DesktopHost(options.Width, options.Height);
         DesktopServices.Install();

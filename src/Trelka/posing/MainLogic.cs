@@ -144,7 +144,7 @@ public partial class MainLogic : Component
     {
         get
         {
-            var main = FindFirstObjectByType<MainLogic>();
+            var main = StageObjects.First<MainLogic>();
             return main is null ? AppScene.PoseingScene : main.appScene;
         }
     }

@@ -30,6 +30,10 @@ public class InverseKinematics : Component
     public float adyacent;
     public bool m_operative;
 
+    /// <summary>The chain's and the targets' versions and the offsets right after the last solve.</summary>
+    private (long, long, long, long, long) solvedVersions = (-1, -1, -1, -1, -1);
+    private (Vector3, Vector3, Vector3, bool) solvedSettings;
+
     protected override void Update()
     {
         if (m_operative)
@@ -41,6 +45,32 @@ public class InverseKinematics : Component
     {
         if (upperArm == null || forearm == null || hand == null || elbow == null || target == null)
             return;
+        // A solve reads lengths off the pose it replaces, and those carry float noise that depends on
+        // that pose: solving an unchanged chain again can flip between two poses an ulp apart forever.
+        // Nothing moved since the last solve, so its pose stands.
+        var settings = (uppperArm_OffsetRotation, forearm_OffsetRotation, hand_OffsetRotation, handMatchesTargetRotation);
+        if (ChainVersions() == solvedVersions && settings == solvedSettings)
+            return;
+        if (!SolveNow())
+        {
+            solvedVersions = (-1, -1, -1, -1, -1);
+            return;
+        }
+        solvedVersions = ChainVersions();
+        solvedSettings = settings;
+    }
+
+    private (long, long, long, long, long) ChainVersions() =>
+        (upperArm!.version, forearm!.version, hand!.version, elbow!.version, target!.version);
+
+    /// <summary>False when the solve gave up (and was reported), so the next frame tries again.</summary>
+    private bool SolveNow()
+    {
+        var upperArm = this.upperArm!;
+        var forearm = this.forearm!;
+        var hand = this.hand!;
+        var elbow = this.elbow!;
+        var target = this.target!;
 
         var root = upperArm.position;
         var goal = target.position;
@@ -50,7 +80,7 @@ public class InverseKinematics : Component
         if (toGoal.Length() < Vec3.NormalizeCutoff)
         {
             Log.Warning("nan catched");
-            return;
+            return false;
         }
         upperArm.rotation = Quat.LookRotation(toGoal, elbow.position - root) * Quat.Euler(uppperArm_OffsetRotation);
 
@@ -70,7 +100,7 @@ public class InverseKinematics : Component
             || float.IsNaN(n.X) || float.IsNaN(n.Y) || float.IsNaN(n.Z) || float.IsNaN(angle))
         {
             Log.Warning("nan catched");
-            return;
+            return false;
         }
 
         // A turn about the joint's own position leaves the position where it is: only the rotation changes.
@@ -78,5 +108,6 @@ public class InverseKinematics : Component
         forearm.rotation = Quat.LookRotation(goal - forearm.position, n) * Quat.Euler(forearm_OffsetRotation);
         if (handMatchesTargetRotation)
             hand.rotation = target.rotation * Quat.Euler(hand_OffsetRotation);
+        return true;
     }
 }
