@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -12,8 +13,10 @@ namespace Trelka.Desktop;
 ///
 /// The host polls the window several times between frames (<see cref="Latch"/> after each poll), so
 /// a click or a key tap that begins and ends between two frames (a quick click at the idle frame
-/// rate, a touchpad tap) is still seen: it counts as held for one frame. Wheel turns and typed
-/// characters of every poll add up to the next frame.
+/// rate, a touchpad tap) is still seen: it counts as held for one frame. Each press and release
+/// carries the time of the poll that saw it, so the frame knows how long a click really lasted.
+/// Key presses come from the window's queue of pressed keys, which keeps a tap whose press and
+/// release fall into one poll. Wheel turns and typed characters of every poll add up to the next frame.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -22,16 +25,36 @@ public sealed class RaylibInput : IInputSource
     private readonly StringBuilder typed = new();
     private readonly bool[] pressedSinceFrame = new bool[3];
     private readonly bool[] keyPressedSinceFrame = new bool[InputFrame.KeyCount];
+    private readonly bool[] sawDown = new bool[3];
+    private readonly double[] pressTime = { double.NaN, double.NaN, double.NaN };
+    private readonly double[] releaseTime = { double.NaN, double.NaN, double.NaN };
     private float wheel;
+
+    /// <summary>Seconds on the monotonic clock the press and release times are taken on.</summary>
+    public static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     /// <summary>Takes in what the latest window poll saw; call after every poll of the window's events.</summary>
     public void Latch()
     {
+        double now = Now;
         for (int b = 0; b < buttons.Length; b++)
-            pressedSinceFrame[b] |= Raylib.IsMouseButtonPressed(buttons[b]);
-        foreach (var k in keys)
-            if (k != Key.None && Raylib.IsKeyPressed(KeyMap.ToRaylib(k)))
+        {
+            bool down = Raylib.IsMouseButtonDown(buttons[b]);
+            if (Raylib.IsMouseButtonPressed(buttons[b]) || (down && !sawDown[b]))
+            {
+                pressedSinceFrame[b] = true;
+                pressTime[b] = now;
+            }
+            if (!down && sawDown[b])
+                releaseTime[b] = now;
+            sawDown[b] = down;
+        }
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var k = KeyMap.FromRaylib(code);
+            if (k != Key.None)
                 keyPressedSinceFrame[(int)k] = true;
+        }
         wheel += Raylib.GetMouseWheelMove();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c)))
@@ -46,6 +69,8 @@ public sealed class RaylibInput : IInputSource
         for (int b = 0; b < buttons.Length; b++)
         {
             frame.MouseHeld[b] = Raylib.IsMouseButtonDown(buttons[b]) || pressedSinceFrame[b];
+            frame.PressTime[b] = pressTime[b];
+            frame.ReleaseTime[b] = releaseTime[b];
             pressedSinceFrame[b] = false;
         }
         frame.Wheel = wheel;

@@ -116,7 +116,10 @@ public class TouchGestures : Component
             tapTimer += Time.deltaTime;
         if (!Input.GetMouseButtonUp(0))
             return;
-        float elapsed = tapTimer;
+        // The hold as the window timed the press and the release: at a low frame rate a quick click
+        // spans whole frames that it did not last.
+        double held = Input.GetMouseButtonHeldSeconds(0);
+        float elapsed = double.IsFinite(held) ? (float)held : tapTimer;
         tapTimer = 0f;
         tapEnd = pointer;
         if (Vector2.Distance(tapStart, tapEnd) < tapDistanceTollerance && elapsed < tapSpeed)
