@@ -21,6 +21,9 @@ public static class PosingStageContent
     /// </summary>
     public const float DesktopTapSeconds = 0.3f;
 
+    /// <summary>A drag across half the window turns a part, or the stage, half a turn.</summary>
+    public const float TurnsPerWindowWidth = 1f;
+
     public const string FovSliderName = "FOVSlider";
     public const string SwitchButtonName = "SwitchSceneButton";
 
@@ -40,7 +43,11 @@ public static class PosingStageContent
             g.tapSpeed = DesktopTapSeconds;
         });
         interaction.AddComponent<RightMouseTwist>();
-        var main = interaction.AddComponent<MainLogic>(m => m.appScene = scene);
+        var main = interaction.AddComponent<MainLogic>(m =>
+        {
+            m.appScene = scene;
+            m.turnsPerWindowWidth = TurnsPerWindowWidth;
+        });
 
         var canvas = InterfaceCanvas();
         var posing = scene == MainLogic.AppScene.PoseingScene;

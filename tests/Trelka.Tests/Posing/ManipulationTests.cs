@@ -39,8 +39,9 @@ public sealed class ManipulationTests : IDisposable
 
         stage.Drag(start, start + new Vector2(dx, dy));
 
-        float yaw = -(dx * 0.05f) * sensitivity;
-        float pitch = dy * 0.05f * sensitivity;
+        float speed = stage.Main.bodyPartsRotationSpeed;
+        float yaw = -(dx * 0.05f * speed) * sensitivity;
+        float pitch = dy * 0.05f * speed * sensitivity;
         var expected = Quat.AngleAxis(pitch, view.right) * Quat.AngleAxis(yaw, view.up) * before;
         Assert.True(Quat.Angle(expected, chest.rotation) < 0.01f, $"{Quat.Angle(expected, chest.rotation)} degrees off");
         Assert.Equal(cameraBefore, view.position);
