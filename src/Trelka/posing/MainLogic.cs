@@ -184,6 +184,10 @@ public partial class MainLogic : Component
         Application.targetFrameRate = targetFrameRate;
         Application.keepScreenAwake = true;
         modelContainer = SceneObject.Find("ModelContainer");
+        // A selection made in the stage before is gone with it: clear what still speaks of it (the
+        // lockable flag would otherwise leave the lock button looking usable).
+        if (!selectedJoint)
+            Deselect();
         motionState = MotionsStates.None;
         selectionState = SelectionStates.None;
         modelRotationState = ModelRotationState.Ylocked;
