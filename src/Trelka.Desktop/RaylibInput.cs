@@ -13,7 +13,9 @@ namespace Trelka.Desktop;
 ///
 /// The host polls the window several times between frames (<see cref="Latch"/> after each poll), so
 /// a click or a key tap that begins and ends between two frames (a quick click at the idle frame
-/// rate, a touchpad tap) is still seen: it counts as held for one frame. Each press and release
+/// rate, a touchpad tap) is still seen: it counts as held for one frame. Where the window's own
+/// button events can be had (<see cref="WindowButtonEvents"/>), a click inside one poll is kept too.
+/// Each press and release
 /// carries the time of the poll that saw it, so the frame knows how long a click really lasted.
 /// Key presses come from the window's queue of pressed keys, which keeps a tap whose press and
 /// release fall into one poll. Wheel turns and typed characters of every poll add up to the next frame.
@@ -37,9 +39,27 @@ public sealed class RaylibInput : IInputSource
     public void Latch()
     {
         double now = Now;
+        bool events = WindowButtonEvents.Installed;
+        while (WindowButtonEvents.TryNext(out var e))
+        {
+            if (e.Pressed)
+            {
+                pressedSinceFrame[e.Button] = true;
+                pressTime[e.Button] = e.Time;
+            }
+            else
+            {
+                releaseTime[e.Button] = e.Time;
+            }
+        }
         for (int b = 0; b < buttons.Length; b++)
         {
             bool down = Raylib.IsMouseButtonDown(buttons[b]);
+            if (events)
+            {
+                sawDown[b] = down;
+                continue;
+            }
             if (Raylib.IsMouseButtonPressed(buttons[b]) || (down && !sawDown[b]))
             {
                 pressedSinceFrame[b] = true;
