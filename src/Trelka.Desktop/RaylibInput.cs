@@ -16,7 +16,7 @@ namespace Trelka.Desktop;
 /// rate, a touchpad tap) is still seen: it counts as held for one frame. Where the window's own
 /// button events can be had (<see cref="WindowButtonEvents"/>), a click inside one poll is kept too.
 /// Each press and release
-/// carries the time of the poll that saw it, so the frame knows how long a click really lasted.
+/// carries the time of the polls around it, so the frame knows how long a click really lasted.
 /// Key presses come from the window's queue of pressed keys, which keeps a tap whose press and
 /// release fall into one poll. Wheel turns and typed characters of every poll add up to the next frame.
 /// </summary>
@@ -31,6 +31,7 @@ public sealed class RaylibInput : IInputSource
     private readonly double[] pressTime = { double.NaN, double.NaN, double.NaN };
     private readonly double[] releaseTime = { double.NaN, double.NaN, double.NaN };
     private float wheel;
+    private double lastPoll = double.NaN;
 
     /// <summary>Seconds on the monotonic clock the press and release times are taken on.</summary>
     public static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
@@ -39,6 +40,11 @@ public sealed class RaylibInput : IInputSource
     public void Latch()
     {
         double now = Now;
+        // A press is timed at the poll that saw it and a release at the poll before, the last that
+        // still saw the button held: the shortest hold the polls allow. Polls can lie far apart on a
+        // busy machine, and a quick click must not be taken for a long press for that.
+        double before = double.IsNaN(lastPoll) ? now : lastPoll;
+        lastPoll = now;
         bool events = WindowButtonEvents.Installed;
         while (WindowButtonEvents.TryNext(out var e))
         {
@@ -49,7 +55,7 @@ public sealed class RaylibInput : IInputSource
             }
             else
             {
-                releaseTime[e.Button] = e.Time;
+                releaseTime[e.Button] = before;
             }
         }
         for (int b = 0; b < buttons.Length; b++)
@@ -66,7 +72,7 @@ public sealed class RaylibInput : IInputSource
                 pressTime[b] = now;
             }
             if (!down && sawDown[b])
-                releaseTime[b] = now;
+                releaseTime[b] = before;
             sawDown[b] = down;
         }
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())

@@ -73,7 +73,8 @@ public sealed class InputState
         if (!Valid(button) || !GetMouseButtonUp(button))
             return double.NaN;
         double source = releasedAt[button] - pressedAt[button];
-        return double.IsFinite(source) && source >= 0 ? source : releasedAtFrame[button] - pressedAtFrame[button];
+        // A source may time a press and release seen in one poll the other way round: no hold at all.
+        return double.IsFinite(source) ? Math.Max(source, 0) : releasedAtFrame[button] - pressedAtFrame[button];
     }
 
     internal void Reset()
