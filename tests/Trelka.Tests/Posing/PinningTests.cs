@@ -136,6 +136,18 @@ public sealed class PinningTests : IDisposable
     }
 
     [Fact]
+    public void An_L_tap_pressed_and_released_between_two_frames_pins_the_selected_part()
+    {
+        stage.Select(BodyPart.chest);
+        stage.Input.KeyDown(Key.L);
+        stage.Input.KeyUp(Key.L);
+        stage.Step();
+        Assert.True(Pin(BodyPart.chest).locked);
+        stage.Step(3);
+        Assert.True(Pin(BodyPart.chest).locked, "the tap counted more than once");
+    }
+
+    [Fact]
     public void After_a_visit_to_the_workshop_the_padlock_is_dimmed_and_does_nothing_with_nothing_selected()
     {
         stage.Select(BodyPart.chest);
