@@ -26,6 +26,7 @@ internal static unsafe class WindowButtonEvents
 
     private const string LibraryFile = "libraylib.so";
     private const string Registration = "glfwSetMouseButtonCallback";
+    private const string CurrentContext = "glfwGetCurrentContext";
     private const string Exported = "InitWindow";
 
     private static readonly Queue<ButtonEvent> queue = new();
@@ -44,11 +45,16 @@ internal static unsafe class WindowButtonEvents
             nint window = (nint)Raylib.GetWindowHandle();
             if (window == 0 || !OperatingSystem.IsLinux() || LoadedLibraryPath() is not { } path)
                 return false;
-            if (!FindSymbols(path, out ulong registration, out ulong exported))
+            if (!FindSymbols(path, out ulong registration, out ulong current, out ulong exported))
                 return false;
             nint library = NativeLibrary.Load(path);
-            nint exportedAt = NativeLibrary.GetExport(library, Exported);
-            nint registrationAt = exportedAt - (nint)exported + (nint)registration;
+            nint loadedAt = NativeLibrary.GetExport(library, Exported) - (nint)exported;
+            // Proof that the symbols were placed right before anything is registered: the layer's
+            // current context is the window raylib opened.
+            var currentContext = (delegate* unmanaged[Cdecl]<nint>)(loadedAt + (nint)current);
+            if (currentContext() != window)
+                return false;
+            nint registrationAt = loadedAt + (nint)registration;
             var register = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)registrationAt;
             previous = register(window, &OnButton);
             Installed = true;
@@ -92,9 +98,9 @@ internal static unsafe class WindowButtonEvents
         return null;
     }
 
-    private static bool FindSymbols(string path, out ulong registration, out ulong exported)
+    private static bool FindSymbols(string path, out ulong registration, out ulong current, out ulong exported)
     {
-        registration = exported = 0;
+        registration = current = exported = 0;
         using var elf = ELFReader.Load(path);
         if (!elf.TryGetSection(".symtab", out var section) || section is not ISymbolTable table)
             return false;
@@ -104,9 +110,11 @@ internal static unsafe class WindowButtonEvents
                 continue;
             if (symbol.Name == Registration)
                 registration = symbol.Value;
+            else if (symbol.Name == CurrentContext)
+                current = symbol.Value;
             else if (symbol.Name == Exported)
                 exported = symbol.Value;
         }
-        return registration != 0 && exported != 0;
+        return registration != 0 && current != 0 && exported != 0;
     }
 }
