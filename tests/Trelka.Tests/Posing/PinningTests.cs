@@ -111,28 +111,30 @@ public sealed class PinningTests : IDisposable
         Assert.Equal(SelectionStates.RotationAndTranslation, selectionState);
     }
 
-    [Fact]
-    public void The_upper_arm_of_a_pinned_hand_turns_with_a_left_drag_and_the_hand_keeps_its_orientation()
+    [Theory]
+    [InlineData(BodyPart.handL, BodyPart.upperArmL, SelectionStates.RotationAndTranslation)]
+    [InlineData(BodyPart.footR, BodyPart.upperLegR, SelectionStates.RotationOnly)]
+    public void The_upper_bone_of_a_pinned_limb_end_turns_with_a_left_drag_and_the_end_keeps_its_orientation(BodyPart end, BodyPart upperBone, SelectionStates state)
     {
-        stage.Select(BodyPart.handL);
+        stage.Select(end);
         ClickPadlock();
         stage.Step(2);
-        var hand = stage.Bone(BodyPart.handL);
+        var hand = stage.Bone(end);
         var handTurn = hand.rotation;
 
-        var upper = stage.Select(BodyPart.upperArmL);
-        Assert.Equal(SelectionStates.RotationAndTranslation, selectionState);
+        var upper = stage.Select(upperBone);
+        Assert.Equal(state, selectionState);
         var before = upper.rotation;
-        Turn(BodyPart.upperArmL, new Vector2(100f, 0f));
+        Turn(upperBone, new Vector2(100f, 0f));
         var turned = upper.rotation;
         var handAfterTurn = hand.position;
         Assert.True(Quat.Angle(before, turned) > 20f, $"the upper arm turned {Quat.Angle(before, turned)} degrees");
-        Assert.True(Quat.Angle(handTurn, hand.rotation) < 0.5f, "the pinned hand changed its orientation");
+        Assert.True(Quat.Angle(handTurn, hand.rotation) < 0.5f, "the pinned end changed its orientation");
 
         stage.Step(5);
         Assert.True(Quat.Angle(turned, upper.rotation) < 0.1f, "the solver pulled the arm back");
-        Assert.True(Vector3.Distance(handAfterTurn, hand.position) < 1e-3f, "the hand left the place the turn took it to");
-        Assert.True(Pin(BodyPart.handL).locked);
+        Assert.True(Vector3.Distance(handAfterTurn, hand.position) < 1e-3f, "the end left the place the turn took it to");
+        Assert.True(Pin(end).locked);
     }
 
     [Fact]
