@@ -5,7 +5,7 @@ namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N | --shot NAME]] [--size WxH] [--demo]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N | --shot NAME]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
 
     public static int Main(string[] args)
     {
@@ -17,6 +17,7 @@ public static class Program
         }
         Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
         Application.targetFrameRate = 60;
+        AtomicFile.RemoveStaleTemporariesAtStart();
         using var host = new DesktopHost(options.Width, options.Height);
         DesktopServices.Install();
         host.FilesDropped += files => DesktopServices.OfferDroppedFiles(files);
@@ -42,6 +43,16 @@ public static class Program
         {
             TrelkaStages.Register();
             StageManager.Load(StageIndex.Posing);
+            if (options.CloseUp is { } view)
+            {
+                // After the first frame, once the view slider has started (it sets the field of view).
+                void Once()
+                {
+                    host.FrameDrawn -= Once;
+                    CloseUps.Frame(view);
+                }
+                host.FrameDrawn += Once;
+            }
         }
         if (options.ScreenshotPath is { } path)
         {

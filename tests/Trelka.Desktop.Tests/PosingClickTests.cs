@@ -91,6 +91,8 @@ public sealed class PosingClickTests(WindowFixture window)
     {
         TrelkaStages.Register();
         StageManager.Load(StageIndex.Posing);
+        // The help line rewrites itself for the selection: only the stage's own pixels are compared.
+        SceneObject.Find(PosingInterface.HelperLineName)!.SetActive(false);
         host.StepFrame();
         var main = EngineObject.FindFirstObjectByType<MainLogic>()!;
         main.targetFrameRate = 6;

@@ -111,7 +111,10 @@ public sealed class Texture2D : Texture
         }
     }
 
-    public byte[] EncodeToPNG() => ImageCodec.EncodePng(width, height, RgbaBytes());
+    /// <summary>A PNG of the pixels; an RGB24 texture gives one without an alpha channel.</summary>
+    public byte[] EncodeToPNG() => format == TextureFormat.RGB24
+        ? ImageCodec.EncodePngRgb(width, height, RgbaBytes())
+        : ImageCodec.EncodePng(width, height, RgbaBytes());
 
     /// <summary>JPEG at quality 1 (smallest) to 100 (best); alpha is dropped.</summary>
     public byte[] EncodeToJPG(int quality = 75) => ImageCodec.EncodeJpg(width, height, RgbaBytes(), quality);

@@ -21,8 +21,7 @@ internal static class NumberedFile
     public static string Write(string folder, string fileName, Action<Stream> write)
     {
         string full = Path.GetFullPath(folder);
-        Directory.CreateDirectory(full);
-        string temp = Path.Combine(full, $".{fileName}.{Guid.NewGuid():N}.tmp");
+        string temp = AtomicFile.CreateTemporaryName(full);
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))

@@ -49,7 +49,8 @@ public static class AppFolders
     /// <summary>
     /// Reads one entry of user-dirs.dirs: lines such as <c>XDG_PICTURES_DIR="$HOME/Pictures"</c>, where the value
     /// is either relative to <c>$HOME</c> or absolute. An entry equal to the home folder itself means the folder
-    /// is switched off, which here gives the usual default rather than files dropped loose in home.
+    /// is switched off, which here gives the usual default rather than files dropped loose in home. A value
+/// holding a NUL, which no path can, gives the default too, with a warning in the log.
     /// </summary>
     private static string UserDir(string key, string fallback)
     {
@@ -70,6 +71,12 @@ public static class AppFolders
             found = null;
         }
 
+        if (found != null && found.Contains('\0'))
+        {
+            // No path can hold a NUL; a damaged setting must not stop a save or a pick.
+            Log.Warning($"The {key} setting in {file} holds a NUL character; using {Path.Combine(home, fallback)} instead.");
+            found = null;
+        }
         if (found != null && found.StartsWith("$HOME", StringComparison.Ordinal))
             found = home + found["$HOME".Length..];
         if (string.IsNullOrEmpty(found) || !Path.IsPathRooted(found)

@@ -1,7 +1,11 @@
 using System.Diagnostics.CodeAnalysis;
-using StbImageSharp;
+using SixLabors.ImageSharp;
+using Picture = SixLabors.ImageSharp.Image;
+using SixLabors.ImageSharp.Formats.Jpeg;
+using SixLabors.ImageSharp.Formats.Png;
+using SixLabors.ImageSharp.Memory;
+using SixLabors.ImageSharp.PixelFormats;
 using StbImageWriteSharp;
-using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
 
 namespace Trelka.Engine;
@@ -16,34 +20,91 @@ public static class ImageCodec
 
     private static ReadOnlySpan<byte> JpegSignature => [0xFF, 0xD8, 0xFF];
 
+    /// <summary>The widest or tallest picture that is decoded.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>The most pixels a decoded picture may hold (a quarter of a gigabyte as RGBA).</summary>
+    public const long MaxPixels = 64L * 1024 * 1024;
+
+    // Outside pictures arrive from any file the user points at. The decoder reads only the two formats
+    // the system offers, and no single buffer it asks for may pass the cap, so a forged header or a
+    // damaged stream ends in a refusal rather than gigabytes of memory or a decode that never returns.
+    private static readonly Configuration Decoding = new(new PngConfigurationModule(), new JpegConfigurationModule())
+    {
+        // A small pool: pictures are decoded now and then, and the memory of a large one is not kept.
+        MemoryAllocator = MemoryAllocator.Create(new MemoryAllocatorOptions { AllocationLimitMegabytes = 320, MaximumPoolSizeMegabytes = 16 }),
+    };
+
     /// <summary>
-    /// Decodes PNG or JPEG bytes. Anything else, or a damaged file, gives false and no exception.
+    /// Decodes PNG or JPEG bytes. Anything else, a damaged file, or a picture that declares more than
+    /// <see cref="MaxSide"/> pixels a side or <see cref="MaxPixels"/> in all gives false and no exception;
+    /// the size is checked from the header, before any pixel memory is taken.
     /// </summary>
     public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out DecodedImage? image)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         image = null;
-        // The decoder also takes formats without a signature (TGA among them) and would read some
-        // arbitrary bytes as a picture; only the two formats the system offers are let through.
+        // Formats without a signature would let arbitrary bytes pass for a picture; only the two
+        // formats the system offers are let through.
         if (!bytes.AsSpan().StartsWith(PngSignature) && !bytes.AsSpan().StartsWith(JpegSignature))
             return false;
 
-        ImageResult result;
         try
         {
-            result = ImageResult.FromMemory(bytes, ReadComponents.RedGreenBlueAlpha);
+            IImageInfo? info = Picture.Identify(Decoding, bytes, out _);
+            if (info is null || !SizeAllowed(info.Width, info.Height))
+                return false;
+            using Image<Rgba32> picture = Picture.Load<Rgba32>(Decoding, bytes);
+            if (!SizeAllowed(picture.Width, picture.Height))
+                return false;
+            image = new DecodedImage(picture.Width, picture.Height, BottomRowFirst(picture));
+            return true;
         }
         catch (Exception)
         {
-            // The decoder reports damaged data through assorted exception types; all mean "not a picture".
+            // Damaged data is reported through assorted exception types, the allocation cap among them;
+            // all mean "not a picture".
+            image = null;
             return false;
         }
-        if (result.Width <= 0 || result.Height <= 0 || result.Data.LongLength != (long)result.Width * result.Height * 4)
-            return false;
+    }
 
-        FlipRows(result.Data, result.Width * 4, result.Height);
-        image = new DecodedImage(result.Width, result.Height, result.Data);
-        return true;
+    /// <summary>The largest picture file that is read: a 64-megapixel PNG stored with no compression fits.</summary>
+    public const long MaxFileBytes = 320L * 1024 * 1024;
+
+    /// <summary>
+    /// The bytes of a picture file, or null when it is missing, unreadable, not an ordinary file (a pipe
+    /// would wait forever) or larger than <see cref="MaxFileBytes"/>; the size is checked before anything is read.
+    /// </summary>
+    public static byte[]? ReadFile(string path)
+    {
+        try
+        {
+            return RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether a picture of this size may be decoded.</summary>
+    public static bool SizeAllowed(int width, int height) =>
+        width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxPixels;
+
+    private static byte[] BottomRowFirst(Image<Rgba32> picture)
+    {
+        int w = picture.Width, h = picture.Height;
+        var pixels = new byte[(long)w * h * 4];
+        picture.ProcessPixelRows(rows =>
+        {
+            for (int y = 0; y < h; y++)
+            {
+                Span<Rgba32> row = rows.GetRowSpan(y);
+                System.Runtime.InteropServices.MemoryMarshal.AsBytes(row).CopyTo(pixels.AsSpan((h - 1 - y) * w * 4, w * 4));
+            }
+        });
+        return pixels;
     }
 
     public static bool TryDecode(ReadOnlySpan<byte> bytes, [NotNullWhen(true)] out DecodedImage? image) =>
@@ -69,6 +130,22 @@ public static class ImageCodec
         Check(w, h, rgbaBottomFirst);
         ArgumentOutOfRangeException.ThrowIfLessThan(quality, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(quality, 100);
+        using var output = new MemoryStream();
+        new ImageWriter().WriteJpg(RgbTopFirst(w, h, rgbaBottomFirst), w, h, WriteComponents.RedGreenBlue, output, quality);
+        return output.ToArray();
+    }
+
+    /// <summary>PNG without an alpha channel (colour type 2) from RGBA pixels, bottom row first; alpha is dropped.</summary>
+    public static byte[] EncodePngRgb(int w, int h, byte[] rgbaBottomFirst)
+    {
+        Check(w, h, rgbaBottomFirst);
+        using var output = new MemoryStream();
+        new ImageWriter().WritePng(RgbTopFirst(w, h, rgbaBottomFirst), w, h, WriteComponents.RedGreenBlue, output);
+        return output.ToArray();
+    }
+
+    private static byte[] RgbTopFirst(int w, int h, byte[] rgbaBottomFirst)
+    {
         var rgbTopFirst = new byte[w * h * 3];
         for (int y = 0; y < h; y++)
         {
@@ -81,9 +158,7 @@ public static class ImageCodec
                 rgbTopFirst[to + 2] = rgbaBottomFirst[from + 2];
             }
         }
-        using var output = new MemoryStream();
-        new ImageWriter().WriteJpg(rgbTopFirst, w, h, WriteComponents.RedGreenBlue, output, quality);
-        return output.ToArray();
+        return rgbTopFirst;
     }
 
     private static void Check(int w, int h, byte[] rgba)

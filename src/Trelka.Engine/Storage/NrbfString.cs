@@ -61,7 +61,7 @@ public static class NrbfString
         {
             root = NrbfDecoder.Decode(stream, leaveOpen: true);
         }
-        catch (Exception e) when (e is SerializationException or NotSupportedException or EndOfStreamException or ArgumentException)
+        catch (Exception e) when (e is SerializationException or NotSupportedException or IOException or ArgumentException or OverflowException)
         {
             throw new FormatException($"Not a binary-serialised string: {e.Message}", e);
         }

@@ -50,7 +50,7 @@ public static class PlainJson
         {
             record = JsonSerializer.Deserialize(json, t, Compact);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             throw Malformed(t, e);
         }
@@ -86,8 +86,9 @@ public static class PlainJson
                     values.Add((member, property.Value.Deserialize(member.PropertyType, Compact)));
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // A member name the reader cannot turn into a string (a lone surrogate) is an invalid operation.
             throw Malformed(t, e);
         }
 
@@ -96,7 +97,7 @@ public static class PlainJson
         info.OnDeserialized?.Invoke(target);
     }
 
-    private static FormatException Malformed(Type t, JsonException e) =>
+    private static FormatException Malformed(Type t, Exception e) =>
         new($"Bad JSON for a {t.Name} record: {e.Message}", e);
 
     private static JsonSerializerOptions CreateOptions()

@@ -14,13 +14,17 @@ namespace Trelka.Engine;
 /// as the strings "NaN", "Infinity" and "-Infinity".
 /// </para>
 /// <para>
-/// A file that cannot be read or understood is not fatal: the store starts empty and <see cref="LoadError"/>
+/// A file that cannot be read or understood (not JSON, not UTF-8, a lone surrogate, a number too large
+/// for its kind) is not fatal: the store starts empty and <see cref="LoadError"/>
 /// says why, for the caller to log. The next <see cref="Save"/> replaces the bad file.
 /// </para>
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>The largest preferences file that is read; sixteen settings take well under a kilobyte.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private static readonly JsonEncodedText StringsSection = JsonEncodedText.Encode("strings");
     private static readonly JsonEncodedText IntsSection = JsonEncodedText.Encode("ints");
@@ -110,7 +114,7 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.ReadAllBytes(FilePath, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -126,8 +130,10 @@ public sealed class PreferenceStore
             Parse(bytes);
             return null;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // The reader reports text it cannot turn into a string (bytes that are not UTF-8, a lone
+            // surrogate) as an invalid operation; to the store that is just another damaged file.
             values.Clear();
             return $"Could not understand {FilePath}: {e.Message}";
         }
@@ -161,7 +167,7 @@ public sealed class PreferenceStore
                 else if (ints)
                     values[key] = ReadInt(ref reader);
                 else
-                    values[key] = JsonFloat.Read(ref reader);
+                    values[key] = ReadFloat(ref reader);
             }
         }
         if (reader.Read())
@@ -175,6 +181,16 @@ public sealed class PreferenceStore
         reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value)
             ? value
             : throw new JsonException($"Expected a 32-bit integer, found {reader.TokenType}.");
+
+    // The store writes the infinities as words; a number too large for a float is damage, not infinity.
+    private static float ReadFloat(ref Utf8JsonReader reader)
+    {
+        bool number = reader.TokenType == JsonTokenType.Number;
+        float value = JsonFloat.Read(ref reader);
+        return number && !float.IsFinite(value)
+            ? throw new JsonException($"{System.Text.Encoding.UTF8.GetString(reader.ValueSpan)} does not fit in a float.")
+            : value;
+    }
 
     private static JsonTokenType Next(ref Utf8JsonReader reader) =>
         reader.Read() ? reader.TokenType : throw new JsonException("The preferences end too early.");

@@ -54,12 +54,14 @@ public static class ExtensionMethods
         t.localScale = newScale;
     }
 
-    /// <summary>A sprite over a picture file with its pivot at the centre; null when there is no such file.</summary>
+    /// <summary>A sprite over a picture file with its pivot at the centre; null when there is no such file or it cannot be read.</summary>
     public static Sprite? LoadSprite(string? path)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path))
             return null;
-        var bytes = File.ReadAllBytes(path);
+        var bytes = ImageCodec.ReadFile(path);
+        if (bytes is null)
+            return null;
         var texture = new Texture2D(108, 192) { name = Path.GetFileNameWithoutExtension(path) };
         texture.LoadImage(bytes);
         texture.Apply();
@@ -67,12 +69,14 @@ public static class ExtensionMethods
         return Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
     }
 
-    /// <summary>A texture decoded from a picture file; null when there is no such file.</summary>
+    /// <summary>A texture decoded from a picture file; null when there is no such file or it cannot be read.</summary>
     public static Texture2D? LoadPNG(string filePath)
     {
         if (!File.Exists(filePath))
             return null;
-        var bytes = File.ReadAllBytes(filePath);
+        var bytes = ImageCodec.ReadFile(filePath);
+        if (bytes is null)
+            return null;
         var texture = new Texture2D(2, 2) { name = "LoadPNG" };
         texture.LoadImage(bytes);
         return texture;

@@ -25,6 +25,9 @@ public class Duvirer_MannequinsArchive : Component
     public const string ArchetypesFolder = "ArchetypesParts";
     public const string NativeMannequinsFolder = "PlayableMannequins/NativeMannequins/";
 
+    /// <summary>The largest custom-mannequin file that is read; a whole mannequin takes a few kilobytes.</summary>
+    public const long MaxRecordBytes = 4L * 1024 * 1024;
+
     /// <summary>The persistent data folder.</summary>
     public static string path => Application.persistentDataPath;
 
@@ -55,7 +58,7 @@ public class Duvirer_MannequinsArchive : Component
         else
         {
             var file = folder + "/" + manName + ".json";
-            text = FileNames.IsPlainFileName(manName) && File.Exists(file) ? File.ReadAllText(file) : null;
+            text = FileNames.IsPlainFileName(manName) ? FolderBound.ReadText(folder, file, MaxRecordBytes) : null;
         }
         if (text is null)
         {
@@ -76,20 +79,29 @@ public class Duvirer_MannequinsArchive : Component
         return root?.GetComponentInChildren<DuvirerBaseArmature>();
     }
 
-    /// <summary>Builds a mannequin from its record; the new root, or null when the stage has no "ModelContainer".</summary>
+    /// <summary>
+    /// Builds a mannequin from its record; the new root, or null when the stage has no "ModelContainer"
+    /// or the record cannot be built. A record is checked before anything on the stage changes, and a
+    /// build that fails midway removes what it made: a load builds all of the mannequin or none of it.
+    /// </summary>
     public SceneObject? LoadMannequinFromFile(StoredManneuqin storedManneuqin, bool applyPose, bool groundTheMannequin)
     {
         var record = storedManneuqin;
-        if (MainLogic.CurrentScene == MainLogic.AppScene.WorkshopScene)
+        if (MannequinRecordCheck.Problem(record) is { } problem)
         {
-            var existing = FindFirstObjectByType<DuvirerBaseArmature>();
-            if (existing is not null)
-                Destroy(existing.gameObject);
+            Log.Error("could not load the mannequin " + record.storedMannequinName + ": " + problem);
+            return null;
         }
+        // The workshop holds one mannequin at a time. The one there goes once the new one is built
+        // (destroyed objects stay until the end of the frame either way), so a record that cannot be
+        // built keeps it; a stage without its container loses it, as it always has.
+        var replaced = MainLogic.CurrentScene == MainLogic.AppScene.WorkshopScene ? FindFirstObjectByType<DuvirerBaseArmature>() : null;
 
         var container = SceneObject.Find("ModelContainer");
         if (container is null)
         {
+            if (replaced is not null)
+                Destroy(replaced.gameObject);
             Log.Error("Can't find any ModelContainer gameObject.");
             return null;
         }
@@ -102,6 +114,31 @@ public class Duvirer_MannequinsArchive : Component
             GetAllDuvirerPartsInResources();
 
         var root = Instantiate(baseArmatureGO, container.transform);
+        DuvirerBaseArmature armature;
+        try
+        {
+            armature = Build(root, record, applyPose, groundTheMannequin);
+        }
+        catch (Exception ex)
+        {
+            // Whatever the record held, no half-built mannequin may stay where clicks can select it.
+            DestroyImmediate(root);
+            Log.Error("could not load the mannequin " + record.storedMannequinName + ": " + ex.Message);
+            return null;
+        }
+        if (replaced is not null)
+            Destroy(replaced.gameObject);
+
+        if (FindFirstObjectByType<PosingSceneManager>() != null)
+            PosingSceneManager.instance?.baseArmaturesInScene.Add(armature);
+
+        root.name = "manCont_" + BaseName(record.storedMannequinName) + "_" + CountNamed(BaseName(record.storedMannequinName), armature);
+        StartSequence(LateAssignMaterial(armature, record));
+        return root;
+    }
+
+    private DuvirerBaseArmature Build(SceneObject root, StoredManneuqin record, bool applyPose, bool groundTheMannequin)
+    {
         var armature = root.GetComponentInChildren<DuvirerBaseArmature>()!;
         armature.mannequinName = record.storedMannequinName;
         var bones = root.GetComponentsInChildren<DuvirerPart>();
@@ -156,13 +193,7 @@ public class Duvirer_MannequinsArchive : Component
 
         if (groundTheMannequin)
             armature.GroundTheMannequin();
-
-        if (FindFirstObjectByType<PosingSceneManager>() != null)
-            PosingSceneManager.instance?.baseArmaturesInScene.Add(armature);
-
-        root.name = "manCont_" + BaseName(record.storedMannequinName) + "_" + CountNamed(BaseName(record.storedMannequinName), armature);
-        StartSequence(LateAssignMaterial(armature, record));
-        return root;
+        return armature;
     }
 
     /// <summary>

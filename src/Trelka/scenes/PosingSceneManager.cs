@@ -1,4 +1,5 @@
 using Trelka.Engine;
+using Trelka.Export;
 using Trelka.Surroundings;
 using Trelka.Mannequin;
 using Trelka.Posing;
@@ -11,7 +12,7 @@ namespace Trelka.Scenes;
 /// picture, the snapshot of the posing stage). Later copies remove themselves when they are made, so
 /// the system reaches the manager through <see cref="instance"/>.
 /// </summary>
-public class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
+public partial class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
 {
     public const string ArchetypeAtStart = "Adam";
     public const string MannequinToLoadName = "mannequinToLoadInWorkshop";
@@ -24,6 +25,7 @@ public class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
     public List<DuvirerBaseArmature> baseArmaturesInScene = new();
     public static Duvirer_MannequinsArchive? duvirer_MannequinsArchive;
     public string persistentDataPath = "";
+    public SaveImage? si;
     public string? fileForThread;
     public static bool appJustStarted = true;
     public Color defaultAmbientLightColor;
@@ -31,6 +33,7 @@ public class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
     static PosingSceneManager() => Runtime.AddResetHook(() =>
     {
         loadLastSavedScene = false;
+        lastSceneDescription = new SceneDescription();
         instance = null;
         bgTexture2D = null;
         loadMannequinInWorkShop = false;
@@ -44,7 +47,14 @@ public class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
         if (mainCamera is not null)
             defaultAmbientLightColor = mainCamera.backgroundColor;
         persistentDataPath = Application.persistentDataPath;
-        // The stage's picture exporter gets the main camera here and becomes the persistent manager's exporter.
+        // The stage's picture exporter captures through the main camera and serves the persistent
+        // manager; one built after this manager is found on first use.
+        var exporter = FindFirstObjectByType<SaveImage>(true);
+        if (exporter is not null)
+        {
+            exporter.cam = mainCamera;
+            (instance is null || instance == this ? this : instance).si = exporter;
+        }
 
         if (instance == null)
         {
@@ -81,8 +91,11 @@ public class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
             return;
         }
 
-        // With loadLastSavedScene set, the snapshot of the last visit replays at the end of the first
-        // frame here (in place of the default mannequin) once scene records exist.
+        if (loadLastSavedScene)
+        {
+            StartSequence(DelayiedLoadPosingScene(lastSceneDescription));
+            return;
+        }
         var adam = duvirer_MannequinsArchive.LaodManneqin(ArchetypeAtStart, true, true);
         adam?.GroundTheMannequin();
     }

@@ -9,7 +9,11 @@ public class SwitchScene : Component
 
     public void Button_GoToNextScene()
     {
-        // Leaving the posing stage stores its snapshot here and sets loadLastSavedScene, once scene records exist.
+        if (Posing.MainLogic.CurrentScene == Posing.MainLogic.AppScene.PoseingScene)
+        {
+            PosingSceneManager.StoreCurrentSceneDescription();
+            PosingSceneManager.loadLastSavedScene = true;
+        }
         StageManager.Load(nextScene);
     }
 }

@@ -1,6 +1,7 @@
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Shell;
 using Trelka.Tools;
 
 namespace Trelka.Stages;
@@ -30,7 +31,9 @@ public static class FrameOrder
             typeof(InverseKinematics),
             typeof(IkReady),
             typeof(LockJointOrientation),
-            typeof(IKTargets));
+            typeof(IKTargets),
+            // The helper line reads the selection this frame's tap made.
+            typeof(HelperText));
         // The aim constraints aim at the shoulders and head the distance constraints have just
         // placed; the locks correct what the twist sharing left; the lock button and the pole
         // display show the settled pose.

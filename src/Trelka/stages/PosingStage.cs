@@ -13,6 +13,7 @@ public static class PosingStage
         // The scene manager builds the default mannequin when the stage starts (or replays the last visit).
         StageBuilder.BuildCommon(MainLogic.AppScene.PoseingScene);
         BuildPinTools();
+        PosingInterface.Build();
     }
 
     /// <summary>The pin icons' template and folder, the lock button and the pole display.</summary>

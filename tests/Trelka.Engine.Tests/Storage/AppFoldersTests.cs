@@ -114,4 +114,38 @@ public sealed class AppFoldersTests : IDisposable
 
         Assert.Equal(Home("Pictures"), AppFolders.Pictures);
     }
+
+    [Fact]
+    public void A_nul_in_the_pictures_setting_gives_the_default_folder_and_a_warning()
+    {
+        UserDirs("XDG_PICTURES_DIR=\"$HOME/Bil\0der\"", "XDG_DOCUMENTS_DIR=\"$HOME/Docs\"");
+        Log.Clear();
+
+        string pictures = AppFolders.Pictures;
+
+        Assert.Equal(Home("Pictures"), pictures);
+        Assert.Equal(Home("Docs"), AppFolders.Documents);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("XDG_PICTURES_DIR") && l.Text.Contains(Home("Pictures")));
+        // The folder a save goes to can be made.
+        Directory.CreateDirectory(pictures);
+    }
+
+    [Fact]
+    public void Damaged_user_dirs_files_always_give_a_usable_folder()
+    {
+        string good = "XDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\nXDG_DOCUMENTS_DIR=\"/mnt/share/docs/\"\n";
+        var mutator = new Trelka.Fuzz.Mutator(4106);
+        Directory.CreateDirectory(Home(".config"));
+        for (int n = 0; n < 200; n++)
+        {
+            File.WriteAllBytes(Home(".config/user-dirs.dirs"), mutator.Bytes(System.Text.Encoding.UTF8.GetBytes(good)));
+            string? pictures = null, documents = null;
+            Trelka.Fuzz.Bounded.Expect($"case {n}", () => (pictures, documents) = (AppFolders.Pictures, AppFolders.Documents));
+            foreach (string folder in new[] { pictures!, documents! })
+            {
+                Assert.True(Path.IsPathRooted(folder), folder);
+                Assert.DoesNotContain('\0', folder);
+            }
+        }
+    }
 }

@@ -1,5 +1,8 @@
-using StbImageSharp;
+using System.Runtime.InteropServices;
+using SixLabors.ImageSharp;
+using SixLabors.ImageSharp.PixelFormats;
 using StbImageWriteSharp;
+using Trelka.Fuzz;
 
 namespace Trelka.Engine.Tests.Storage;
 
@@ -44,9 +47,11 @@ public class ImageCodecTests
     {
         byte[] png = ImageCodec.EncodePng(3, 2, BottomFirst());
 
-        ImageResult file = ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        using Image<Rgba32> file = SixLabors.ImageSharp.Image.Load<Rgba32>(png);
+        var pixels = new Rgba32[file.Width * file.Height];
+        file.CopyPixelDataTo(pixels);
 
-        Assert.Equal(TopFirst(), file.Data);
+        Assert.Equal(TopFirst(), MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray());
     }
 
     private static byte[] Gradient(int w, int h)
@@ -148,5 +153,91 @@ public class ImageCodecTests
         Assert.ThrowsAny<ArgumentException>(() => ImageCodec.EncodeJpg(w, h, new byte[length], quality));
         if (quality is >= 1 and <= 100)
             Assert.ThrowsAny<ArgumentException>(() => ImageCodec.EncodePng(w, h, new byte[length]));
+    }
+
+    // A small real JPEG whose frame header is rewritten to declare another size.
+    private static byte[] JpegDeclaring(int width, int height)
+    {
+        byte[] jpg = ImageCodec.EncodeJpg(16, 8, Gradient(16, 8), 90);
+        for (int i = 2; i + 8 < jpg.Length; i++)
+        {
+            // Start of frame (baseline or progressive): marker, length, precision, height, width.
+            if (jpg[i] == 0xFF && jpg[i + 1] is 0xC0 or 0xC2)
+            {
+                jpg[i + 5] = (byte)(height >> 8);
+                jpg[i + 6] = (byte)height;
+                jpg[i + 7] = (byte)(width >> 8);
+                jpg[i + 8] = (byte)width;
+                return jpg;
+            }
+        }
+        throw new InvalidOperationException("The encoder wrote no frame header.");
+    }
+
+    // A small real PNG whose header is rewritten to declare another size (the header's checksum is
+    // left stale, which a lenient decoder accepts).
+    private static byte[] PngDeclaring(int width, int height)
+    {
+        byte[] png = ImageCodec.EncodePng(3, 2, BottomFirst());
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        return png;
+    }
+
+    public static TheoryData<string, byte[]> Hostile() => new()
+    {
+        // A segment length that runs past the end of the file.
+        { "a cut application segment", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "hostile-inputs", "image-jpeg-hang.jpg")) },
+        { "a JPEG declaring 65535x8192", JpegDeclaring(65535, 8192) },
+        { "a JPEG declaring 16385 wide", JpegDeclaring(16385, 8) },
+        { "a JPEG declaring 9000x9000 (81 megapixels)", JpegDeclaring(9000, 9000) },
+        { "a PNG declaring 65535x65535", PngDeclaring(65535, 65535) },
+        { "a PNG declaring a negative width", PngDeclaring(-1, 2) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void Hostile_pictures_are_refused_quickly_without_an_exception(string what, byte[] bytes)
+    {
+        DecodedImage? image = null;
+        bool decoded = true;
+        Exception? thrown = Bounded.Run(what, () => decoded = ImageCodec.TryDecode(bytes, out image));
+
+        Assert.Null(thrown);
+        Assert.False(decoded, what);
+        Assert.Null(image);
+    }
+
+    [Theory]
+    [InlineData(16384, 4096, true)]
+    [InlineData(16385, 1, false)]
+    [InlineData(1, 16385, false)]
+    [InlineData(8192, 8192, true)]
+    [InlineData(8193, 8192, false)]
+    [InlineData(0, 5, false)]
+    public void The_size_limit_is_16384_a_side_and_64_megapixels(int w, int h, bool allowed) =>
+        Assert.Equal(allowed, ImageCodec.SizeAllowed(w, h));
+
+    [Fact]
+    public void Damaged_copies_of_real_pictures_never_hang_throw_or_pass_the_size_limit()
+    {
+        byte[][] good = [ImageCodec.EncodePng(3, 2, BottomFirst()), ImageCodec.EncodeJpg(32, 24, Gradient(32, 24), 90), ImageCodec.EncodeJpg(17, 9, Gradient(17, 9), 40)];
+        var mutator = new Mutator(12);
+        int decoded = 0;
+        for (int n = 0; n < 400; n++)
+        {
+            byte[] bytes = mutator.Bytes(good[n % good.Length]);
+            Exception? thrown = Bounded.Run($"case {n}", () =>
+            {
+                if (ImageCodec.TryDecode(bytes, out DecodedImage? image))
+                {
+                    Assert.True(ImageCodec.SizeAllowed(image.Width, image.Height));
+                    decoded++;
+                }
+            });
+            Assert.Null(thrown);
+        }
+        // Some damage (a flipped bit inside the pixel data) still decodes: the cases reach the decoder.
+        Assert.InRange(decoded, 1, 399);
     }
 }

@@ -50,12 +50,15 @@ public sealed class TextCodecTests
     public void Plain_json_short_blocks_and_negative_counts_fail(string input) =>
         Assert.ThrowsAny<Exception>(() => StringCompressor.DecompressString(input));
 
-    [Fact]
-    public void A_count_larger_than_the_member_leaves_the_rest_zero()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_count_that_disagrees_with_the_member_fails(int count)
     {
         var good = Convert.FromBase64String(StringCompressor.CompressString("ab"));
-        BinaryPrimitives.WriteInt32LittleEndian(good, 4);
-        Assert.Equal("ab\0\0", StringCompressor.DecompressString(Convert.ToBase64String(good)));
+        BinaryPrimitives.WriteInt32LittleEndian(good, count);
+        Assert.Throws<FormatException>(() => StringCompressor.DecompressString(Convert.ToBase64String(good)));
     }
 
     [Fact]
@@ -73,5 +76,21 @@ public sealed class TextCodecTests
 
         File.WriteAllBytes(path, new byte[] { 0, 1, 2 });
         Assert.Throws<FormatException>(() => SaveAndLoadBinaryStrings.LoadString(path));
+    }
+
+    [Fact]
+    public void A_string_file_laid_out_by_another_writer_reads_back()
+    {
+        // Header id 0 instead of -1 and a 200-byte text, whose length takes two 7-bit groups (C8 01).
+        var text = "{\"lastOpenedVersion\":205,\"firstTimeAppOpen\":false,\"pad\":\"" + new string('x', 200 - 59) + "\"}";
+        Assert.Equal(200, Encoding.UTF8.GetByteCount(text));
+        byte[] bytes =
+        [
+            0x00, 0x01, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x01, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00,
+            0x06, 0x01, 0x00, 0x00, 0x00, 0xC8, 0x01, .. Encoding.UTF8.GetBytes(text), 0x0B,
+        ];
+        var path = Path.Combine(Directory.CreateTempSubdirectory("trelka-strings").FullName, "Status.pos");
+        File.WriteAllBytes(path, bytes);
+        Assert.Equal(text, SaveAndLoadBinaryStrings.LoadString(path));
     }
 }

@@ -27,4 +27,19 @@ public enum IconShape
     ChevronUp,
     ChevronDown,
     Play,
+
+    /// <summary>A standing figure.</summary>
+    Person,
+
+    /// <summary>A figure with one arm raised and its legs apart.</summary>
+    Pose,
+
+    /// <summary>An open hand.</summary>
+    Hand,
+
+    /// <summary>A cube seen from above.</summary>
+    Cube,
+
+    /// <summary>A framed landscape picture.</summary>
+    Picture,
 }

@@ -134,9 +134,58 @@ public static class ProceduralIcons
                 float legs = MathF.Min(Box(p, new(-0.45f, 0.35f), new(0.12f, 0.35f)), Box(p, new(0.45f, 0.35f), new(0.12f, 0.35f)));
                 return Subtract(MathF.Min(bend, legs), Box(p, new(0f, 0.45f), new(0.7f, 0.035f)));
             }
+            case IconShape.Person:
+                return Figure(p, new(-0.38f, -0.25f), new(0.38f, -0.25f), new(-0.22f, -0.85f), new(0.22f, -0.85f));
+            case IconShape.Pose:
+                return Figure(p, new(-0.5f, 0.62f), new(0.55f, -0.02f), new(-0.4f, -0.85f), new(0.32f, -0.85f));
+            case IconShape.Hand:
+            {
+                float palm = Box(p, new(0.02f, -0.36f), new(0.36f, 0.32f), 0.14f);
+                float fingers = float.MaxValue;
+                for (int i = 0; i < 4; i++)
+                {
+                    float x = -0.25f + i * 0.18f;
+                    fingers = MathF.Min(fingers, Segment(p, new(x, -0.2f), new(x, 0.48f + (i is 1 or 2 ? 0.14f : 0f)), 0.15f));
+                }
+                float thumb = Segment(p, new(-0.3f, -0.42f), new(-0.68f, 0.02f), 0.15f);
+                return MathF.Min(palm, MathF.Min(fingers, thumb));
+            }
+            case IconShape.Cube:
+            {
+                float outline = float.MaxValue, inner = float.MaxValue;
+                for (int k = 0; k < 6; k++)
+                {
+                    float a0 = MathF.PI / 6f + k * MathF.PI / 3f, a1 = a0 + MathF.PI / 3f;
+                    outline = MathF.Min(outline, Segment(p, AtAngle(a0) * 0.8f, AtAngle(a1) * 0.8f, Stroke));
+                    // Edges from the near corner to every other corner of the hexagon: the top face and two sides.
+                    if (k % 2 == 0)
+                        inner = MathF.Min(inner, Segment(p, Vector2.Zero, AtAngle(a0) * 0.8f, Stroke));
+                }
+                return MathF.Min(outline, inner);
+            }
+            case IconShape.Picture:
+            {
+                float frame = MathF.Abs(Box(p, Vector2.Zero, new(0.82f, 0.62f), 0.06f)) - Stroke / 2f;
+                float hills = Triangle(p, new(-0.62f, -0.44f), new(0.1f, -0.44f), new(-0.26f, 0.12f));
+                float hill2 = Triangle(p, new(-0.05f, -0.44f), new(0.62f, -0.44f), new(0.3f, -0.02f));
+                return MathF.Min(frame, MathF.Min(MathF.Min(hills, hill2), Circle(p, new(0.36f, 0.28f), 0.13f)));
+            }
             default:
                 return 1f;
         }
+    }
+
+    private static Vector2 AtAngle(float a) => new(MathF.Cos(a), MathF.Sin(a));
+
+    /// <summary>A stick figure: head, spine, two arms from the shoulders and two legs from the hips to the points given.</summary>
+    private static float Figure(Vector2 p, Vector2 leftHand, Vector2 rightHand, Vector2 leftFoot, Vector2 rightFoot)
+    {
+        var shoulders = new Vector2(0f, 0.22f);
+        var hips = new Vector2(0f, -0.22f);
+        const float w = 0.17f;
+        float d = MathF.Min(Circle(p, new(0f, 0.6f), 0.19f), Segment(p, shoulders, hips, w + 0.04f));
+        d = MathF.Min(d, MathF.Min(Segment(p, shoulders, leftHand, w), Segment(p, shoulders, rightHand, w)));
+        return MathF.Min(d, MathF.Min(Segment(p, hips, leftFoot, w), Segment(p, hips, rightFoot, w)));
     }
 
     private static float Chevron(Vector2 p) =>

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+using CompressString;
+using Trelka.Engine;
+using Trelka.Mannequin;
+using Trelka.Scenes;
+using Trelka.Stages;
+
+namespace Trelka.Bench;
+
+/// <summary>
+/// Scene save and load on the real posing stage holding 10 posed mannequins. Save is the
+/// main-thread part (record, JSON, compression; the file write leaves the main thread); load is read,
+/// decompress, parse, check and rebuild. Target: under 50 ms each. The reference is bare gzip of the
+/// same JSON bytes in the same process, the floor any compressed save pays.
+/// </summary>
+public static class SceneFileBench
+{
+    public static void Run()
+    {
+        var home = Directory.CreateTempSubdirectory("trelka-bench-scene").FullName;
+        Environment.SetEnvironmentVariable("TRELKA_HOME", home);
+        try
+        {
+            Measure();
+        }
+        finally
+        {
+            SceneFileJobs.Flush();
+            Directory.Delete(home, true);
+        }
+    }
+
+    private static void Measure()
+    {
+        var host = new HeadlessHost();
+        TrelkaStages.Register();
+        host.Load(StageIndex.Posing);
+        host.Step();
+        var manager = PosingSceneManager.instance!;
+        var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
+        for (int i = 1; i < 10; i++)
+            archive.LaodManneqin(PosingSceneManager.ArchetypeAtStart, true, true);
+        int k = 0;
+        foreach (var armature in manager.baseArmaturesInScene)
+        {
+            armature.transform.localPosition = new Vector3(k * 0.7f, 0f, 0f);
+            foreach (var part in armature.GetComponentsInChildren<DuvirerPart>())
+                if (part.isBaseArmature)
+                    part.transform.localRotation *= Quat.Euler(k * 3f, 5f, -k * 2f);
+            k++;
+        }
+        host.Step(2);
+
+        const int count = 30;
+        var save = new double[count];
+        var reference = new double[count];
+        var load = new double[count];
+        var path = manager.persistentDataPath + "/Scenes/bench.json";
+        string json = "";
+        // One untimed round first: the first save and load also compile their code.
+        AtomicFile.WriteAllText(path, StringCompressor.CompressString(PosingSceneManager.GetCurrentSceneDescription("bench", 0).ToJson()));
+        manager.LoadPosingSceneFromDirectory(path);
+        host.Step(2);
+        for (int i = 0; i < count; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            json = PosingSceneManager.GetCurrentSceneDescription("bench", 0).ToJson();
+            var text = StringCompressor.CompressString(json);
+            save[i] = sw.Elapsed.TotalMilliseconds;
+
+            sw.Restart();
+            using (var gzip = new GZipStream(Stream.Null, CompressionLevel.Optimal))
+                gzip.Write(Encoding.UTF8.GetBytes(json));
+            reference[i] = sw.Elapsed.TotalMilliseconds;
+
+            AtomicFile.WriteAllText(path, text);
+            sw.Restart();
+            bool loaded = manager.LoadPosingSceneFromDirectory(path);
+            load[i] = sw.Elapsed.TotalMilliseconds;
+            if (!loaded)
+                throw new InvalidOperationException("the bench scene did not load");
+            host.Step(2);
+        }
+        Array.Sort(save);
+        Array.Sort(reference);
+        Array.Sort(load);
+        double Median(double[] t) => t[t.Length / 2];
+        Console.WriteLine($"scene: {manager.baseArmaturesInScene.Count} mannequins, {json.Length / 1024} KB of JSON");
+        Console.WriteLine($"scene save (record, JSON, compression): median {Median(save):F2} ms, worst {save[^1]:F2} ms (target < 50 ms); bare gzip of the same JSON {Median(reference):F2} ms, ratio {Median(save) / Median(reference):F1}");
+        Console.WriteLine($"scene load (read, parse, check, rebuild): median {Median(load):F2} ms, worst {load[^1]:F2} ms (target < 50 ms)");
+    }
+}

@@ -1,0 +1,396 @@
+using System.Numerics;
+using Trelka.Engine;
+using Trelka.Export;
+using Trelka.Shell;
+
+namespace Trelka.Stages;
+
+/// <summary>
+/// The posing stage's interface frame: the helper line, the tip and quick-message panels, the
+/// export dialog, and the side and bottom panels with their buttons. docs/interface.md draws the
+/// same layout; the names here are the ones other parts of the system find.
+/// </summary>
+public static class PosingInterface
+{
+    public const string HidableGroupName = "HidableUI";
+    public const string HelperLineName = "HelperText";
+    public const string TipPanelName = "Panel_PopUpTip";
+    public const string QuickMessageName = "Panel_QuickMessage";
+    public const string SideBarName = "SideBar";
+    public const string BottomBarName = "BottomBar";
+    public const string ActionBarName = "ActionBar";
+
+    /// <summary>Panels and strips: dark slate, slightly see-through, so the stage shows behind.</summary>
+    public static readonly Color PanelColor = new(0.15f, 0.16f, 0.18f, 0.9f);
+
+    /// <summary>Text and icons at rest.</summary>
+    public static readonly Color InkColor = new(0.96f, 0.96f, 0.96f, 1f);
+
+    /// <summary>An open panel's button and other "on" states.</summary>
+    public static readonly Color ActiveColor = new(1f, 0.66f, 0.25f, 1f);
+
+    /// <summary>Icon buttons on the bars, and the bars' thickness around them (canvas units).</summary>
+    public const float ButtonSize = 40f;
+
+    public const float BarThickness = 56f;
+
+    private const int ActionCount = 4;
+
+    private const float ActionBarLength = ActionCount * (ButtonSize + 12f) + 12f;
+
+    /// <summary>Side panels come out beside the left bar; bottom panels rise above the bottom bar.</summary>
+    public static readonly Vector2 SidePanelSize = new(320f, 440f);
+
+    public static readonly Vector2 BottomPanelSize = new(940f, 210f);
+
+    /// <summary>One sliding panel of the frame: where its button sits and what it is for.</summary>
+    public readonly record struct PanelSpec(string panel, string button, IconShape icon, string name, bool bottom);
+
+    /// <summary>Every sliding panel with a button, in bar order. Contents are filled by the features that own them.</summary>
+    public static readonly PanelSpec[] Panels =
+    {
+        // Later: camera bookmarks — the field-of-view slider and the camera toggle move in here.
+        new("Panel_camera", "Button_camera", IconShape.Eye, "Camera", false),
+        // Later: lights — intensity and colour of the two lights.
+        new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
+        // Later: background picture — pick, place and fade the picture.
+        new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
+        // Later: reference grid — the grid's size and edit controls.
+        new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
+        // Later: render quality — the quality levels; the help-line and auto-hide settings are here already.
+        new("Panel_quality", "Button_quality", IconShape.Gear, "Settings and quality", false),
+        // Later: mannequin menus — the built-in and custom mannequin galleries.
+        new("Panel_mannequins", "Button_mannequins", IconShape.Person, "Mannequins", true),
+        // Later: pose panels — the body-pose gallery.
+        new("Panel_bodyPoses", "Button_bodyPoses", IconShape.Pose, "Body poses", true),
+        // Later: pose panels — the hand-pose gallery for the selected hand.
+        new(SlideUIelement.HandPosesPanelName, "Button_handPoses", IconShape.Hand, "Hand poses", true),
+        // Later: props — the prop catalogue.
+        new("Panel_props", "PropButton", IconShape.Cube, "Props", true),
+        // Later: scene files — the save slots with their previews.
+        new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
+    };
+
+    /// <summary>The scrub strip of moving props: a sliding panel without a button of its own.</summary>
+    public const string AnimationScrubName = "UI_animationScrub";
+
+    public static void Build()
+    {
+        var canvas = SceneObject.Find("Canvas")!.transform;
+        var hidable = Element(HidableGroupName, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        hidable.Stretch();
+        // What the stage built before the frame (the pins, the lock, the stage switch, the field-of-view
+        // slider) hides with the rest of the interface.
+        for (int i = canvas.childCount - 1; i >= 0; i--)
+        {
+            var child = canvas.GetChild(i);
+            if (child != hidable.transform)
+            {
+                child.SetParent(hidable.transform, false);
+                child.SetAsFirstSibling();
+            }
+        }
+
+        var panels = SlidingPanels(hidable.transform);
+        var helper = HelperLine(hidable.transform, panels);
+        var dialog = ExportDialog(canvas);
+        ActionBar(hidable.transform, dialog);
+        Tip(canvas);
+        var quick = QuickMessage(canvas);
+        var settings = Settings(panels["Panel_quality"], helper);
+
+        new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
+        {
+            a.hidableUIgrp = hidable.gameObject;
+            a.toggleAutoHide = settings;
+        });
+        new SceneObject("ShellKeys").AddComponent<ShellKeys>(k =>
+        {
+            k.dialogs.Add(dialog.exportDialog!);
+            k.quickMessage = quick;
+            // Later: scene files — Ctrl+S stores the scene in a new save slot.
+        });
+        new SceneObject("CaputreScreenShot").AddComponent<CaputreScreenShot>(c =>
+            c.fileName = Path.Combine(AppFolders.Pictures, SaveImage.Album, "screen capture "));
+        DressExistingButtons(hidable.transform);
+        IconButtons.CreateTooltip(canvas, PanelColor, InkColor);
+    }
+
+    internal static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name);
+        o.transform.SetParent(parent, false);
+        return o.AddComponent<RectTransform>(r =>
+        {
+            r.anchorMin = r.anchorMax = r.pivot = anchor;
+            r.anchoredPosition = position;
+            r.sizeDelta = size;
+        });
+    }
+
+    internal static Text Label(Transform parent, string name, string text, int size, TextAnchor alignment, FontStyle style = FontStyle.Normal)
+    {
+        var o = new SceneObject(name);
+        o.transform.SetParent(parent, false);
+        o.AddComponent<RectTransform>().Stretch();
+        return o.AddComponent<Text>(t =>
+        {
+            t.text = text;
+            t.fontSize = size;
+            t.alignment = alignment;
+            t.fontStyle = style;
+            t.color = InkColor;
+            t.raycastTarget = false;
+        });
+    }
+
+    private static RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool blocks = true)
+    {
+        var panel = Element(name, parent, anchor, position, size);
+        panel.gameObject.AddComponent<Image>(i =>
+        {
+            i.color = PanelColor;
+            i.raycastTarget = blocks;
+        });
+        return panel;
+    }
+
+    private static Dictionary<string, SlideUIelement> SlidingPanels(Transform root)
+    {
+        // The left column: the action bar at the top, the side panels' bar right below it.
+        var side = Panel(root, SideBarName, new Vector2(0f, 1f), new Vector2(12f, -12f - ActionBarLength - 12f), new Vector2(BarThickness, 0f));
+        var bottom = Panel(root, BottomBarName, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(0f, BarThickness));
+        var sides = Panels.Where(p => !p.bottom).ToArray();
+        var bottoms = Panels.Where(p => p.bottom).ToArray();
+        side.sizeDelta = new Vector2(BarThickness, sides.Length * (ButtonSize + 12f) + 12f);
+        bottom.sizeDelta = new Vector2(bottoms.Length * (ButtonSize + 16f) + 16f, BarThickness);
+
+        var slides = new Dictionary<string, SlideUIelement>();
+        // Panels are built before the bars are raised over them, so a panel slides out from behind its bar.
+        for (int i = 0; i < Panels.Length; i++)
+        {
+            var spec = Panels[i];
+            RectTransform panel;
+            Vector3 hidden, shown;
+            if (spec.bottom)
+            {
+                panel = Panel(root, spec.panel, new Vector2(0.5f, 0f), Vector2.Zero, BottomPanelSize);
+                hidden = new Vector3(0f, -BottomPanelSize.Y - 20f, 0f);
+                shown = new Vector3(0f, 12f + BarThickness + 10f, 0f);
+            }
+            else
+            {
+                panel = Panel(root, spec.panel, new Vector2(0f, 0.5f), Vector2.Zero, SidePanelSize);
+                hidden = new Vector3(-SidePanelSize.X - 20f, 0f, 0f);
+                shown = new Vector3(12f + BarThickness + 10f, 0f, 0f);
+            }
+            var title = Label(panel.transform, "Title", spec.name, 17, TextAnchor.UpperLeft, FontStyle.Bold);
+            title.rectTransform.offsetMin = new Vector2(16f, 0f);
+            title.rectTransform.offsetMax = new Vector2(-16f, -12f);
+            var content = Element("Content", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            content.Stretch();
+            content.offsetMin = new Vector2(12f, 12f);
+            content.offsetMax = new Vector2(-12f, -42f);
+
+            var bar = spec.bottom ? bottom : side;
+            int index = spec.bottom ? Array.IndexOf(bottoms, spec) : Array.IndexOf(sides, spec);
+            var at = spec.bottom
+                ? new Vector2(16f + index * (ButtonSize + 16f) + ButtonSize / 2f - bottom.sizeDelta.X / 2f, 0f)
+                : new Vector2(0f, side.sizeDelta.Y / 2f - 12f - ButtonSize / 2f - index * (ButtonSize + 12f));
+            var button = IconButtons.Create(bar.transform, spec.button, spec.icon, spec.name, new Vector2(0.5f, 0.5f), at, ButtonSize);
+            var slide = button.gameObject.AddComponent<SlideUIelement>(s =>
+            {
+                s.gui = panel;
+                s.startPos = hidden;
+                s.endPos = shown;
+                s.activeColor = ActiveColor;
+                s.sliderFor = spec.panel == SlideUIelement.HandPosesPanelName ? SlideUIelement.SliderFor.Hand : SlideUIelement.SliderFor.Generic;
+            });
+            button.onClick.AddListener(slide.toggleUI);
+            slides[spec.panel] = slide;
+            // Out of sight from the start: the slide's own deactivation a second later then has nothing to do.
+            panel.gameObject.SetActive(false);
+        }
+
+        var scrub = Panel(root, "Panel_animationScrub", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(640f, 64f));
+        scrub.gameObject.SetActive(false);
+        // Later: props — the scrub slider of a moving prop; the prop opens this strip itself.
+        var carrier = new SceneObject(AnimationScrubName);
+        carrier.transform.SetParent(root, false);
+        slides[AnimationScrubName] = carrier.AddComponent<SlideUIelement>(s =>
+        {
+            s.gui = scrub;
+            s.startPos = new Vector3(0f, -90f, 0f);
+            s.endPos = new Vector3(0f, 12f + BarThickness + 10f, 0f);
+            s.ignoreColorChange = true;
+        });
+
+        side.transform.SetAsLastSibling();
+        bottom.transform.SetAsLastSibling();
+        return slides;
+    }
+
+    private static HelperText HelperLine(Transform root, Dictionary<string, SlideUIelement> panels)
+    {
+        var line = Element(HelperLineName, root, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(760f, 62f));
+        line.gameObject.AddComponent<Image>(i => i.color = PanelColor);
+        var text = Label(line.transform, "Text", "", 15, TextAnchor.MiddleCenter);
+        text.rectTransform.offsetMin = new Vector2(16f, 4f);
+        text.rectTransform.offsetMax = new Vector2(-36f, -4f);
+        var helper = line.gameObject.AddComponent<HelperText>(h =>
+        {
+            h.cameraSlider = panels["Panel_camera"];
+            h.lightSlider = panels["Panel_light"];
+            h.bodyPosesSlider = panels["Panel_bodyPoses"];
+            h.handSlider = panels[SlideUIelement.HandPosesPanelName];
+            h.SavedScenePanel = panels["Panel_savedScenes"];
+            h.mannequinPanel = panels["Panel_mannequins"];
+            // Later: finger posing — its controls' object goes in FingerPosingGUI.
+        });
+        var close = IconButtons.Create(line.transform, "Button_CloseHelper", IconShape.Close, "Hide the help line",
+            new Vector2(1f, 1f), new Vector2(-6f, -6f), 22f);
+        close.onClick.AddListener(helper.RemoveInfoText);
+        return helper;
+    }
+
+    private static Toggle Settings(SlideUIelement quality, HelperText helper)
+    {
+        var content = quality.gui!.transform.Find("Content")!.GetComponent<RectTransform>()!;
+        var helpToggle = SettingToggle(content, "Toggle_helperText", "Show the help line", 0, true);
+        helper.toggleHelperText = helpToggle;
+        helpToggle.onValueChanged.AddListener(helper.ToggleValueChanged);
+        // Later: preferences — both settings are stored ("helperText", "autoHide") and read back at start.
+        return SettingToggle(content, "Toggle_autoHide", "Hide the interface when idle", 1, false);
+    }
+
+    private static Toggle SettingToggle(RectTransform content, string name, string label, int row, bool on)
+    {
+        var toggle = InterfaceBuilder.CreateToggle(content, name, label, new Vector2(0f, 30f), on);
+        var rect = toggle.GetComponent<RectTransform>()!;
+        rect.anchorMin = new Vector2(0f, 1f);
+        rect.anchorMax = new Vector2(1f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0f, -row * 38f);
+        rect.sizeDelta = new Vector2(0f, 30f);
+        foreach (var text in toggle.GetComponentsInChildren<Text>(true))
+        {
+            text.color = InkColor;
+            text.fontSize = 15;
+        }
+        return toggle;
+    }
+
+    private static void ActionBar(Transform root, SaveImage exporter)
+    {
+        var bar = Panel(root, ActionBarName, new Vector2(0f, 1f), new Vector2(12f, -12f), new Vector2(BarThickness, ActionBarLength));
+        var actions = new (string name, IconShape icon, string tip)[]
+        {
+            ("Button_saveScene", IconShape.Save, "Save the scene (Ctrl+S)"),
+            ("Button_exportPicture", IconShape.Camera, "Export a picture"),
+            ("Button_undo", IconShape.Undo, "Undo"),
+            ("Button_redo", IconShape.Redo, "Redo"),
+        };
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var (name, icon, tip) = actions[i];
+            var button = IconButtons.Create(bar.transform, name, icon, tip, new Vector2(0.5f, 1f),
+                new Vector2(0f, -12f - i * (ButtonSize + 12f)), ButtonSize);
+            if (name == "Button_exportPicture")
+                button.onClick.AddListener(exporter.ShowExportDialog);
+            // Later: scene files — the save button stores the scene in a new save slot.
+            // Later: undo and redo — the two history buttons.
+        }
+    }
+
+    private static SaveImage ExportDialog(Transform canvas)
+    {
+        var dialog = Panel(canvas, SaveImage.ExportDialogName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 230f));
+        var title = Label(dialog.transform, "Title", "Export a picture", 19, TextAnchor.UpperLeft, FontStyle.Bold);
+        title.rectTransform.offsetMin = new Vector2(20f, 0f);
+        title.rectTransform.offsetMax = new Vector2(-20f, -16f);
+        var content = Element("Content", dialog.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        content.Stretch();
+        content.offsetMin = new Vector2(20f, 70f);
+        content.offsetMax = new Vector2(-20f, -56f);
+        var alpha = SettingToggle(content, "Toggle_transparent", "Transparent background", 0, false);
+        var grid = SettingToggle(content, "Toggle_hideGrid", "Leave the grid out", 1, true);
+        // Later: preferences — both toggles are the stored "alpha" and "disableGrid" settings.
+
+        var save = InterfaceBuilder.CreateButton(dialog, "Button_savePicture", "Save picture", new Vector2(160f, 38f));
+        var saveRect = save.GetComponent<RectTransform>()!;
+        saveRect.anchorMin = saveRect.anchorMax = saveRect.pivot = new Vector2(1f, 0f);
+        saveRect.anchoredPosition = new Vector2(-20f, 18f);
+        save.GetComponent<Image>()!.color = ActiveColor;
+        save.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Save the picture into your pictures folder");
+
+        var close = IconButtons.Create(dialog.transform, "Button_closeExport", IconShape.Close, "Close", new Vector2(1f, 1f), new Vector2(-10f, -10f), 24f);
+
+        var ground = SceneObject.Find("ground")?.GetComponent<Renderer>();
+        var exporter = new SceneObject("SaveImage").AddComponent<SaveImage>(s =>
+        {
+            s.saveWithAlphaToggle = alpha;
+            s.disableGridOnExportedImage = grid;
+            s.exportDialog = dialog.gameObject;
+            s.cam = Camera.main;
+            if (ground != null)
+                s.backdrop.Add(ground);
+            // Later: reference grid — the grid object goes in grid3d.
+        });
+        save.onClick.AddListener(exporter.OnSaveScreenshotPress);
+        close.onClick.AddListener(() => dialog.gameObject.SetActive(false));
+        dialog.gameObject.SetActive(false);
+        return exporter;
+    }
+
+    private static void Tip(Transform canvas)
+    {
+        var panel = Panel(canvas, TipPanelName, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(480f, 54f), blocks: false);
+        var text = Label(panel.transform, "Text", "", 16, TextAnchor.MiddleCenter);
+        text.rectTransform.offsetMin = new Vector2(12f, 2f);
+        text.rectTransform.offsetMax = new Vector2(-12f, -2f);
+        panel.gameObject.SetActive(false);
+        var tip = new SceneObject("PopUpTip");
+        tip.transform.SetParent(canvas, false);
+        tip.AddComponent<PopUpTip>(t => t.panelPopUp = panel.gameObject);
+    }
+
+    private static DeactiveOnTouchOrAfterSeconds QuickMessage(Transform canvas)
+    {
+        var panel = Panel(canvas, QuickMessageName, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(500f, 180f));
+        var title = Label(panel.transform, "Title", "", 21, TextAnchor.UpperCenter, FontStyle.Bold);
+        title.rectTransform.offsetMin = new Vector2(20f, 0f);
+        title.rectTransform.offsetMax = new Vector2(-20f, -18f);
+        var body = Label(panel.transform, "Body", "", 16, TextAnchor.UpperCenter);
+        body.rectTransform.offsetMin = new Vector2(24f, 16f);
+        body.rectTransform.offsetMax = new Vector2(-24f, -58f);
+        var closer = panel.gameObject.AddComponent<DeactiveOnTouchOrAfterSeconds>(d =>
+        {
+            d.title = title;
+            d.body = body;
+            d.duration = SendQuickMessage.StandardSeconds;
+        });
+        panel.gameObject.SetActive(false);
+        SceneObject.Find("Canvas")!.AddComponent<SendQuickMessage>(s => s.panelQuickMessage = closer);
+        return closer;
+    }
+
+    /// <summary>Buttons the stage built before the frame get the frame's hover wash and a name tooltip.</summary>
+    private static void DressExistingButtons(Transform root)
+    {
+        var names = new Dictionary<string, string>
+        {
+            [Posing.PosingStageContent.SwitchButtonName] = "Go to the workshop",
+            ["ButtonJointLock"] = "Pin the selected part (L)",
+        };
+        foreach (var button in root.GetComponentsInChildren<Button>(true))
+        {
+            if (button.GetComponent<ButtonTooltip>() is not null || !names.TryGetValue(button.gameObject.name, out var tip))
+                continue;
+            button.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = tip);
+            var colors = button.colors;
+            colors.highlightedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
+            colors.pressedColor = new Color(0.7f, 0.7f, 0.7f, 1f);
+            button.colors = colors;
+        }
+    }
+}
