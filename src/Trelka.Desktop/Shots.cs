@@ -21,7 +21,6 @@ internal sealed class Shots
         ["upper-arm-selected"] = s => s.UpperArmSelected(),
         ["hand-drag"] = s => s.HandDrag(),
         ["pinned-chest-hip-turn"] = s => s.PinnedChestAfterHipTurn(),
-        ["hands-and-feet"] = s => s.HandsAndFeet(),
     };
 
     private readonly DesktopHost host;
@@ -74,18 +73,6 @@ internal sealed class Shots
         Drag(hip + Px(60f, 0f), hip + Px(260f, -40f), release: true, 0);
         // Away from the body, so no outline covers the picture.
         Click(Px(80f, 80f));
-    }
-
-    /// <summary>The view panned down to the lower body and dollied in with the wheel.</summary>
-    private void HandsAndFeet()
-    {
-        var middle = Px(640f, 360f);
-        Drag(middle, middle + Px(0f, 150f), release: true, 2);
-        for (int i = 0; i < 30; i++)
-        {
-            input.Scroll(1f);
-            Frames(1);
-        }
     }
 
     private void Frames(int n)
