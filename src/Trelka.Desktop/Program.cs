@@ -5,7 +5,7 @@ namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N | --shot NAME]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
 
     public static int Main(string[] args)
     {
@@ -24,6 +24,18 @@ public static class Program
         DesktopServices.Install();
         host.FilesDropped += files => DesktopServices.OfferDroppedFiles(files);
         host.FrameDrawn += DesktopServices.AfterFrame;
+        if (options.Shot is { } shot)
+        {
+            try
+            {
+                Shots.Take(host, shot, options.ScreenshotPath!);
+            }
+            finally
+            {
+                DesktopServices.Shutdown();
+            }
+            return 0;
+        }
         if (options.Demo)
         {
             StageManager.Register(0, "Demo", DemoStage.Build);
