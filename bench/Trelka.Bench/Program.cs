@@ -43,9 +43,19 @@ public static class Program
             RigBench.Run();
             ran = true;
         }
+        if (all || which == "crowd")
+        {
+            CrowdBench.Run();
+            ran = true;
+        }
         if (all || which == "scene")
         {
             SceneFileBench.Run();
+            ran = true;
+        }
+        if (all || which == "export")
+        {
+            ObjExportBench.Run();
             ran = true;
         }
         if (all || which == "history")
@@ -55,7 +65,7 @@ public static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, scene, history");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, history");
             return 2;
         }
         return 0;

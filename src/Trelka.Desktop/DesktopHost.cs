@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
 
     public DesktopHost(int width = 1280, int height = 720, string title = "Trelka", bool msaa = true)
     {
+        FontLibrary.StartLookup();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (msaa)
             flags |= ConfigFlags.Msaa4xHint;
@@ -32,6 +33,9 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display and OpenGL 3.3?).");
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Every click, however short and however long the frames: see WindowButtonEvents.
+        if (!WindowButtonEvents.TryInstall())
+            Log.Info("The window's button events are not at hand: a click shorter than a poll of the window can be lost.");
         // The host paces frames itself, polling the window while it waits (see WaitOutFrame).
         Raylib.SetTargetFPS(0);
         Gl.Load();
@@ -193,5 +197,6 @@ public sealed class DesktopHost : IDisposable
         Interface.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
+        WindowButtonEvents.Closed();
     }
 }

@@ -49,6 +49,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 
     internal MeshCache Meshes => meshes;
 
+    /// <summary>How many times the shadow map was drawn (for tests of a still stage).</summary>
+    internal int ShadowMapDraws { get; private set; }
+
     internal TextureCache Textures => textures;
 
     /// <summary>Draws every enabled camera in depth order, each into its target or the screen.</summary>
@@ -139,7 +142,10 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             shadows = shadow.Fit(lights.KeyRotation, renderers, Math.Clamp(quality.shadowResolution, 256, 8192), soft);
         }
         if (shadows && !shadow.IsCurrent(renderers))
+        {
             DrawShadowCasters(renderers, frame);
+            ShadowMapDraws++;
+        }
 
         Gl.BindFramebuffer(Gl.Framebuffer, fbo);
         Gl.Viewport(0, 0, width, height);

@@ -32,7 +32,7 @@ internal sealed class ShadowMap : IDisposable
         Dispose();
         Size = size;
         depthTexture = Gl.GenTexture();
-        Gl.BindTexture(Gl.Texture2D, depthTexture);
+        Gl.BindForUpload(depthTexture);
         unsafe
         {
             Gl.TexImage2D(Gl.DepthComponent24, size, size, Gl.DepthComponent, Gl.UnsignedInt, null);

@@ -29,9 +29,6 @@ public static class PoseAuthoring
     /// <summary>Curls in degrees toward the palm at the three joints, and the first joint's spread toward the thumb's side.</summary>
     public readonly record struct Finger(float a, float b, float c, float spread = 0f);
 
-    /// <summary>How high the hip joint lies above the soles in the lying pose: the pelvis's half depth, so the back rests on the floor.</summary>
-    public const float LyingHipHeight = 0.1f;
-
     private static Finger F(float a, float b, float c, float spread = 0f) => new(a, b, c, spread);
 
     public static readonly HandPose[] HandPoses =
@@ -109,8 +106,9 @@ public static class PoseAuthoring
             p.Turn(BodyPart.chest, Vector3.UnitX, 4f);
             p.Turn(BodyPart.chest, Vector3.UnitY, -10f);
             p.Turn(BodyPart.head, Vector3.UnitX, -10f);
-            p.Turn(BodyPart.upperArmR, Vector3.UnitX, 38f);
-            p.Bend(BodyPart.foreArmR, 85f);
+            p.Turn(BodyPart.upperArmR, Vector3.UnitZ, 10f);
+            p.Turn(BodyPart.upperArmR, Vector3.UnitX, 30f);
+            p.Bend(BodyPart.foreArmR, 80f);
             p.Turn(BodyPart.upperArmL, Vector3.UnitX, -45f);
             p.Bend(BodyPart.foreArmL, 80f);
         }, "fist", new PlantSearch(0f, 20f)),
@@ -132,28 +130,29 @@ public static class PoseAuthoring
         }),
         new("kneeling", (p, free) =>
         {
-            // On the right knee, its toes tucked under, the left foot planted in front.
-            p.Turn(BodyPart.upperLegL, Vector3.UnitX, -92f);
-            p.Mirror(BodyPart.upperLegL, Vector3.UnitZ, 4f);
-            p.Bend(BodyPart.shinL, 96f);
-            p.FootFlat(BodyPart.footL);
-            p.Turn(BodyPart.upperLegR, Vector3.UnitX, 4f);
+            // Upright on both knees, the shins and the tops of the feet on the floor.
+            p.Both(BodyPart.upperLegR, Vector3.UnitX, 4f);
+            p.Both(BodyPart.upperLegR, Vector3.UnitZ, 1f);
             p.Bend(BodyPart.shinR, 90f + free);
+            p.Bend(BodyPart.shinL, 90f + free);
             p.FootFlat(BodyPart.footR);
-            p.Turn(BodyPart.footR, Vector3.UnitX, 72f);
-            p.Turn(BodyPart.upperArmL, Vector3.UnitX, -30f);
-            p.Bend(BodyPart.foreArmL, 50f);
-            p.Turn(BodyPart.upperArmR, Vector3.UnitX, -8f);
-            p.Bend(BodyPart.foreArmR, 20f);
-            p.Turn(BodyPart.chest, Vector3.UnitX, 6f);
-        }, plant: new PlantSearch(0f, 50f)),
+            p.FootFlat(BodyPart.footL);
+            p.Both(BodyPart.footR, Vector3.UnitX, 168f + free);
+            p.Turn(BodyPart.abs, Vector3.UnitX, -4f);
+            p.Turn(BodyPart.upperArmL, Vector3.UnitX, -20f);
+            p.Bend(BodyPart.foreArmL, 40f);
+            p.Turn(BodyPart.upperArmR, Vector3.UnitX, -10f);
+            p.Bend(BodyPart.foreArmR, 30f);
+            p.Turn(BodyPart.head, Vector3.UnitX, 6f);
+        }, plant: new PlantSearch(-20f, 20f)),
         new("crouching", (p, _) =>
         {
             p.Turn(BodyPart.hip, Vector3.UnitX, 18f);
-            p.Both(BodyPart.upperLegR, Vector3.UnitX, -92f);
-            p.Both(BodyPart.upperLegR, Vector3.UnitZ, 14f);
-            p.Bend(BodyPart.shinR, 128f);
-            p.Bend(BodyPart.shinL, 128f);
+            p.Both(BodyPart.upperLegR, Vector3.UnitX, -84f);
+            p.Both(BodyPart.upperLegR, Vector3.UnitZ, 2f);
+            p.Both(BodyPart.upperLegR, Vector3.UnitY, 1f);
+            p.Bend(BodyPart.shinR, 118f);
+            p.Bend(BodyPart.shinL, 118f);
             p.FootFlat(BodyPart.footR);
             p.FootFlat(BodyPart.footL);
             p.Both(BodyPart.footR, Vector3.UnitY, 12f);
@@ -213,7 +212,7 @@ public static class PoseAuthoring
             // On the back, the knees up and the soles flat on the floor.
             p.Turn(BodyPart.hip, Vector3.UnitX, -90f);
             p.Both(BodyPart.upperLegR, Vector3.UnitX, -50f);
-            p.Both(BodyPart.upperLegR, Vector3.UnitZ, 6f);
+            p.Both(BodyPart.upperLegR, Vector3.UnitZ, 1f);
             p.Bend(BodyPart.shinR, free);
             p.Bend(BodyPart.shinL, free);
             p.FootFlat(BodyPart.footR);
@@ -222,8 +221,7 @@ public static class PoseAuthoring
             p.Bend(BodyPart.foreArmR, 10f);
             p.Bend(BodyPart.foreArmL, 10f);
             p.Turn(BodyPart.head, Vector3.UnitX, -6f);
-        }, plant: new PlantSearch(60f, 150f, (a, ground) =>
-            ground.InverseTransformPoint(a.hip!.transform.position).Y - MathF.Min(FootHeight(a, BodyPart.footL, ground), FootHeight(a, BodyPart.footR, ground)) - LyingHipHeight)),
+        }, plant: new PlantSearch(90f, 150f)),
     };
 
     /// <summary>The base bones of one mannequin at rest, turned by the pose scripts; <see cref="Rest"/> puts them back.</summary>
@@ -336,14 +334,24 @@ public static class PoseAuthoring
         return turns.ToArray();
     }
 
-    /// <summary>How high above the floor the lowest contact of a foot's piece stands (the toe tips do not count).</summary>
+    /// <summary>
+    /// How high above the floor the lowest point of a foot's sole stands: the contacts of the foot
+    /// piece, the toes' aside (the rig lays the toes flat once they reach the floor) and the tips.
+    /// </summary>
     public static float FootHeight(DuvirerBaseArmature armature, BodyPart foot, Transform ground)
     {
         var bone = armature.duvirerBaseParts.First(p => p.bodyPart == foot);
         var piece = bone.respectiveTwinBodyPart;
+        var root = piece != null ? piece.transform : bone.transform;
+        var toes = new HashSet<Transform>();
+        foreach (var t in root.GetComponentsInChildren<Transform>(true))
+            if (t.name.Contains("shell.ball.", StringComparison.Ordinal))
+                foreach (var under in t.GetComponentsInChildren<Transform>(true))
+                    if (under != t)
+                        toes.Add(under);
         float lowest = float.PositiveInfinity;
-        foreach (var t in (piece != null ? piece.transform : bone.transform).GetComponentsInChildren<Transform>(true))
-            if (!t.name.Contains("tip", StringComparison.Ordinal))
+        foreach (var t in root.GetComponentsInChildren<Transform>(true))
+            if (!toes.Contains(t) && !t.name.Contains("tip", StringComparison.Ordinal))
                 lowest = MathF.Min(lowest, ground.InverseTransformPoint(t.position).Y);
         return lowest;
     }
@@ -354,33 +362,37 @@ public static class PoseAuthoring
     /// pose has a planting search, its value is the one that serves every archetype best: the worst
     /// of their misses is smallest.
     /// </summary>
-    public static StoredManneuqin AuthorBody(IReadOnlyList<DuvirerBaseArmature> armatures, int n)
+    public static StoredManneuqin AuthorBody(IReadOnlyList<DuvirerBaseArmature> armatures, int n, Action? settle = null)
     {
         var pose = BodyPoses[n];
         var posers = armatures.Select(a => new Poser(a)).ToArray();
         var ground = SceneObject.Find("ground")!.transform;
         var hands = HandPoses.First(h => h.name == pose.hands);
-        void Apply(Poser poser, float free)
+        // Each value is tried on every mannequin, then the stage runs a frame (the toes lie down on
+        // the floor, the constraints settle), as after a blend.
+        void Apply(float free)
         {
-            poser.Rest();
-            pose.pose(poser, free);
-            poser.Hands(hands);
-            poser.Armature.GroundTheMannequin();
+            foreach (var poser in posers)
+            {
+                poser.Rest();
+                pose.pose(poser, free);
+                poser.Hands(hands);
+                poser.Armature.GroundTheMannequin();
+            }
+            settle?.Invoke();
         }
         float Worst(float free)
         {
+            Apply(free);
             float worst = 0f;
             foreach (var poser in posers)
-            {
-                Apply(poser, free);
                 worst = MathF.Max(worst, MathF.Abs(pose.plant!.miss(poser.Armature, ground)));
-            }
             return worst;
         }
         float value = 0f;
         if (pose.plant is { } search)
         {
-            // A coarse sweep of the range, then a fine one around the best value found.
+            // A coarse sweep of the range, then finer ones around the best value found.
             float lo = search.from, hi = search.to;
             for (int round = 0; round < 3; round++)
             {
@@ -400,16 +412,18 @@ public static class PoseAuthoring
                 value = best;
             }
         }
-        Apply(posers[0], value);
+        Apply(value);
         var record = Duvirer_MannequinsArchive.GetMannequinDescription(armatures[0], "pose", n);
         foreach (var poser in posers)
             poser.Rest();
+        settle?.Invoke();
         return record;
     }
 
-    /// <summary>How far the foot farther from the floor is from it, above or below.</summary>
+    /// <summary>How far the foot farther from where grounding stands the mannequin (its clearance above the floor) is from it, above or below.</summary>
     public static float FeetOffTheFloor(DuvirerBaseArmature armature, Transform ground) =>
-        MathF.Max(MathF.Abs(FootHeight(armature, BodyPart.footL, ground)), MathF.Abs(FootHeight(armature, BodyPart.footR, ground)));
+        MathF.Max(MathF.Abs(FootHeight(armature, BodyPart.footL, ground) - DuvirerBaseArmature.GroundClearance),
+            MathF.Abs(FootHeight(armature, BodyPart.footR, ground) - DuvirerBaseArmature.GroundClearance));
 
     /// <summary>The record of hand pose <paramref name="n"/>: the rest figure with both hands in the pose (the left list is the one read).</summary>
     public static StoredManneuqin AuthorHand(DuvirerBaseArmature armature, int n)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Export;
 using Trelka.Posing;
 using Trelka.Tools;
 
@@ -15,6 +16,7 @@ public static class PosingStage
         BuildPinTools();
         new SceneObject("UndoRedo").AddComponent<Scenes.UndoRedo>();
         PosingInterface.Build();
+        ObjExportDialog.Build();
     }
 
     /// <summary>The pin icons' template and folder, the lock button and the pole display.</summary>
@@ -92,6 +94,7 @@ public static class PosingStage
             m.SetColor(Material.BaseColor, new Color(0.84f, 0.25f, 0.2f));
             r.sharedMaterial = m;
         });
+        sphere.AddComponent<ExcludeFromMeshExport>();
         return sphere;
     }
 }

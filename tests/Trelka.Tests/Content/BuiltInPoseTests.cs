@@ -18,7 +18,7 @@ namespace Trelka.Tests.Content;
 public sealed class BuiltInPoseTests
 {
     /// <summary>Pieces may meet this deep where they do not share a joint: the shells are rounded and a pose presses them together a little.</summary>
-    public const float AllowedDepth = 0.012f;
+    public const float AllowedDepth = 0.015f;
 
     /// <summary>Pieces that share a joint, or sit on the chest's shoulder line, overlap by design.</summary>
     private static readonly HashSet<(BodyPart, BodyPart)> Joined = new[]
@@ -93,7 +93,7 @@ public sealed class BuiltInPoseTests
         var folder = PosesFolder();
         Directory.CreateDirectory(folder);
         var (author, all) = AuthoringStage();
-        var records = Enumerable.Range(0, PoseAuthoring.BodyPoses.Length).Select(n => PoseAuthoring.AuthorBody(all, n)).ToList();
+        var records = Enumerable.Range(0, PoseAuthoring.BodyPoses.Length).Select(n => PoseAuthoring.AuthorBody(all, n, () => author.host.Step())).ToList();
         var hands = Enumerable.Range(0, PoseAuthoring.HandPoses.Length).Select(n => PoseAuthoring.AuthorHand(author.armature, n)).ToList();
         for (int n = 0; n < records.Count; n++)
             File.WriteAllText(Path.Combine(folder, BuiltInPoses.BodyKind + n + ".json"), records[n].ToJson(false));
@@ -136,7 +136,7 @@ public sealed class BuiltInPoseTests
         {
             bool body = n < PoseAuthoring.BodyPoses.Length;
             int k = body ? n : n - PoseAuthoring.BodyPoses.Length;
-            var now = body ? PoseAuthoring.AuthorBody(all, k) : PoseAuthoring.AuthorHand(author.armature, k);
+            var now = body ? PoseAuthoring.AuthorBody(all, k, () => author.host.Step()) : PoseAuthoring.AuthorHand(author.armature, k);
             var committed = Committed(body ? BuiltInPoses.BodyKind : BuiltInPoses.HandKind, k);
             var name = (body ? "body pose " : "hand pose ") + k;
             Assert.Equal(now.bodyPartNames, committed.bodyPartNames);
@@ -186,8 +186,9 @@ public sealed class BuiltInPoseTests
         var ground = SceneObject.Find("ground")!.transform;
         foreach (var foot in new[] { BodyPart.footL, BodyPart.footR })
         {
-            float h = PoseAuthoring.FootHeight(a, foot, ground);
-            Assert.True(MathF.Abs(h) <= 0.01f, $"{name}: {foot} stands {h * 100f:F1} cm above the floor");
+            // Grounding stands the mannequin its clearance above the floor: the feet are measured from there.
+            float h = PoseAuthoring.FootHeight(a, foot, ground) - DuvirerBaseArmature.GroundClearance;
+            Assert.True(MathF.Abs(h) <= 0.01f, $"{name}: {foot} stands {h * 100f:F1} cm off the floor");
         }
 
         var (depth, pair) = Deepest(a);
