@@ -24,33 +24,45 @@ public static class BuiltInPoses
 
     public const int HandPreviewSize = 144;
 
+    /// <summary>Each committed pose once: its path, record text and picture, so registering again gives the same objects.</summary>
+    private static readonly Lazy<List<(string path, string text, Lazy<Texture2D>? texture, Lazy<Sprite>? sprite)>> poses = new(Read);
+
     public static void RegisterAll()
     {
-        Register(BodyKind, Posing.MainLogic.BodyPosesFolder);
-        Register(HandKind, Posing.MainLogic.HandPosesFolder);
+        foreach (var (path, text, texture, sprite) in poses.Value)
+        {
+            Resources.Register(path, text);
+            if (texture is null || sprite is null)
+                continue;
+            Resources.RegisterTyped(path, () => texture.Value);
+            Resources.RegisterTyped(path, () => sprite.Value);
+        }
     }
 
-    private static void Register(string kind, string folder)
+    private static List<(string, string, Lazy<Texture2D>?, Lazy<Sprite>?)> Read()
     {
-        for (int n = 0; ; n++)
+        var list = new List<(string, string, Lazy<Texture2D>?, Lazy<Sprite>?)>();
+        foreach (var (kind, folder) in new[] { (BodyKind, Posing.MainLogic.BodyPosesFolder), (HandKind, Posing.MainLogic.HandPosesFolder) })
         {
-            var text = Committed(kind + n + ".json");
-            if (text is null)
-                return;
-            var path = folder + "/" + kind + n;
-            Resources.Register(path, System.Text.Encoding.UTF8.GetString(text));
-            var png = Committed(kind + n + ".png");
-            if (png is null)
-                continue;
-            var texture = new Lazy<Texture2D>(() =>
+            for (int n = 0; ; n++)
             {
-                var t = new Texture2D(2, 2) { name = kind + n };
-                t.LoadImage(png);
-                return t;
-            });
-            Resources.RegisterTyped(path, () => texture.Value);
-            Resources.RegisterTyped(path, () => Sprite.Create(texture.Value, new Rect(0, 0, texture.Value.width, texture.Value.height), new Vector2(0.5f, 0.5f)));
+                var text = Committed(kind + n + ".json");
+                if (text is null)
+                    break;
+                var png = Committed(kind + n + ".png");
+                var name = kind + n;
+                Lazy<Texture2D>? texture = png is null ? null : new Lazy<Texture2D>(() =>
+                {
+                    var t = new Texture2D(2, 2) { name = name };
+                    t.LoadImage(png);
+                    return t;
+                });
+                Lazy<Sprite>? sprite = texture is null ? null : new Lazy<Sprite>(() =>
+                    Sprite.Create(texture.Value, new Rect(0, 0, texture.Value.width, texture.Value.height), new Vector2(0.5f, 0.5f)));
+                list.Add((folder + "/" + name, System.Text.Encoding.UTF8.GetString(text), texture, sprite));
+            }
         }
+        return list;
     }
 
     /// <summary>A committed pose file (record or picture), or null when there is none of that name.</summary>

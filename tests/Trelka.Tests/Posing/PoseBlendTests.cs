@@ -67,11 +67,10 @@ public sealed class PoseBlendTests : IDisposable
     [Fact]
     public void A_body_pose_keeps_the_direction_the_mannequin_faces_and_puts_it_on_the_ground()
     {
-        var hip = stage.Bone(BodyPart.hip);
+        var hip = stage.Select(BodyPart.hip);
         hip.Rotate(Vector3.UnitY, 70f, Space.World);
         hip.position += new Vector3(0f, 0.3f, 0f);
         var heading = Vec3.ProjectOnPlane(hip.right, Vector3.UnitY);
-        stage.Select(BodyPart.hip);
 
         stage.Main.RunBlendInPositionCoroutine(Pose("BodyPose", BodyPose("looking back")), 0.5f, ItemButton.ItemFor.body, true);
         stage.Host.StepSeconds(0.7f);
