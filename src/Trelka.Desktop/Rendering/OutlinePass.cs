@@ -6,7 +6,9 @@ namespace Trelka.Desktop;
 /// <summary>
 /// Outlines in screen space. For each outlined object, its renderers (and its children's) are drawn
 /// flat into a mask; then a pass over the pixels around the mask paints those within the outline
-/// width of it, with a smooth outer edge. Both steps are held to the object's rectangle on screen.
+/// width of it, with a smooth outer edge. The ring is held to the object's rectangle on screen; the
+/// mask is cleared and drawn over that rectangle grown by the ring's reach, since the ring pass looks
+/// that far beyond its own pixels and must find no other object's mask (or an older frame's) there.
 /// The mask ignores depth, so the whole silhouette is ringed even where something stands in front:
 /// an outline marks what is selected, wherever it is.
 /// </summary>
@@ -54,7 +56,11 @@ internal sealed class OutlinePass : IDisposable
             outline.transform.GetComponentsInChildren(renderers);
             if (!ScreenRect(camera, viewProj, width, height, (int)MathF.Ceiling(w) + 2, out var x0, out var y0, out var x1, out var y1))
                 continue;
-            Gl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            // As far as outline.frag samples around a pixel.
+            int reach = (int)MathF.Ceiling(w) + 1;
+            int mx0 = Math.Max(x0 - reach, 0), my0 = Math.Max(y0 - reach, 0);
+            int mx1 = Math.Min(x1 + reach, width), my1 = Math.Min(y1 + reach, height);
+            Gl.Scissor(mx0, my0, mx1 - mx0, my1 - my0);
 
             Gl.BindFramebuffer(Gl.Framebuffer, mask.DrawFramebuffer);
             Gl.Viewport(0, 0, width, height);
@@ -74,6 +80,7 @@ internal sealed class OutlinePass : IDisposable
             }
 
             Gl.BindFramebuffer(Gl.Framebuffer, targetFbo);
+            Gl.Scissor(x0, y0, x1 - x0, y1 - y0);
             Gl.Enable(Gl.Blend);
             Gl.UseProgram(program);
             var c = outline.OutlineColor;
