@@ -43,6 +43,11 @@ public static class Program
             RigBench.Run();
             ran = true;
         }
+        if (all || which == "idle")
+        {
+            IdleBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
             Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig");
