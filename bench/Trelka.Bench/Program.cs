@@ -25,7 +25,7 @@ public static class Program
         }
         if (all || which == "frame")
         {
-            FrameBench.Run();
+            FrameBench.Run(args.Skip(1).Select(a => int.TryParse(a, out var n) && n > 0 ? n : 0).Where(n => n > 0).ToList());
             ran = true;
         }
         if (all || which == "assemble")
