@@ -39,6 +39,7 @@ public static class FrameBench
         DesktopServices.Install();
         try
         {
+            if (int.TryParse(Environment.GetEnvironmentVariable("BENCH_Q"), out var q)) QualitySettings.SetQualityLevel(q);
             TrelkaStages.Register();
             StageManager.Load(StageIndex.Posing);
             for (int i = 0; i < 3; i++)

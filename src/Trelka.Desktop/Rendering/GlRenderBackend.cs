@@ -164,6 +164,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             ViewProj = viewProj,
             Eye = eye,
             Ambient = lights.Ambient,
+            Sky = lights.Sky,
+            Ground = lights.Ground,
             KeyDir = lights.HasKey ? lights.KeyTowards : Vector3.UnitY,
             KeyColor = lights.HasKey ? lights.KeyColor : Vector3.Zero,
             Fill = new Vector4(lights.FillVector, lights.FillIsPoint ? 1f : 0f),
@@ -172,9 +174,10 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         };
         if (shadows)
         {
-            // About 2.5 cm of penumbra, whatever the map's size, so soft shadows look alike at every level.
-            float radiusTexels = soft ? Math.Clamp(0.025f / MathF.Max(shadow.TexelWorld, 1e-5f), 1.5f, 12f) : 0f;
-            frameUniforms.Shadow = new Vector4(1f, 1f / shadow.Size, radiusTexels, lights.KeyShadowStrength);
+            // Soft: a grid of 4x4 taps reaching about 2 cm either side, but never more than a texel
+            // apart (wider gaps would show as steps); hard: 2x2 taps half a texel either side.
+            float spacing = soft ? Math.Clamp(0.0135f / MathF.Max(shadow.TexelWorld, 1e-5f), 0.5f, 1f) : 1f;
+            frameUniforms.Shadow = new Vector4(1f, 1f / shadow.Size, spacing, lights.KeyShadowStrength);
             frameUniforms.NormalOffset = shadow.TexelWorld * 1.5f;
             frameFeatures |= soft ? LitFeatures.KeyShadow | LitFeatures.SoftShadow : LitFeatures.KeyShadow;
             textures.Bind(LitProgram.ShadowMapUnit, shadow.Texture);
@@ -302,6 +305,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.Uniform(program.ViewProj, u.ViewProj);
         Gl.Uniform(program.CameraPos, u.Eye);
         Gl.Uniform(program.Ambient, u.Ambient);
+        Gl.Uniform(program.Sky, u.Sky);
+        Gl.Uniform(program.Ground, u.Ground);
         Gl.Uniform(program.KeyDir, u.KeyDir);
         Gl.Uniform(program.KeyColor, u.KeyColor);
         Gl.Uniform(program.Fill, u.Fill.X, u.Fill.Y, u.Fill.Z, u.Fill.W);

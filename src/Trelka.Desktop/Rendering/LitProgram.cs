@@ -15,6 +15,8 @@ internal sealed class LitProgram : IDisposable
         Metallic = L("uMetallic");
         CameraPos = L("uCameraPos");
         Ambient = L("uAmbient");
+        Sky = L("uSky");
+        Ground = L("uGround");
         KeyDir = L("uKeyDir");
         KeyColor = L("uKeyColor");
         Fill = L("uFill");
@@ -42,6 +44,8 @@ internal sealed class LitProgram : IDisposable
     public int Metallic { get; }
     public int CameraPos { get; }
     public int Ambient { get; }
+    public int Sky { get; }
+    public int Ground { get; }
     public int KeyDir { get; }
     public int KeyColor { get; }
     public int Fill { get; }
