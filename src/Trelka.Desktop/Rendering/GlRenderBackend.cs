@@ -20,7 +20,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
-    private readonly LitProgram?[] litPrograms = new LitProgram?[16];
+    private readonly LitProgram?[] litPrograms = new LitProgram?[32];
     private readonly FlatProgram flat = new();
     private readonly DepthProgram depth = new();
     private readonly ShadowMap shadow = new();
@@ -325,11 +325,14 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         var m = item.Material;
         var model = item.Model;
         var bump = m?.GetTexture(Material.BumpMap);
+        var baseMap = m?.GetTexture(Material.BaseMap);
         var features = frameFeatures;
         if (!item.Renderer.receiveShadows)
             features &= ~(LitFeatures.KeyShadow | LitFeatures.SoftShadow);
         if (bump is not null)
             features |= LitFeatures.Bump;
+        if (baseMap is not null)
+            features |= LitFeatures.BaseMap;
         UseLit(features);
         var lit = currentLit!;
         Gl.Uniform(lit.Model, model);
@@ -338,7 +341,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         var linear = SceneLights.Linear(color);
         Gl.Uniform(lit.BaseColor, linear.X, linear.Y, linear.Z, color.a);
         Gl.Uniform(lit.Metallic, m?.GetFloat(Material.Metallic) ?? 0f);
-        textures.Bind(LitProgram.BaseMapUnit, textures.Resolve(m?.GetTexture(Material.BaseMap), textures.White));
+        if (baseMap is not null)
+            textures.Bind(LitProgram.BaseMapUnit, textures.Resolve(baseMap, textures.White));
         if (bump is not null)
             textures.Bind(LitProgram.BumpMapUnit, textures.ResolveNormal(bump));
         bool mirrored = model.GetDeterminant() < 0f;

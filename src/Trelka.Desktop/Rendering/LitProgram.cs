@@ -61,6 +61,8 @@ internal sealed class LitProgram : IDisposable
     private static string Defines(LitFeatures features)
     {
         var sb = new System.Text.StringBuilder();
+        if (features.HasFlag(LitFeatures.BaseMap))
+            sb.Append("#define HAS_BASE_MAP\n");
         if (features.HasFlag(LitFeatures.Bump))
             sb.Append("#define HAS_BUMP\n");
         if (features.HasFlag(LitFeatures.PointFill))

@@ -4,7 +4,7 @@
 // in, square root out) stands in for the sRGB curve: the difference does not show, and it costs a
 // multiply instead of two transcendentals per channel on a software rasteriser.
 //
-// Features are chosen by defines (HAS_BUMP, POINT_FILL, KEY_SHADOW, SOFT_SHADOW) rather than by
+// Features are chosen by defines (HAS_BASE_MAP, HAS_BUMP, POINT_FILL, KEY_SHADOW, SOFT_SHADOW) rather than by
 // uniforms: a software rasteriser runs both sides of a branch, even one every pixel takes alike.
 in vec3 vWorld;
 in vec3 vNormal;
@@ -83,9 +83,15 @@ float keyShadow(vec3 n, float ndl) { return 1.0; }
 
 void main()
 {
+#ifdef HAS_BASE_MAP
     vec4 tex = texture(uBaseMap, vUv);
     vec3 albedo = toLinear(tex.rgb) * uBaseColor.rgb;
     float alpha = tex.a * uBaseColor.a;
+#else
+    // No map: the colour alone, without a lookup of a white texel per pixel.
+    vec3 albedo = uBaseColor.rgb;
+    float alpha = uBaseColor.a;
+#endif
 
     vec3 n = normalize(vNormal);
     if (!gl_FrontFacing)
