@@ -39,14 +39,13 @@ public static class FrameBench
         DesktopServices.Install();
         try
         {
-            if (int.TryParse(Environment.GetEnvironmentVariable("BENCH_Q"), out var q)) QualitySettings.SetQualityLevel(q);
             TrelkaStages.Register();
             StageManager.Load(StageIndex.Posing);
             for (int i = 0; i < 3; i++)
                 host.StepFrame();
             var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
             var figures = new List<DuvirerBaseArmature>(EngineObject.FindObjectsByType<DuvirerBaseArmature>());
-            Console.WriteLine($"frame: posing stage, 1280x720, 4x MSAA, {Frames} frames a figure");
+            Console.WriteLine($"frame: posing stage, 1280x720, 4x MSAA, {Frames} frames each; goal at 20 mannequins: 1.5x or less");
             foreach (int count in sizes)
             {
                 while (figures.Count < count)
@@ -70,8 +69,8 @@ public static class FrameBench
                 host.StepFrame();
 
                 var (rayStill, rayMoving, vertices, meshes) = Baseline();
-                Console.WriteLine($"frame: {count,2} mannequins ({meshes} meshes, {vertices} vertices): still  ours {oursStill:F1} ms, raylib {rayStill:F1} ms, ratio {oursStill / rayStill:F2}x");
-                Console.WriteLine($"frame: {count,2} mannequins ({meshes} meshes, {vertices} vertices): moving ours {oursMoving:F1} ms, raylib {rayMoving:F1} ms, ratio {oursMoving / rayMoving:F2}x (goal at 20: 1.5x or less)");
+                Console.WriteLine($"frame: {count,2} mannequins ({meshes} meshes, {vertices} vertices), still:  {Compare(oursStill, rayStill)}");
+                Console.WriteLine($"frame: {count,2} mannequins ({meshes} meshes, {vertices} vertices), moving: {Compare(oursMoving, rayMoving)}");
             }
         }
         finally
@@ -98,20 +97,37 @@ public static class FrameBench
         cam.transform.LookAt(new Vector3(0f, 0.8f, -depth * 0.4f));
     }
 
-    private static double Measure(DesktopHost host, Action? beforeFrame)
+    /// <summary>Wall time and CPU time (all threads, the software rasteriser's included) per frame.</summary>
+    private readonly record struct Cost(double Ms, double CpuMs);
+
+    private static Cost Time(int frames, Action frame)
+    {
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu = process.TotalProcessorTime;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+            frame();
+        sw.Stop();
+        process.Refresh();
+        return new Cost(sw.Elapsed.TotalMilliseconds / frames, (process.TotalProcessorTime - cpu).TotalMilliseconds / frames);
+    }
+
+    private static string Compare(Cost ours, Cost raylib) =>
+        $"ours {ours.Ms:F1} ms ({ours.CpuMs:F0} ms CPU), raylib {raylib.Ms:F1} ms ({raylib.CpuMs:F0} ms CPU), ratio {ours.Ms / raylib.Ms:F2}x wall, {ours.CpuMs / raylib.CpuMs:F2}x CPU";
+
+    private static Cost Measure(DesktopHost host, Action? beforeFrame)
     {
         for (int i = 0; i < WarmFrames; i++)
         {
             beforeFrame?.Invoke();
             host.StepFrame();
         }
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++)
+        return Time(Frames, () =>
         {
             beforeFrame?.Invoke();
             host.StepFrame();
-        }
-        return sw.Elapsed.TotalMilliseconds / Frames;
+        });
     }
 
     private sealed class Piece
@@ -122,7 +138,7 @@ public static class FrameBench
     }
 
     /// <summary>Raylib drawing what our renderer drew last frame, with the stage camera's own matrices.</summary>
-    private static (double Still, double Moving, int Vertices, int Meshes) Baseline()
+    private static (Cost Still, Cost Moving, int Vertices, int Meshes) Baseline()
     {
         var pieces = new List<Piece>();
         int vertices = 0;
@@ -156,10 +172,7 @@ public static class FrameBench
         var dummy = new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 40f, CameraProjection.Perspective);
         var bg = cam.backgroundColor;
         var clear = new Raylib_cs.Color((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255);
-        double Loop(int frames, bool moving)
-        {
-            var sw = Stopwatch.StartNew();
-            for (int f = 0; f < frames; f++)
+        Cost Loop(int frames, bool moving) => Time(frames, () =>
             {
                 if (moving)
                 {
@@ -184,9 +197,7 @@ public static class FrameBench
                 Rlgl.SetCullFace(1);
                 Raylib.EndMode3D();
                 Raylib.EndDrawing();
-            }
-            return sw.Elapsed.TotalMilliseconds / frames;
-        }
+            });
         Loop(WarmFrames, false);
         var still = Loop(Frames, false);
         Loop(WarmFrames, true);

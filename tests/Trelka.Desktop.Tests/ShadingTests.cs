@@ -105,4 +105,41 @@ public sealed class ShadingTests(WindowFixture window)
         Assert.True(range >= 6, $"the wall fades over {range} values");
         Assert.True(changes > 2.5f * range, $"{changes} changes a row over {range} values");
     }
+
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Floor_shaded_for_shadows_only_where_they_can_fall_looks_the_same(int level)
+    {
+        // A wide floor under a small caster is drawn with the shadowed program only around the
+        // caster's reach and the plain one elsewhere; the picture must not change by a single value.
+        var (split, whole, splits) = window.Run(host =>
+        {
+            QualitySettings.SetQualityLevel(level);
+            TestStage.Camera(new Vector3(0f, 2.5f, -5f), new Vector3(0f, 0.3f, 0f));
+            TestStage.KeyLight(Vector3.Normalize(new Vector3(-0.6f, -1f, 0.4f)), 1f, LightShadows.Soft);
+            var floor = TestStage.Solid("Floor", Shapes.Plane(40f, 4), new Color(0.8f, 0.8f, 0.8f), Vector3.Zero);
+            floor.GetComponent<MeshRenderer>()!.castShadows = false;
+            TestStage.Solid("Ball", Shapes.Sphere(), new Color(0.8f, 0.5f, 0.3f), new Vector3(0.3f, 0.6f, 0f), 0.6f);
+            long before = host.Renderer.SplitDraws;
+            var a = TestStage.Frame(host);
+            long splits = host.Renderer.SplitDraws - before;
+            host.Renderer.SplitReceivers = false;
+            try
+            {
+                return (a, TestStage.Frame(host), splits);
+            }
+            finally
+            {
+                host.Renderer.SplitReceivers = true;
+            }
+        });
+        int dark = 0;
+        for (int i = 0; i < whole.Rgba.Length; i += 4)
+            if (whole.Rgba[i] < 110 && whole.Rgba[i + 1] < 110)
+                dark++;
+        Assert.True(dark > 100, $"the ball casts a shadow on the floor ({dark} dark pixels)");
+        Assert.True(splits > 0, "the floor was drawn in parts");
+        Assert.True(split.Rgba.AsSpan().SequenceEqual(whole.Rgba), "the split floor differs from the floor drawn whole");
+    }
 }

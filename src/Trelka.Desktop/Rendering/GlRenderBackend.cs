@@ -36,6 +36,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     private long pass;
     private LitFeatures frameFeatures;
     private FrameUniforms frameUniforms;
+    private int passWidth;
+    private int passHeight;
 
     public GlRenderBackend()
     {
@@ -48,6 +50,12 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     public Color EmptyScreenColor { get; set; } = new(0.12f, 0.13f, 0.15f, 1f);
 
     internal MeshCache Meshes => meshes;
+
+    /// <summary>Whether large receivers are drawn in a shadowed and a plain part (off only to compare pictures).</summary>
+    internal bool SplitReceivers { get; set; } = true;
+
+    /// <summary>How many draws have been split since the renderer was made.</summary>
+    internal long SplitDraws { get; private set; }
 
     internal TextureCache Textures => textures;
 
@@ -143,6 +151,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 
         Gl.BindFramebuffer(Gl.Framebuffer, fbo);
         Gl.Viewport(0, 0, width, height);
+        passWidth = width;
+        passHeight = height;
         Clear(camera);
 
         Gl.Enable(Gl.DepthTest);
@@ -181,6 +191,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             frameUniforms.NormalOffset = shadow.TexelWorld * 1.5f;
             frameFeatures |= soft ? LitFeatures.KeyShadow | LitFeatures.SoftShadow : LitFeatures.KeyShadow;
             textures.Bind(LitProgram.ShadowMapUnit, shadow.Texture);
+            textures.Bind(LitProgram.CasterTilesUnit, shadow.TileTexture);
         }
 
         Gl.FrontFace(Gl.Cw);
@@ -246,12 +257,14 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.PolygonOffset(1.5f, 2f);
         Gl.UseProgram(depth.Id);
         var lightViewProj = shadow.ViewProj;
+        shadow.BeginTiles();
         foreach (var r in renderers)
         {
             if (!r.castShadows || r.GetMeshToDraw() is not { } mesh || mesh.vertexCount == 0)
                 continue;
             var gpu = meshes.Get(mesh, frame);
             var model = r.localToWorldMatrix;
+            shadow.MarkTiles(mesh.vertices, model * lightViewProj);
             if (gpu.IsClosed)
             {
                 Gl.Enable(Gl.CullFaceCap);
@@ -265,6 +278,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             gpu.Bind();
             gpu.DrawAll();
         }
+        shadow.EndTiles();
         Gl.CullFace(Gl.Back);
         Gl.Disable(Gl.PolygonOffsetFill);
         Gl.ColorMask(true, true, true, true);
@@ -320,15 +334,79 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    private const LitFeatures ShadowFeatures = LitFeatures.KeyShadow | LitFeatures.SoftShadow;
+
+    /// <summary>Receivers of up to this many triangles are clipped to the light's box triangle by triangle.</summary>
+    private const int MaxClippedTriangles = 4096;
+
+    /// <summary>
+    /// Draws an item, shading for shadows only the pixels that can be in one: a receiver reaching
+    /// well beyond the part of the screen the light's box covers (a floor that fills the window)
+    /// is drawn with the shadowed program inside that part and the plain one around it. The two
+    /// agree exactly where the box does not reach, so the picture is the same.
+    /// </summary>
     private void DrawLit(in DrawItem item)
+    {
+        var features = frameFeatures;
+        if (!item.Renderer.receiveShadows)
+            features &= ~ShadowFeatures;
+        if ((features & LitFeatures.KeyShadow) == 0 || !SplitReceivers)
+        {
+            DrawLit(item, features);
+            return;
+        }
+        var bounds = item.Renderer.bounds;
+        var whole = ScreenBox.Empty;
+        whole.AddBox(bounds.min, bounds.max, frameUniforms.ViewProj);
+        if (!whole.ToPixels(passWidth, passHeight, 2, out var all))
+        {
+            DrawLit(item, features);
+            return;
+        }
+        var shadowed = shadow.ShadowedRect(bounds, frameUniforms.ViewProj, passWidth, passHeight, out var s) ? s.Intersect(all) : default;
+        // A large receiver of few triangles (a floor, a backdrop): its own surface gives the tight answer.
+        if (!shadowed.IsEmpty && shadowed.Area * 10 > all.Area * 7 && all.Area * 4 > (long)passWidth * passHeight
+            && item.Renderer.GetMeshToDraw() is { subMeshCount: 1 } mesh && mesh.triangles.Length <= MaxClippedTriangles * 3)
+            shadowed = shadow.ShadowedRect(mesh, item.Model, frameUniforms.ViewProj, passWidth, passHeight, out s) ? s.Intersect(all) : default;
+        if (shadowed.IsEmpty)
+        {
+            DrawLit(item, features & ~ShadowFeatures);
+            return;
+        }
+        // Splitting costs four more draws of the item: worth it only for a large share of plain pixels.
+        if (shadowed.Area * 10 > all.Area * 7)
+        {
+            DrawLit(item, features);
+            return;
+        }
+        SplitDraws++;
+        Gl.Enable(Gl.ScissorTest);
+        shadowed.Scissor();
+        DrawLit(item, features);
+        var plain = features & ~ShadowFeatures;
+        Span<PixelRect> bands =
+        [
+            new(all.X0, all.Y0, all.X1, shadowed.Y0),
+            new(all.X0, shadowed.Y1, all.X1, all.Y1),
+            new(all.X0, shadowed.Y0, shadowed.X0, shadowed.Y1),
+            new(shadowed.X1, shadowed.Y0, all.X1, shadowed.Y1),
+        ];
+        foreach (var band in bands)
+        {
+            if (band.IsEmpty)
+                continue;
+            band.Scissor();
+            DrawLit(item, plain);
+        }
+        Gl.Disable(Gl.ScissorTest);
+    }
+
+    private void DrawLit(in DrawItem item, LitFeatures features)
     {
         var m = item.Material;
         var model = item.Model;
         var bump = m?.GetTexture(Material.BumpMap);
         var baseMap = m?.GetTexture(Material.BaseMap);
-        var features = frameFeatures;
-        if (!item.Renderer.receiveShadows)
-            features &= ~(LitFeatures.KeyShadow | LitFeatures.SoftShadow);
         if (bump is not null)
             features |= LitFeatures.Bump;
         if (baseMap is not null)

@@ -29,12 +29,14 @@ internal sealed class LitProgram : IDisposable
         Gl.Uniform(L("uBaseMap"), BaseMapUnit);
         Gl.Uniform(L("uBumpMap"), BumpMapUnit);
         Gl.Uniform(L("uShadowMap"), ShadowMapUnit);
+        Gl.Uniform(L("uCasterTiles"), CasterTilesUnit);
         Gl.UseProgram(0);
     }
 
     public const int BaseMapUnit = 0;
     public const int BumpMapUnit = 1;
     public const int ShadowMapUnit = 2;
+    public const int CasterTilesUnit = 3;
 
     public uint Id { get; }
     public int Model { get; }

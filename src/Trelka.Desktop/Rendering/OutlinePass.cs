@@ -99,42 +99,17 @@ internal sealed class OutlinePass : IDisposable
 
     private bool ScreenRect(Camera camera, in Matrix4x4 viewProj, int width, int height, int pad, out int x0, out int y0, out int x1, out int y1)
     {
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
-        bool any = false;
-        bool behind = false;
+        var box = ScreenBox.Empty;
         foreach (var r in renderers)
         {
             if (!r.isActiveAndEnabled || !camera.IsLayerVisible(r.layer))
                 continue;
             var b = r.bounds;
-            var min = b.min;
-            var max = b.max;
-            for (int i = 0; i < 8; i++)
-            {
-                var p = new Vector4((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z, 1f);
-                var clip = Vector4.Transform(p, viewProj);
-                if (clip.W <= 1e-4f)
-                {
-                    behind = true;
-                    continue;
-                }
-                var ndc = new Vector2(clip.X, clip.Y) / clip.W;
-                lo = Vector2.Min(lo, ndc);
-                hi = Vector2.Max(hi, ndc);
-            }
-            any = true;
+            box.AddBox(b.min, b.max, viewProj);
         }
-        if (behind)
-        {
-            lo = new Vector2(-1f);
-            hi = new Vector2(1f);
-        }
-        x0 = Math.Clamp((int)MathF.Floor((lo.X * 0.5f + 0.5f) * width) - pad, 0, width);
-        y0 = Math.Clamp((int)MathF.Floor((lo.Y * 0.5f + 0.5f) * height) - pad, 0, height);
-        x1 = Math.Clamp((int)MathF.Ceiling((hi.X * 0.5f + 0.5f) * width) + pad, 0, width);
-        y1 = Math.Clamp((int)MathF.Ceiling((hi.Y * 0.5f + 0.5f) * height) + pad, 0, height);
-        return any && x1 > x0 && y1 > y0;
+        bool onScreen = box.ToPixels(width, height, pad, out var rect);
+        (x0, y0, x1, y1) = (rect.X0, rect.Y0, rect.X1, rect.Y1);
+        return onScreen;
     }
 
     public void Dispose()

@@ -16,6 +16,7 @@ in vec4 vTangent;
 uniform sampler2D uBaseMap;
 uniform sampler2D uBumpMap;
 uniform sampler2DShadow uShadowMap;
+uniform sampler2D uCasterTiles;   // 1 where the map holds a caster near, 0 where it holds only far depth
 uniform vec4 uBaseColor;   // rgb already linear
 uniform float uMetallic;
 
@@ -46,6 +47,9 @@ float keyShadow(vec3 n, float ndl)
     vec4 clip = uLightViewProj * vec4(p, 1.0);
     vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
     if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0)
+        return 1.0;
+    // Nothing casts near here: every tap would find the far depth.
+    if (texture(uCasterTiles, s.xy).r < 0.5)
         return 1.0;
     // A regular grid of hardware 2x2 comparisons no more than a texel apart: their ramps overlap,
     // so the edge is a smooth slope with neither steps nor noise.
