@@ -10,5 +10,6 @@ public static class WorkshopStage
     {
         StageBuilder.BuildCommon(MainLogic.AppScene.WorkshopScene);
         new SceneObject("StageStart").AddComponent<DefaultMannequinStart>();
+        new SceneObject(nameof(Settings.ProgressAndAchievement)).AddComponent<Settings.ProgressAndAchievement>();
     }
 }
