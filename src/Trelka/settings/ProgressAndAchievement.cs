@@ -108,7 +108,10 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
 
     private static PreferenceStore Prefs => UserPreferences.Store;
 
-    private static bool InPosingStage => MainLogic.CurrentScene == MainLogic.AppScene.PoseingScene;
+    // The stage a settings component belongs to does not change while it lives.
+    private bool? posingStage;
+
+    private bool InPosingStage => posingStage ??= MainLogic.CurrentScene == MainLogic.AppScene.PoseingScene;
 
     /// <summary>
     /// Whether sticky feet hold the feet: the stage's toggle when there is one, else the stored

@@ -190,6 +190,7 @@ public static class SettingsInterface
         var rect = ok.GetComponent<RectTransform>()!;
         rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f, 0f);
         rect.anchoredPosition = new Vector2(0f, 16f);
+        ok.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Close this notice");
         ok.onClick.AddListener(() => panel.gameObject.SetActive(false));
         panel.gameObject.SetActive(false);
         return panel.gameObject;
@@ -207,7 +208,7 @@ public static class SettingsInterface
         {
             var o = PosingInterface.Element("Button_bookmark" + (i + 1), camera.transform, new Vector2(0.5f, 1f),
                 new Vector2((i - 1) * 84f, -96f), new Vector2(56f, 56f));
-            o.gameObject.AddComponent<Image>(img =>
+            var picture = o.gameObject.AddComponent<Image>(img =>
             {
                 img.sprite = free;
                 img.preserveAspect = true;
@@ -217,6 +218,7 @@ public static class SettingsInterface
             o.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "View " + (i + 1) + ": hold to keep, click to go back");
             buttons[i] = o.gameObject.AddComponent<Button>(b =>
             {
+                b.targetGraphic = picture;
                 var colors = b.colors;
                 colors.highlightedColor = new Color(1f, 0.85f, 0.6f, 1f);
                 colors.pressedColor = PosingInterface.ActiveColor;
