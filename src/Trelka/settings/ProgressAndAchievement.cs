@@ -181,7 +181,8 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
                     SetToggle(saveImage.saveWithAlphaToggle, "alpha", 0);
                     SetToggle(saveImage.disableGridOnExportedImage, "disableGrid", 0);
                 }
-                if (trelkaStatus.lastOpenedVersion is >= 1 and <= LastOldVersion)
+                // Only a version older than this one is old: a build numbered below the line would otherwise show it on every start.
+                if (trelkaStatus.lastOpenedVersion is >= 1 and <= LastOldVersion && trelkaStatus.lastOpenedVersion < version)
                     importantWarning?.SetActive(true);
             }
             ApplyDisplayTouchesSettings();

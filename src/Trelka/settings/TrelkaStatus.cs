@@ -34,6 +34,7 @@ public struct TrelkaStatus
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object
                 || !doc.RootElement.TryGetProperty(nameof(lastOpenedVersion), out var version)
+                || version.ValueKind != JsonValueKind.Number
                 || !version.TryGetInt32(out int v)
                 || !doc.RootElement.TryGetProperty(nameof(firstTimeAppOpen), out var first)
                 || first.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
