@@ -215,7 +215,6 @@ public static class SettingsInterface
                 img.type = ImageType.Filled;
                 img.fillMethod = FillMethod.Radial360;
             });
-            o.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "View " + (i + 1) + ": hold to keep, click to go back");
             buttons[i] = o.gameObject.AddComponent<Button>(b =>
             {
                 b.targetGraphic = picture;
@@ -224,6 +223,8 @@ public static class SettingsInterface
                 colors.pressedColor = PosingInterface.ActiveColor;
                 b.colors = colors;
             });
+            // After the button: the press and release go to the first of an object's handlers.
+            o.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "View " + (i + 1) + ": hold to keep, click to go back");
         }
         new SceneObject(nameof(CameraBookMarks)).AddComponent<CameraBookMarks>(c =>
         {
