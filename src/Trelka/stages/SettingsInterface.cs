@@ -46,9 +46,11 @@ public static class SettingsInterface
         var zoom = LabelledSlider(settings, "Slider_zoomSens", "Zoom speed", row++);
         var hand = LabelledDropdown(settings, "Dropdown_preferredHand", "Hand", row++, HandNames, 0);
         var quality = LabelledDropdown(settings, "Dropdown_graphics", "Quality", row++, QualityNames, 2);
-        var version = PosingInterface.Label(settings.transform, "Text_version", "", 13, TextAnchor.LowerRight);
-        version.rectTransform.offsetMin = new Vector2(0f, -30f);
-        version.rectTransform.offsetMax = new Vector2(0f, -RowStep * row);
+        // The version sits at the right end of the panel's title line.
+        var version = PosingInterface.Label(settings.transform, "Text_version", "", 13, TextAnchor.MiddleRight);
+        version.rectTransform.anchorMin = new Vector2(0f, 1f);
+        version.rectTransform.offsetMin = new Vector2(0f, 6f);
+        version.rectTransform.offsetMax = new Vector2(-4f, 34f);
         version.color = new Color(0.96f, 0.96f, 0.96f, 0.6f);
 
         var offer = AutoSaveDialog(canvas);
