@@ -66,10 +66,14 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
     /// <summary>The settings component of the running stage, for the steps that read its toggles every frame.</summary>
     private static ProgressAndAchievement? current;
 
+    /// <summary>The autosave has been offered in this run: coming back from the workshop does not ask again.</summary>
+    private static bool offered;
+
     static ProgressAndAchievement() => Runtime.AddResetHook(() =>
     {
         firstTimeOpen = false;
         current = null;
+        offered = false;
     });
 
     protected override void Awake() => current = this;
@@ -486,6 +490,9 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
             return;
         }
         Log.Info("AutoSave file found");
+        if (offered)
+            return;
+        offered = true;
         SceneDescription record;
         try
         {

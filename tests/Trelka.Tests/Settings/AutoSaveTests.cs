@@ -95,6 +95,29 @@ public sealed class AutoSaveTests : IDisposable
         Assert.Single(EngineObject.FindObjectsByType<Trelka.Mannequin.DuvirerBaseArmature>());
     }
 
+    [Fact]
+    public void The_offer_comes_once_a_run_and_not_again_on_coming_back_from_the_workshop()
+    {
+        starts.Start();
+        PosingSceneManager.instance!.AutoSaveSceneToFile();
+        SceneFileJobs.Flush();
+        starts.Quit();
+
+        starts.Start();
+        Assert.True(Offer.activeSelf);
+        starts.Click(Starts.Centre("Button_dismissAutoSave"));
+        Assert.False(Offer.activeSelf);
+        EngineObject.FindFirstObjectByType<SwitchScene>()!.Button_GoToNextScene();
+        starts.Host!.Step(2);
+        Assert.Contains("autosave is off", starts.Said);
+        EngineObject.FindFirstObjectByType<SwitchScene>()!.Button_GoToNextScene();
+        starts.Host.Step(2);
+        Assert.Equal(StageIndex.Posing, StageManager.ActiveIndex);
+        Assert.False(Offer.activeSelf);
+        // The countdown runs again in the stage come back to.
+        Assert.True(Starts.Status.autoSaveTimer < SettingsInterface.AutoSaveSeconds);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"sceneName\": \"TrelkaAutoSave\", \"manneqiuns\": [")]
