@@ -16,18 +16,10 @@ namespace Trelka.Desktop.Tests;
 [Collection("Engine")]
 public sealed class SettingsKeptTests(WindowFixture window)
 {
-    private static string? ScreenshotFolder => System.Environment.GetEnvironmentVariable("TRELKA_SCREENSHOTS");
-
     private static RectTransform Rect(string name) =>
         EngineObject.FindObjectsByType<RectTransform>(true).Single(r => r.gameObject.name == name);
 
-    private static void Keep(DecodedImage picture, string name)
-    {
-        if (ScreenshotFolder is not { } folder)
-            return;
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), ImageCodec.EncodePngRgb(picture.Width, picture.Height, picture.Rgba));
-    }
+    private static void Keep(DecodedImage picture, string name) => Screenshots.Keep(picture, name);
 
     [SkippableFact]
     public void A_setting_changed_in_the_window_is_kept_after_quitting_and_starting_again()
