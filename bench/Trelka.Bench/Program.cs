@@ -48,9 +48,14 @@ public static class Program
             SceneFileBench.Run();
             ran = true;
         }
+        if (all || which == "export")
+        {
+            ObjExportBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, scene, export");
             return 2;
         }
         return 0;

@@ -5,7 +5,7 @@ namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
 
     public static int Main(string[] args)
     {
@@ -31,6 +31,16 @@ public static class Program
         {
             TrelkaStages.Register();
             StageManager.Load(StageIndex.Posing);
+            if (options.CloseUp is { } view)
+            {
+                // After the first frame, once the view slider has started (it sets the field of view).
+                void Once()
+                {
+                    host.FrameDrawn -= Once;
+                    CloseUps.Frame(view);
+                }
+                host.FrameDrawn += Once;
+            }
         }
         if (options.ScreenshotPath is { } path)
         {

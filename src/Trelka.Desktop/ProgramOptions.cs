@@ -17,6 +17,9 @@ internal sealed class ProgramOptions
     /// <summary>Show the renderer's demo stage instead of the posing stage.</summary>
     public bool Demo { get; private set; }
 
+    /// <summary>A close view of part of the mannequin to start from (<see cref="CloseUps"/>), or none.</summary>
+    public string? CloseUp { get; private set; }
+
     public static bool TryParse(string[] args, [NotNullWhen(true)] out ProgramOptions? options, out string error)
     {
         options = new ProgramOptions();
@@ -46,6 +49,11 @@ internal sealed class ProgramOptions
                     break;
                 case "--demo":
                     options.Demo = true;
+                    break;
+                case "--close-up":
+                    options.CloseUp = Next();
+                    if (options.CloseUp is null || !CloseUps.Views.ContainsKey(options.CloseUp))
+                        return Fail("--close-up needs one of " + string.Join(", ", CloseUps.Views.Keys), out options, out error);
                     break;
                 default:
                     return Fail($"unknown option {args[i]}", out options, out error);

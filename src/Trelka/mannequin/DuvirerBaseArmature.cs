@@ -245,9 +245,9 @@ public class DuvirerBaseArmature : Component
         Transform? heel = null, ball = null;
         foreach (var child in ankle.Children)
         {
-            if (child.name.StartsWith("heelPoint", StringComparison.Ordinal))
+            if (child.name.Contains("heelPoint", StringComparison.Ordinal))
                 heel = child;
-            else if (child.name.StartsWith("ballPoint", StringComparison.Ordinal))
+            else if (child.name.Contains("ballPoint", StringComparison.Ordinal))
                 ball = child;
         }
         if (heel is null && ball is null)

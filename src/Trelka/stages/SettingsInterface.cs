@@ -33,8 +33,8 @@ public static class SettingsInterface
     {
         int row = 0;
         var helpToggle = Toggle(settings, "Toggle_helperText", "Show the help line", row++, true);
+        // The line listens to its setting when it wakes, after the stage is built.
         helper.toggleHelperText = helpToggle;
-        helpToggle.onValueChanged.AddListener(helper.ToggleValueChanged);
         var autoHide = Toggle(settings, "Toggle_autoHide", "Hide the interface when idle", row++, false);
         var sticky = Toggle(settings, "Toggle_stickyFeet", "Sticky feet", row++, true);
         var twist = Toggle(settings, "Toggle_jointTwist", "Share the twist along the limbs", row++, true);
