@@ -101,6 +101,40 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void With_sticky_feet_switched_off_in_the_panel_a_foot_pushed_into_the_ground_follows_the_drag()
+    {
+        using var stage = new Posing.StageRun();
+        stage.Host.StepSeconds(1.1f);
+        stage.Click(Starts.Centre("Button_quality"));
+        stage.Host.StepSeconds(1.1f);
+        stage.Click(Starts.Centre("Toggle_stickyFeet"));
+        stage.Click(Starts.Centre("Button_quality"));
+        stage.Host.StepSeconds(1.1f);
+        Assert.False(ProgressAndAchievement.StickyFeetOn);
+        // A click on the empty stage first: the first tap after the panel's button does not select.
+        stage.Click(stage.EmptySpot);
+
+        var foot = stage.Select(DuvirerPart.BodyPart.footR);
+        var target = MainLogic.selectedIkReady!.IKcontroller!;
+        var start = target.position;
+        var from = stage.ScreenOf(foot.position);
+        stage.Input.MoveMouse(from);
+        stage.Step();
+        stage.Input.Press(2);
+        stage.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            stage.Input.MoveMouse(from + new Vector2(-80f, -60f) * (i / 4f));
+            stage.Step();
+        }
+        // Without the setting the target goes into the floor and sideways with the pointer.
+        Assert.True(target.position.Y < start.Y - 0.03f, $"the foot stayed at {target.position}, from {start}");
+        Assert.True(MathF.Abs(target.position.X - start.X) > 0.03f, $"the foot did not follow sideways: {target.position}");
+        stage.Input.Release(2);
+        stage.Step();
+    }
+
+    [Fact]
     public void With_joint_twist_off_the_limb_shells_are_left_alone_late_in_the_frame()
     {
         starts.Start();
