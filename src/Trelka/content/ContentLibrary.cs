@@ -39,6 +39,20 @@ public static class ContentLibrary
 
     public static IReadOnlyList<ArchetypeProportions> Archetypes => ArchetypeProportions.All;
 
+    /// <summary>
+    /// Starts making the base armature and every archetype's kit (wood, material, pieces) on worker
+    /// threads, one each, so they are ready or nearly so when the first mannequin asks for them (the
+    /// program calls it before its window opens). Whoever asks for one still being made waits for it;
+    /// a failure surfaces there, as it would have without this. Templates belong to no stage, so
+    /// making them touches no running stage.
+    /// </summary>
+    public static void Prepare()
+    {
+        _ = Task.Run(() => baseArmature.Value);
+        foreach (var kit in kits.Values)
+            _ = Task.Run(() => kit.Value);
+    }
+
     /// <summary>Registers every resource; calling it again registers the same objects again.</summary>
     public static void RegisterAll()
     {

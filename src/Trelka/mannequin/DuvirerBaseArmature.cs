@@ -2,6 +2,7 @@ using System.Numerics;
 using Trelka.Engine;
 using Trelka.Posing;
 using Trelka.Tools;
+using Trelka.Common;
 
 namespace Trelka.Mannequin;
 
@@ -199,7 +200,7 @@ public class DuvirerBaseArmature : Component
     /// </summary>
     public void PinSetup()
     {
-        var icons = SceneObject.Find("PinsGroup")?.GetComponent<PinIconSource>();
+        var icons = StageObjects.Find("PinsGroup")?.GetComponent<PinIconSource>();
         foreach (var bone in new[] { hip, abs, chest, head, upperArmL, foreArmL, handL, upperLegL, shinL, footL, upperArmR, foreArmR, handR, upperLegR, shinR, footR })
         {
             if (bone == null || bone.GetComponent<LockJointOrientation>() is not null)
@@ -359,7 +360,7 @@ public class DuvirerBaseArmature : Component
     public void GroundTheMannequin()
     {
         CheckForListsCompletion();
-        var groundObject = SceneObject.Find("ground");
+        var groundObject = StageObjects.Find("ground");
         if (groundObject is null || hip == null)
             return;
         var ground = groundObject.transform;
