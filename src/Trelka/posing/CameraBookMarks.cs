@@ -65,9 +65,15 @@ public class CameraBookMarks : Component
         if (picture is not null)
             picture.fillAmount = timer / holdTime;
         activeButton.transform.localScale = new Vector3(1.9f);
-        if (timer <= holdTime)
-            return;
-        int slot = CalculateButtonNumber(activeButton);
+        if (timer > holdTime)
+            Store(activeButton);
+    }
+
+    /// <summary>Keeps the view in the slot of the held button and says so.</summary>
+    private void Store(Button button)
+    {
+        var picture = button.GetComponent<Image>();
+        int slot = CalculateButtonNumber(button);
         if (picture is not null)
             picture.sprite = bookmarkTaken;
         var view = SaveCurrentBookMark();
@@ -89,7 +95,12 @@ public class CameraBookMarks : Component
 
     public void ReleaseButton(Button button)
     {
-        if (timer < holdTime)
+        // The window's own times of the press and release decide when it has them: a slow frame
+        // does not make a two-second hold count as a click.
+        double held = Input.State.GetMouseButtonHeldSeconds(0);
+        if (!bookmarkHasBeenSaved && double.IsFinite(held) && held > holdTime && activeButton is not null)
+            Store(activeButton);
+        else if (!bookmarkHasBeenSaved && (double.IsFinite(held) ? held < holdTime : timer < holdTime))
         {
             LoadCameraBookMark(button);
             FindFirstObjectByType<PopUpTip>()?.Fade();

@@ -85,6 +85,25 @@ public sealed class BookmarkTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2.3, true)]
+    [InlineData(1.7, false)]
+    public void On_slow_frames_the_window_times_of_the_press_and_release_decide(double heldSeconds, bool stores)
+    {
+        // Ten frames of 0.1 s sum to one second, whatever the window says the press lasted.
+        host.FrameTime = 0.1f;
+        starts.Input.MoveMouse(Starts.Centre(Button(0)));
+        host.Step();
+        starts.Input.Press(0, 100.0);
+        host.Step(10);
+        starts.Input.Release(0, 100.0 + heldSeconds);
+        host.Step();
+        Assert.Equal(stores, Bookmarks.cameraBookMarks[0].Booked);
+        Assert.Equal(!stores, starts.Said.Contains("slot is empty, nothing to load"));
+        Assert.False(Bookmarks.runTimer);
+        Assert.Equal(0f, Bookmarks.timer);
+    }
+
+    [Theory]
     [InlineData(1f / 30f)]
     [InlineData(0.15f)]
     public void A_click_blends_back_to_the_stored_view_and_ends_on_it_exactly(float frame)
