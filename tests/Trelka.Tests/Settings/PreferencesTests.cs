@@ -187,6 +187,24 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(Quaternion.Identity, upper.transform.localRotation);
     }
 
+    [Fact]
+    public void Folders_that_cannot_be_written_leave_the_settings_in_memory_and_say_so()
+    {
+        // The preferences folder is a file, and the status file's place is taken by a folder.
+        Directory.CreateDirectory(starts.Home);
+        File.WriteAllText(Path.Combine(starts.Home, "config"), "");
+        Directory.CreateDirectory(starts.StatusFile);
+        starts.Start();
+        Assert.Contains(starts.Said, l => l.StartsWith("The preferences could not be saved", StringComparison.Ordinal));
+        Assert.Contains(starts.Said, l => l.StartsWith("The status file could not be written", StringComparison.Ordinal));
+        Assert.Equal(5f, MainLogic.dollySpeed, 5);
+        starts.Click(Starts.Centre("Button_quality"));
+        starts.Host!.StepSeconds(1.1f);
+        starts.Click(Starts.Centre("Toggle_stickyFeet"));
+        Assert.False(ProgressAndAchievement.StickyFeetOn);
+        starts.Host.Step(3);
+    }
+
     [Theory]
     [InlineData("{\"ints\": {\"stickyFeet\": 0")]
     [InlineData("not json at all")]
