@@ -269,15 +269,15 @@ public static class PosingInterface
 
     private static RectTransform Content(SlideUIelement panel) => panel.gui!.transform.Find("Content")!.GetComponent<RectTransform>()!;
 
-    private static Toggle SettingToggle(RectTransform content, string name, string label, int row, bool on)
+    internal static Toggle SettingToggle(RectTransform content, string name, string label, int row, bool on, float height = 30f, float step = 38f)
     {
-        var toggle = InterfaceBuilder.CreateToggle(content, name, label, new Vector2(0f, 30f), on);
+        var toggle = InterfaceBuilder.CreateToggle(content, name, label, new Vector2(0f, height), on);
         var rect = toggle.GetComponent<RectTransform>()!;
         rect.anchorMin = new Vector2(0f, 1f);
         rect.anchorMax = new Vector2(1f, 1f);
         rect.pivot = new Vector2(0.5f, 1f);
-        rect.anchoredPosition = new Vector2(0f, -row * 38f);
-        rect.sizeDelta = new Vector2(0f, 30f);
+        rect.anchoredPosition = new Vector2(0f, -row * step);
+        rect.sizeDelta = new Vector2(0f, height);
         if (toggle.graphic != null)
             toggle.graphic.color = ActiveColor;
         foreach (var text in toggle.GetComponentsInChildren<Text>(true))

@@ -83,17 +83,8 @@ public static class SettingsInterface
         });
     }
 
-    private static Toggle Toggle(RectTransform content, string name, string label, int row, bool on)
-    {
-        var toggle = InterfaceBuilder.CreateToggle(content, name, label, new Vector2(0f, RowHeight), on);
-        Row(toggle.GetComponent<RectTransform>()!, row);
-        foreach (var text in toggle.GetComponentsInChildren<Text>(true))
-        {
-            text.color = PosingInterface.InkColor;
-            text.fontSize = 15;
-        }
-        return toggle;
-    }
+    private static Toggle Toggle(RectTransform content, string name, string label, int row, bool on) =>
+        PosingInterface.SettingToggle(content, name, label, row, on, RowHeight, RowStep);
 
     private static void Row(RectTransform rect, int row)
     {
