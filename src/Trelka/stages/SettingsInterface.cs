@@ -125,6 +125,8 @@ public static class SettingsInterface
         slider.minValue = 0f;
         slider.maxValue = 1f;
         slider.SetValueWithoutNotify(0.5f);
+        if (slider.fillRect?.GetComponent<Image>() is { } fill)
+            fill.color = PosingInterface.ActiveColor;
         return slider;
     }
 
