@@ -43,3 +43,5 @@ shot pinned-chest-hip-turn
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent
+from_test FullyQualifiedName~ObjExportDialogTests TRELKA_SCREENSHOT_DIR obj-export-dialog obj-export-refused-name
+from_test FullyQualifiedName~SettingsKeptTests TRELKA_SCREENSHOTS settings-panel camera-panel autosave-offer

@@ -23,7 +23,7 @@ public static class Program
         using var host = new DesktopHost(options.Width, options.Height);
         DesktopServices.Install();
         host.FilesDropped += files => DesktopServices.OfferDroppedFiles(files);
-        host.FrameDrawn += DesktopServices.AfterFrame;
+        host.FrameStepped += DesktopServices.AfterFrame;
         if (options.Shot is { } shot)
         {
             try
@@ -58,6 +58,12 @@ public static class Program
         }
         if (options.ScreenshotPath is { } path)
         {
+            // The picture saved is the one of the last frame, drawn whatever changed.
+            host.FrameStepped += () =>
+            {
+                if (host.Frames + 2 >= options.Frames)
+                    host.RequestRedraw();
+            };
             host.FrameDrawn += () =>
             {
                 if (host.Frames + 1 < options.Frames)

@@ -48,6 +48,8 @@ internal sealed class Shots
             Console.WriteLine($"saved {Path.GetFullPath(path)}");
         }
         host.FrameDrawn += Save;
+        // A settled stage draws nothing new: the saved frame is drawn on request.
+        host.RequestRedraw();
         host.StepFrame();
         host.FrameDrawn -= Save;
         return true;

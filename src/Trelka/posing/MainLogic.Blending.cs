@@ -19,10 +19,6 @@ public partial class MainLogic
     /// <summary>How long the pose buttons blend, in seconds.</summary>
     public const float PoseBlendSeconds = 0.5f;
 
-    /// <summary>The sticky-feet setting a body blend switches off while it runs, so the feet go where the pose puts them.</summary>
-    // Later: preferences — this is the sticky-feet toggle of the preferences component, found when a blend starts.
-    public Toggle? stickyFeetToggle;
-
     /// <summary>The resource path of built-in pose <paramref name="poseN"/> of a kind.</summary>
     public static string PosePath(ItemButton.ItemFor poseFor, int poseN) =>
         poseFor == ItemButton.ItemFor.hand
@@ -86,7 +82,8 @@ public partial class MainLogic
     /// </summary>
     public IEnumerator BlendInPositionDuvirerVersion(StoredManneuqin storedMannequin, float duration, ItemButton.ItemFor poseFor, bool leftOrRight)
     {
-        var sticky = stickyFeetToggle;
+        // The sticky-feet setting is off while the blend runs, so the feet go where the pose puts them.
+        var sticky = FindFirstObjectByType<Settings.ProgressAndAchievement>()?.stickyFeet;
         bool stickyWasOn = sticky is not null && sticky.isOn;
         if (sticky is not null)
             sticky.isOn = false;

@@ -84,9 +84,8 @@ public sealed class PoseBlendTests : IDisposable
     [InlineData(false)]
     public void Sticky_feet_are_off_while_a_body_pose_blends_and_as_they_were_after_it(bool on)
     {
-        var toggle = new SceneObject("stickyFeet").AddComponent<Toggle>();
+        var toggle = EngineObject.FindFirstObjectByType<Trelka.Settings.ProgressAndAchievement>()!.stickyFeet!;
         toggle.isOn = on;
-        stage.Main.stickyFeetToggle = toggle;
         stage.Select(BodyPart.hip);
         stage.Main.RunBlendInPositionCoroutine(Pose("BodyPose", 2), 0.5f, ItemButton.ItemFor.body, true);
         stage.Step(3);
