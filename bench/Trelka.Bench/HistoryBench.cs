@@ -1,9 +1,7 @@
 using System.Diagnostics;
-using System.Numerics;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Scenes;
-using Trelka.Stages;
 
 namespace Trelka.Bench;
 
@@ -32,24 +30,9 @@ public static class HistoryBench
 
     private static void Measure()
     {
-        var host = new HeadlessHost();
-        TrelkaStages.Register();
-        host.Load(StageIndex.Posing);
-        host.Step(3);
+        var host = SceneFileBench.PosingStageWithTenMannequins();
         var manager = PosingSceneManager.instance!;
         var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
-        for (int i = 1; i < 10; i++)
-            archive.LaodManneqin(PosingSceneManager.ArchetypeAtStart, true, true);
-        int k = 0;
-        foreach (var armature in manager.baseArmaturesInScene)
-        {
-            armature.transform.localPosition = new Vector3(k * 0.7f, 0f, 0f);
-            foreach (var part in armature.GetComponentsInChildren<DuvirerPart>())
-                if (part.isBaseArmature)
-                    part.transform.localRotation *= Quat.Euler(k * 3f, 5f, -k * 2f);
-            k++;
-        }
-        host.Step(2);
         var history = UndoRedo.Find()!;
         // The 10 mannequins are the first step, so every undo below replays all of them.
         UndoRedo.history.Clear();

@@ -33,7 +33,8 @@ public static class SceneFileBench
         }
     }
 
-    private static void Measure()
+    /// <summary>The real posing stage with 10 mannequins in a row, each posed a little differently.</summary>
+    public static HeadlessHost PosingStageWithTenMannequins()
     {
         var host = new HeadlessHost();
         TrelkaStages.Register();
@@ -53,6 +54,13 @@ public static class SceneFileBench
             k++;
         }
         host.Step(2);
+        return host;
+    }
+
+    private static void Measure()
+    {
+        var host = PosingStageWithTenMannequins();
+        var manager = PosingSceneManager.instance!;
 
         const int count = 30;
         var save = new double[count];

@@ -95,27 +95,20 @@ public sealed class BuiltInPoseTests
         var (author, all) = AuthoringStage();
         var records = Enumerable.Range(0, PoseAuthoring.BodyPoses.Length).Select(n => PoseAuthoring.AuthorBody(all, n, () => author.host.Step())).ToList();
         var hands = Enumerable.Range(0, PoseAuthoring.HandPoses.Length).Select(n => PoseAuthoring.AuthorHand(author.armature, n)).ToList();
-        for (int n = 0; n < records.Count; n++)
-            File.WriteAllText(Path.Combine(folder, BuiltInPoses.BodyKind + n + ".json"), records[n].ToJson(false));
-        for (int n = 0; n < hands.Count; n++)
-            File.WriteAllText(Path.Combine(folder, BuiltInPoses.HandKind + n + ".json"), hands[n].ToJson(false));
-
-        // The previews show each pose as the blend leaves it on the stage.
-        for (int n = 0; n < records.Count; n++)
+        // Each pose's record, and its preview as the blend leaves it on the stage: bodies whole, hands
+        // on the right hand.
+        foreach (var (list, kind, poseFor) in new[] { (records, BuiltInPoses.BodyKind, ItemButton.ItemFor.body), (hands, BuiltInPoses.HandKind, ItemButton.ItemFor.hand) })
         {
-            var stage = new PosingStageRig("Adam");
-            MainLogic.selectedDuvirerPart = stage.armature.hip;
-            EngineObject.FindFirstObjectByType<MainLogic>()!.RunBlendInPositionCoroutine(records[n], 0f, ItemButton.ItemFor.body, true);
-            stage.host.Step(3);
-            File.WriteAllBytes(Path.Combine(folder, BuiltInPoses.BodyKind + n + ".png"), BuiltInPoses.Previews.Body(stage.armature));
-        }
-        for (int n = 0; n < hands.Count; n++)
-        {
-            var stage = new PosingStageRig("Adam");
-            MainLogic.selectedDuvirerPart = stage.armature.hip;
-            EngineObject.FindFirstObjectByType<MainLogic>()!.RunBlendInPositionCoroutine(hands[n], 0f, ItemButton.ItemFor.hand, false);
-            stage.host.Step(3);
-            File.WriteAllBytes(Path.Combine(folder, BuiltInPoses.HandKind + n + ".png"), BuiltInPoses.Previews.Hand(stage.armature));
+            for (int n = 0; n < list.Count; n++)
+            {
+                File.WriteAllText(Path.Combine(folder, kind + n + ".json"), list[n].ToJson(false));
+                var stage = new PosingStageRig("Adam");
+                MainLogic.selectedDuvirerPart = stage.armature.hip;
+                EngineObject.FindFirstObjectByType<MainLogic>()!.RunBlendInPositionCoroutine(list[n], 0f, poseFor, poseFor == ItemButton.ItemFor.body);
+                stage.host.Step(3);
+                var picture = poseFor == ItemButton.ItemFor.body ? BuiltInPoses.Previews.Body(stage.armature) : BuiltInPoses.Previews.Hand(stage.armature);
+                File.WriteAllBytes(Path.Combine(folder, kind + n + ".png"), picture);
+            }
         }
     }
 
