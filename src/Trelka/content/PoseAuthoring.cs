@@ -224,6 +224,10 @@ public static class PoseAuthoring
         }, plant: new PlantSearch(90f, 150f)),
     };
 
+    /// <summary>The poses' names, by number, for a kind: what the pose buttons say.</summary>
+    public static string[] Names(Posing.ItemButton.ItemFor kind) =>
+        kind == Posing.ItemButton.ItemFor.hand ? HandPoses.Select(h => h.name).ToArray() : BodyPoses.Select(b => b.name).ToArray();
+
     /// <summary>The base bones of one mannequin at rest, turned by the pose scripts; <see cref="Rest"/> puts them back.</summary>
     public sealed class Poser
     {

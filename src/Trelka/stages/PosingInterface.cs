@@ -106,6 +106,7 @@ public static class PosingInterface
             k.quickMessage = quick;
             // Later: scene files — Ctrl+S stores the scene in a new save slot.
         });
+        PosePanels.Build(Content(panels["Panel_bodyPoses"]), Content(panels[SlideUIelement.HandPosesPanelName]));
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>

@@ -190,4 +190,31 @@ public sealed class PoseBlendTests : IDisposable
         stage.Host.StepSeconds(0.7f);
         Assert.True(Off(Pose("BodyPose", button.poseN)) < 0.05f);
     }
+
+    private static Vector2 Centre(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.screenRect.center;
+
+    [Fact]
+    public void A_click_on_a_pose_picture_in_its_panel_blends_the_selected_part_into_it()
+    {
+        // The hand panel's pictures pose the selected hand: here the right one.
+        stage.Host.StepSeconds(1.1f);
+        stage.Select(BodyPart.handR);
+        stage.Click(Centre("Button_handPoses"));
+        stage.Host.StepSeconds(1.1f);
+        int fist = Array.FindIndex(PoseAuthoring.HandPoses, h => h.name == "fist");
+        stage.Click(Centre("Hand" + fist));
+        stage.Host.StepSeconds(0.7f);
+        var stored = Pose("HandPose", fist).leftFingerLocalRotation;
+        var right = MainLogic.FingerJoints(stage.Mannequin.handR!.respectiveTwinBodyPart!.transform);
+        for (int k = 0; k < right.Count; k++)
+            Assert.True(Quat.Angle(MainLogic.MirrorForRightHand(stored[k]), right[k].localRotation) < 0.05f, right[k].name);
+
+        // The body panel's pictures pose the whole mannequin of the selected part.
+        stage.Click(Centre("Button_bodyPoses"));
+        stage.Host.StepSeconds(1.1f);
+        int crouching = BodyPose("crouching");
+        stage.Click(Centre("Body" + crouching));
+        stage.Host.StepSeconds(0.7f);
+        Assert.True(Off(Pose("BodyPose", crouching)) < 0.05f, "the mannequin crouches");
+    }
 }
