@@ -1,9 +1,29 @@
+using System.Text;
+
 namespace Trelka.Common;
 
 /// <summary>The rule for names the user types that become file names.</summary>
 public static class FileNames
 {
-    /// <summary>Not empty, not "." or "..", and without "/" or "\": a name that cannot reach outside its folder.</summary>
-    public static bool IsPlainFileName(string? name) =>
-        !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.IndexOfAny(new[] { '/', '\\' }) < 0 && name.IndexOf('\0') < 0;
+    /// <summary>Longest name, in UTF-8 bytes, that still leaves room for the extension and a write's temporary name.</summary>
+    public const int MaxNameBytes = 200;
+
+    /// <summary>Not empty, not only dots, without "/", "\" or NUL, and short enough: a name that cannot reach outside its folder.</summary>
+    public static bool IsPlainFileName(string? name) => WhyNotPlain(name) is null;
+
+    /// <summary>Why a name cannot be a file name of its own folder, in words for the user; null when it can.</summary>
+    public static string? WhyNotPlain(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return "Type a name first.";
+        if (name.IndexOfAny(new[] { '/', '\\' }) >= 0)
+            return "A name cannot contain / or \\.";
+        if (name.IndexOf('\0') >= 0)
+            return "A name cannot contain a NUL character.";
+        if (name.All(c => c == '.'))
+            return "A name cannot be made of dots only.";
+        if (Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
+            return "That name is too long.";
+        return null;
+    }
 }

@@ -59,7 +59,6 @@ public static class PosingInterface
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
         // Later: render quality — the quality levels; the help-line and auto-hide settings are here already.
         new("Panel_quality", "Button_quality", IconShape.Gear, "Settings and quality", false),
-        // Later: mannequin menus — the built-in and custom mannequin galleries.
         new("Panel_mannequins", "Button_mannequins", IconShape.Person, "Mannequins", true),
         // Later: pose panels — the body-pose gallery.
         new("Panel_bodyPoses", "Button_bodyPoses", IconShape.Pose, "Body poses", true),
@@ -67,7 +66,6 @@ public static class PosingInterface
         new(SlideUIelement.HandPosesPanelName, "Button_handPoses", IconShape.Hand, "Hand poses", true),
         // Later: props — the prop catalogue.
         new("Panel_props", "PropButton", IconShape.Cube, "Props", true),
-        // Later: scene files — the save slots with their previews.
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
     };
 
@@ -94,7 +92,8 @@ public static class PosingInterface
         var panels = SlidingPanels(hidable.transform);
         var helper = HelperLine(hidable.transform, panels);
         var dialog = ExportDialog(canvas);
-        ActionBar(hidable.transform, dialog);
+        var galleries = GalleryInterface.Build(canvas, name => panels[name].gui!.transform.Find("Content")!.GetComponent<RectTransform>()!);
+        ActionBar(hidable.transform, dialog, galleries.scenes);
         Tip(canvas);
         var quick = QuickMessage(canvas);
         var settings = Settings(panels["Panel_quality"], helper);
@@ -107,8 +106,9 @@ public static class PosingInterface
         new SceneObject("ShellKeys").AddComponent<ShellKeys>(k =>
         {
             k.dialogs.Add(dialog.exportDialog!);
+            k.dialogs.AddRange(galleries.dialogs);
             k.quickMessage = quick;
-            // Later: scene files — Ctrl+S stores the scene in a new save slot.
+            k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
         new SceneObject("CaputreScreenShot").AddComponent<CaputreScreenShot>(c =>
             c.fileName = Path.Combine(AppFolders.Pictures, SaveImage.Album, "screen capture "));
@@ -280,7 +280,7 @@ public static class PosingInterface
         return toggle;
     }
 
-    private static void ActionBar(Transform root, SaveImage exporter)
+    private static void ActionBar(Transform root, SaveImage exporter, Scenes.Duvirer_UI_GalleriesHandler scenes)
     {
         var bar = Panel(root, ActionBarName, new Vector2(0f, 1f), new Vector2(12f, -12f), new Vector2(BarThickness, ActionBarLength));
         var actions = new (string name, IconShape icon, string tip)[]
@@ -297,7 +297,8 @@ public static class PosingInterface
                 new Vector2(0f, -12f - i * (ButtonSize + 12f)), ButtonSize);
             if (name == "Button_exportPicture")
                 button.onClick.AddListener(exporter.ShowExportDialog);
-            // Later: scene files — the save button stores the scene in a new save slot.
+            if (name == "Button_saveScene")
+                button.onClick.AddListener(() => scenes.SetSavePanelActive(0));
             // Later: undo and redo — the two history buttons.
         }
     }
