@@ -48,6 +48,11 @@ public static class Program
             SceneFileBench.Run();
             ran = true;
         }
+        if (all || which == "gallery")
+        {
+            GalleryBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
             Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig");

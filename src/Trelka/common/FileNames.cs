@@ -1,14 +1,9 @@
-using System.Text;
-
 namespace Trelka.Common;
 
 /// <summary>The rule for names the user types that become file names.</summary>
 public static class FileNames
 {
-    /// <summary>Longest name, in UTF-8 bytes, that still leaves room for the extension and a write's temporary name.</summary>
-    public const int MaxNameBytes = 200;
-
-    /// <summary>Not empty, not only dots, without "/", "\" or NUL, and short enough: a name that cannot reach outside its folder.</summary>
+    /// <summary>Not empty, not only dots, and without "/", "\" or NUL: a name that cannot reach outside its folder.</summary>
     public static bool IsPlainFileName(string? name) => WhyNotPlain(name) is null;
 
     /// <summary>Why a name cannot be a file name of its own folder, in words for the user; null when it can.</summary>
@@ -22,8 +17,6 @@ public static class FileNames
             return "A name cannot contain a NUL character.";
         if (name.All(c => c == '.'))
             return "A name cannot be made of dots only.";
-        if (Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
-            return "That name is too long.";
         return null;
     }
 }

@@ -309,12 +309,24 @@ public class Duvirer_UI_GalleriesHandler : Component
         }
         if (label is not null && o.GetComponentInChildren<Text>(true) is { } text)
             text.text = label;
+        if (o.GetComponent<ButtonTooltip>() is { } tip)
+            tip.tooltip = Tooltip(label);
         var button = o.GetComponent<Button>()!;
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(tap);
         itemButtons.Add(button);
         return button;
     }
+
+    /// <summary>What a press on an item does, for its tooltip.</summary>
+    private string Tooltip(string? label) => galleryType switch
+    {
+        GalleryType.ArchetypeMannequins or GalleryType.CustomMannequins when !InWorkshop =>
+            label + ": add it, or give it to the selected mannequin",
+        GalleryType.CustomMannequins when label is null => "Store this mannequin in a new slot",
+        _ when itemButtons.Count == 0 && galleryType is GalleryType.SavedScenes or GalleryType.CustomPoses => label ?? "New slot",
+        _ => label + ": load, overwrite or delete",
+    };
 
     private static Image? Picture(Button button) =>
         button.transform.childCount > 0 ? button.transform.GetChild(0).GetComponent<Image>() : null;

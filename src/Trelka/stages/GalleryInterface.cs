@@ -150,6 +150,10 @@ public static class GalleryInterface
         rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1f, 1f);
         rect.anchoredPosition = new Vector2(-56f - (1 - index) * 104f, -8f);
         tab.GetComponent<Image>()!.color = PosingInterface.ActiveColor;
+        var colors = tab.colors;
+        colors.highlightedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
+        tab.colors = colors;
+        tab.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = index == 0 ? "The built-in mannequins" : "Your stored mannequins");
         tab.GetComponentInChildren<Text>(true)!.color = new Color(0.1f, 0.1f, 0.1f, 1f);
         return tab;
     }
@@ -195,6 +199,7 @@ public static class GalleryInterface
             t.color = PosingInterface.InkColor;
             t.raycastTarget = false;
         });
+        item.AddComponent<ButtonTooltip>(t => t.tooltip = "Open");
         item.AddComponent<Button>(b =>
         {
             b.targetGraphic = back;
