@@ -8,8 +8,8 @@ namespace Trelka.Bench;
 
 /// <summary>
 /// The saved-scenes gallery of the real posing stage with 200 scenes, each with its 1024 x 1024
-/// preview: the row is built (listing and buttons) and the panel opened with a click, then frames
-/// run until every preview shows. Target: no frame over 50 ms. The reference is reading and decoding
+/// preview: the row is built (listing and buttons) and the panel opened with a click, then the wheel
+/// runs along the row, a notch a frame, until every preview shows. Target: no frame over 50 ms. The reference is reading and decoding
 /// the same 200 previews in one go on this thread, the stall a gallery that loads them in place would cause.
 /// </summary>
 public static class GalleryBench
@@ -64,11 +64,20 @@ public static class GalleryBench
         frames.Add(sw.Elapsed.TotalMilliseconds);
         host.Input.Release();
         int shown = 0;
+        var row = gallery.GetComponent<RectTransform>()!;
         while (total.Elapsed < TimeSpan.FromSeconds(60))
         {
+            // Once the panel is out, the wheel runs along the row, one notch a frame, to its end.
+            if (total.Elapsed > TimeSpan.FromSeconds(1.2))
+            {
+                host.Input.MoveMouse(row.screenRect.center);
+                host.Input.Scroll(-1f);
+            }
             sw.Restart();
             host.Step();
             frames.Add(sw.Elapsed.TotalMilliseconds);
+            if (frames[^1] > 20 && Environment.GetEnvironmentVariable("GALLERY_BENCH_TRACE") is not null)
+                Console.WriteLine($"frame {frames.Count}: {frames[^1]:F1} ms, gen2 collections {GC.CollectionCount(2)}");
             shown = gallery.itemButtons.Skip(1).Count(b => b.transform.GetChild(0).GetComponent<Image>()!.sprite is not null);
             if (shown == Scenes)
                 break;

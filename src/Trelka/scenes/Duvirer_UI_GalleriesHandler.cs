@@ -54,8 +54,24 @@ public class Duvirer_UI_GalleriesHandler : Component
     /// <summary>The item buttons of the row now, in row order, the new-slot button first where there is one.</summary>
     public readonly List<Button> itemButtons = new();
 
+    /// <summary>Buttons made per frame while the row scrolls to items not made yet.</summary>
+    public const int ButtonsPerFrame = 12;
+
+    /// <summary>Items made beyond the right edge of the row's view, so a scroll shows them at once.</summary>
+    public const int ItemsAhead = 4;
+
+    /// <summary>One item of the row; its button is made once the row scrolls near it.</summary>
+    private sealed class Entry
+    {
+        public string? label;
+        public Sprite? preview;
+        public Action<Sprite?> tap = _ => { };
+        public Button? button;
+    }
+
     private readonly GalleryPreviews previews = new();
-    private readonly List<Image> waitingPictures = new();
+    private readonly List<Entry> entries = new();
+    private readonly List<Entry> storedEntries = new();
 
     static Duvirer_UI_GalleriesHandler() => Runtime.AddResetHook(() => archetypesParts = new List<DuvirerPart>());
 
@@ -90,11 +106,14 @@ public class Duvirer_UI_GalleriesHandler : Component
     {
         foreach (var (index, picture) in previews.TakeReady(PreviewsPerFrame))
         {
-            if (index >= waitingPictures.Count || picture is null || waitingPictures[index] == null)
+            if (index >= storedEntries.Count || picture is null)
                 continue;
-            waitingPictures[index].sprite = GalleryPreviews.ToSprite(picture, "gallery preview");
-            waitingPictures[index].color = Color.White;
+            var entry = storedEntries[index];
+            entry.preview = GalleryPreviews.ToSprite(picture, "gallery preview");
+            if (entry.button is not null)
+                ShowPreview(entry.button, entry.preview);
         }
+        BuildInView(ButtonsPerFrame);
     }
 
     protected override void OnDestroy() => previews.Cancel();
@@ -185,6 +204,7 @@ public class Duvirer_UI_GalleriesHandler : Component
             foreach (var name in ArchetypesNames)
                 AddButton(name, Resources.Load<Sprite>(Content.ContentLibrary.PreviewsFolder + "/" + name), () => { });
             FitWidth(w * ArchetypesNames.Count);
+            BuildInView(int.MaxValue);
             return;
         }
         int count = playableArchetypes.Count;
@@ -200,6 +220,7 @@ public class Duvirer_UI_GalleriesHandler : Component
             AddButton(m.storedMannequinName, sprite, () => Archive()?._ButtonLoadOrSwitchMannequin(record, true, true));
         }
         FitWidth(w * count);
+        BuildInView(int.MaxValue);
     }
 
     public void PopulateCustomMannequinGallery()
@@ -271,7 +292,8 @@ public class Duvirer_UI_GalleriesHandler : Component
     private void Clear()
     {
         previews.Cancel();
-        waitingPictures.Clear();
+        entries.Clear();
+        storedEntries.Clear();
         foreach (var child in Row.Children.ToArray())
         {
             child.gameObject.SetActive(false);
@@ -280,42 +302,65 @@ public class Duvirer_UI_GalleriesHandler : Component
         itemButtons.Clear();
     }
 
-    /// <summary>A button for a stored item: named after its file, its preview read off the main thread.</summary>
+    /// <summary>A stored item: named after its file, its preview read off the main thread.</summary>
     private void AddStoredButton(string file, Action<Sprite?> tap)
     {
-        Image? picture = null;
-        var button = AddButton(Path.GetFileNameWithoutExtension(file), null, () => tap(picture?.sprite));
-        picture = Picture(button);
-        if (picture is not null)
-            waitingPictures.Add(picture);
+        var entry = new Entry { label = Path.GetFileNameWithoutExtension(file), tap = tap };
+        entries.Add(entry);
+        storedEntries.Add(entry);
     }
 
-    private void RequestPreviews(List<string> files) =>
+    private void RequestPreviews(List<string> files)
+    {
         previews.Request(files.Select(f => Path.ChangeExtension(f, ".jpg")).ToList());
+        BuildInView(int.MaxValue);
+    }
 
-    /// <summary>A copy of the item template at the end of the row; a null label keeps the template's.</summary>
-    private Button AddButton(string? label, Sprite? preview, Action tap)
+    /// <summary>An item at the end of the row; a null label keeps the template's.</summary>
+    private void AddButton(string? label, Sprite? preview, Action tap) =>
+        entries.Add(new Entry { label = label, preview = preview, tap = _ => tap() });
+
+    /// <summary>Makes the buttons of the items in view (and a few ahead) that are not made yet, at most <paramref name="most"/>.</summary>
+    private void BuildInView(int most)
+    {
+        if (itemButtons.Count >= entries.Count || mannequinKindButton is null)
+            return;
+        float w = ButtonWidth;
+        float view = Row.parent?.GetComponent<RectTransform>()?.rect.width ?? 0f;
+        float scrolled = ContentRT is not null ? -ContentRT.anchoredPosition.X : 0f;
+        int wanted = w <= 0f ? entries.Count : (int)MathF.Ceiling((scrolled + view) / w) + ItemsAhead;
+        wanted = Math.Min(entries.Count, Math.Max(wanted, ItemsAhead));
+        for (int made = 0; itemButtons.Count < wanted && made < most; made++)
+            Make(entries[itemButtons.Count]);
+    }
+
+    private void Make(Entry entry)
     {
         var o = Instantiate(mannequinKindButton!, Vector3.Zero, Quaternion.Identity);
         o.transform.SetParent(Row, false);
         o.SetActive(true);
         var rect = o.GetComponent<RectTransform>()!;
         rect.anchoredPosition = new Vector2(itemButtons.Count * rect.sizeDelta.X, 0f);
-        var picture = Picture(o.GetComponent<Button>()!);
-        if (picture is not null && preview is not null)
+        var button = o.GetComponent<Button>()!;
+        if (entry.preview is not null)
+            ShowPreview(button, entry.preview);
+        if (entry.label is not null && o.GetComponentInChildren<Text>(true) is { } text)
+            text.text = entry.label;
+        if (o.GetComponent<ButtonTooltip>() is { } tip)
+            tip.tooltip = Tooltip(entry.label);
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(() => entry.tap(entry.preview));
+        entry.button = button;
+        itemButtons.Add(button);
+    }
+
+    private static void ShowPreview(Button button, Sprite preview)
+    {
+        if (Picture(button) is { } picture)
         {
             picture.sprite = preview;
             picture.color = Color.White;
         }
-        if (label is not null && o.GetComponentInChildren<Text>(true) is { } text)
-            text.text = label;
-        if (o.GetComponent<ButtonTooltip>() is { } tip)
-            tip.tooltip = Tooltip(label);
-        var button = o.GetComponent<Button>()!;
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(tap);
-        itemButtons.Add(button);
-        return button;
     }
 
     /// <summary>What a press on an item does, for its tooltip.</summary>

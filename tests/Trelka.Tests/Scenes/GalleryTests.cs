@@ -280,4 +280,34 @@ public sealed class GalleryTests : IDisposable
         Assert.DoesNotContain(before, now);
         Assert.Single(now);
     }
+
+    [Fact]
+    public void A_long_row_makes_its_buttons_as_the_wheel_brings_them_and_the_last_one_opens_its_slot()
+    {
+        for (int i = 0; i < 40; i++)
+            Slot(ScenesFolder, $"s{i:00}");
+        var scenes = Gallery(GalleryInterface.ScenesGalleryName);
+        scenes.PopulateScenesGallery();
+        OpenPanel("Button_savedScenes");
+        Assert.InRange(scenes.itemButtons.Count, 5, 20);
+        Assert.Equal(GalleryInterface.ItemSize.X * 41, scenes.ContentRT!.sizeDelta.X);
+
+        var over = Centre(scenes.gameObject);
+        for (int i = 0; i < 120; i++)
+        {
+            stage.Input.MoveMouse(over);
+            stage.Input.Scroll(-1f);
+            stage.Step();
+        }
+        Assert.Equal(41, scenes.itemButtons.Count);
+        SettlePreviews();
+        var last = Item(scenes, "s39");
+        Assert.NotNull(last.transform.GetChild(0).GetComponent<Image>()!.sprite);
+        Click(last.gameObject);
+        Assert.True(SlotDialog.activeSelf);
+        Click(Within(SlotDialog, "Button_delete"));
+        Click(Question().okButton!.gameObject);
+        Assert.False(File.Exists(ScenesFolder + "/s39.json"));
+        Assert.True(File.Exists(ScenesFolder + "/s38.json"));
+    }
 }
