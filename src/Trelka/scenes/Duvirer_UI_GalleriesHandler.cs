@@ -200,9 +200,11 @@ public class Duvirer_UI_GalleriesHandler : Component
         float w = ButtonWidth;
         if (InWorkshop)
         {
-            // Later: workshop — a tap on an archetype starts part swapping with its pieces.
             foreach (var name in ArchetypesNames)
-                AddButton(name, Resources.Load<Sprite>(Content.ContentLibrary.PreviewsFolder + "/" + name), () => { });
+            {
+                var archetype = name;
+                AddButton(name, Resources.Load<Sprite>(Content.ContentLibrary.PreviewsFolder + "/" + name), () => SendMannequinNameToDuvirerCustomization(archetype));
+            }
             FitWidth(w * ArchetypesNames.Count);
             BuildInView(int.MaxValue);
             return;
@@ -221,6 +223,26 @@ public class Duvirer_UI_GalleriesHandler : Component
         }
         FitWidth(w * count);
         BuildInView(int.MaxValue);
+    }
+
+    public const string PartSwappingTip = "Tap the body parts to replaced them.\n <b>Tap an empty space to go exit the part swapping mode</b>";
+
+    /// <summary>A workshop archetype tap: part swapping with that archetype's pieces, its picture shown for reference.</summary>
+    public void SendMannequinNameToDuvirerCustomization(string archetype)
+    {
+        Workshop.DuvirerCustomization.mannequinTargetName = archetype;
+        Workshop.DuvirerCustomization.state = Workshop.DuvirerCustomization.State.SpawnSymmetrically;
+        var picture = Workshop.DuvirerCustomization.refPic;
+        if (picture is not null)
+        {
+            picture.SetActive(true);
+            if (picture.GetComponent<Image>() is { } image)
+                image.sprite = Resources.Load<Sprite>(Content.ContentLibrary.PreviewsFolder + "/" + archetype);
+        }
+        foreach (var panel in FindObjectsByType<SlideUIelement>(true))
+            if (!panel.hidden)
+                panel.toggleUI();
+        SceneNotices.Tip(PartSwappingTip, 6f);
     }
 
     public void PopulateCustomMannequinGallery()
@@ -466,8 +488,7 @@ public class Duvirer_UI_GalleriesHandler : Component
         if (AcceptedName() is not { } name)
             return;
         CloseNameDialog();
-        // Later: workshop — the archive stores the workshop's mannequin under this name with its preview.
-        Log.Info("storing the mannequin " + name + " waits for the workshop");
+        Archive()?.ButtonSaveMannequinToFile(name);
     }
 
     private LoadOverwriteDeleteDialog? SlotDialog => loadOverwriteDeleteDialogGO?.GetComponent<LoadOverwriteDeleteDialog>();
@@ -600,7 +621,20 @@ public class Duvirer_UI_GalleriesHandler : Component
         }
         else
         {
-            // Later: workshop — the slot is stored again under the name and number its own record holds.
+            // The slot is stored again under the name and number its own record holds, not its file name.
+            FindFirstObjectByType<DuvirerBaseArmature>()?.GetAllDuvirerParts();
+            StoredManneuqin? slot = null;
+            try
+            {
+                slot = PosingSceneManager.LoadCustomMannequinFromDirectory(P + MannequinsFolder + name + ".json");
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error("Could not read the mannequin " + path + ": " + e.Message);
+                SceneNotices.Quick("Mannequin not saved", "This slot cannot be overwritten: its file is damaged or not a mannequin.");
+            }
+            if (slot is not null)
+                Archive()?.SaveMannquinToFile(slot.storedMannequinName, slot.storedMannequinNumber);
             PopulateCustomMannequinGallery();
         }
         CloseSlotDialog();

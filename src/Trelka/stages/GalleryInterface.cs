@@ -35,16 +35,11 @@ public static class GalleryInterface
     /// <summary>What the frame needs from the galleries: the scenes gallery (the save button and Ctrl+S open its name dialog) and the dialogs Esc closes.</summary>
     public readonly record struct Built(Duvirer_UI_GalleriesHandler scenes, SceneObject[] dialogs);
 
-    public static Built Build(Transform canvas, Func<string, RectTransform> panelContent)
+    /// <summary>The dialogs and the item template a stage's galleries share.</summary>
+    public sealed record Kit(SceneObject nameDialog, SceneObject slotDialog, ConfirmationDialog question, SceneObject item)
     {
-        var holder = PosingInterface.Element("Dialogs", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        holder.Stretch();
-        var nameDialog = NameDialog(holder.transform);
-        var slotDialog = SlotDialog(holder.transform);
-        var question = Confirmation(holder.transform);
-        var item = ItemTemplate();
-
-        Duvirer_UI_GalleriesHandler Gallery(RectTransform parent, string name, GalleryType type, float top = 0f)
+        /// <summary>A gallery filling <paramref name="parent"/> (less <paramref name="top"/> units at the top): a row of item buttons that scrolls sideways.</summary>
+        public Duvirer_UI_GalleriesHandler Gallery(RectTransform parent, string name, GalleryType type, float top = 0f)
         {
             var o = PosingInterface.Element(name, parent.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
             o.Stretch();
@@ -53,11 +48,10 @@ public static class GalleryInterface
             var viewport = PosingInterface.Element("Viewport", o.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
             viewport.Stretch();
             viewport.gameObject.AddComponent<RectMask>();
-            var row = PosingInterface.Element("Row", viewport.transform, new Vector2(0f, 1f), Vector2.Zero, new Vector2(0f, ItemSize.Y));
+            var row = PosingInterface.Element("Row", viewport.transform, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
             row.anchorMin = new Vector2(0f, 0f);
             row.anchorMax = new Vector2(0f, 1f);
             row.pivot = new Vector2(0f, 1f);
-            row.sizeDelta = new Vector2(0f, 0f);
             o.gameObject.AddComponent<ScrollRect>(s =>
             {
                 s.viewport = viewport;
@@ -77,6 +71,21 @@ public static class GalleryInterface
             });
         }
 
+        public SceneObject[] Dialogs => new[] { nameDialog, slotDialog };
+    }
+
+    /// <summary>The dialogs (under a "Dialogs" holder on the interface root, above the panels) and the item template.</summary>
+    public static Kit MakeKit(Transform canvas)
+    {
+        var holder = PosingInterface.Element("Dialogs", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        holder.Stretch();
+        return new Kit(NameDialog(holder.transform), SlotDialog(holder.transform), Confirmation(holder.transform), ItemTemplate());
+    }
+
+    public static Built Build(Transform canvas, Func<string, RectTransform> panelContent)
+    {
+        var kit = MakeKit(canvas);
+        var Gallery = kit.Gallery;
         var scenes = Gallery(panelContent("Panel_savedScenes"), ScenesGalleryName, GalleryType.SavedScenes);
 
         // The body-pose panel: the built-in poses, or the stored ones behind the switch at the top right.
@@ -101,7 +110,7 @@ public static class GalleryInterface
         var archetypes = Gallery(mannequins, ArchetypesGalleryName, GalleryType.ArchetypeMannequins);
         var custom = Gallery(mannequins, CustomMannequinsGalleryName, GalleryType.CustomMannequins);
         var panel = mannequins.transform.parent!;
-        var tabs = new[] { Tab(panel, "Tab_builtIn", "Built-in", 0), Tab(panel, "Tab_custom", "Yours", 1) };
+        var tabs = new[] { Tab(panel, "Tab_builtIn", "Built-in", "The built-in mannequins", 0), Tab(panel, "Tab_custom", "Yours", "Your stored mannequins", 1) };
         var tabBar = panel.gameObject.AddComponent<Duvirer_UI_GalleriesHandler>(g =>
         {
             g.galleryType = GalleryType.GalleriesHandler;
@@ -119,7 +128,7 @@ public static class GalleryInterface
         delete.onClick.AddListener(() => EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()?.DeleteMannequin());
 
         MarkForWorkshop();
-        return new Built(scenes, new[] { nameDialog, slotDialog });
+        return new Built(scenes, kit.Dialogs);
     }
 
     /// <summary>The stage switch first marks the selected mannequin for the workshop (or clears the mark), then switches.</summary>
@@ -143,7 +152,7 @@ public static class GalleryInterface
             crisp.enabled = false;
     }
 
-    private static Button Tab(Transform panel, string name, string label, int index)
+    public static Button Tab(Transform panel, string name, string label, string tip, int index)
     {
         var tab = InterfaceBuilder.CreateButton(panel.GetComponent<RectTransform>()!, name, label, new Vector2(96f, 26f));
         var rect = tab.GetComponent<RectTransform>()!;
@@ -153,7 +162,7 @@ public static class GalleryInterface
         var colors = tab.colors;
         colors.highlightedColor = new Color(0.85f, 0.85f, 0.85f, 1f);
         tab.colors = colors;
-        tab.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = index == 0 ? "The built-in mannequins" : "Your stored mannequins");
+        tab.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = tip);
         tab.GetComponentInChildren<Text>(true)!.color = new Color(0.1f, 0.1f, 0.1f, 1f);
         return tab;
     }

@@ -144,7 +144,7 @@ public static class PosingInterface
         });
     }
 
-    private static RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool blocks = true)
+    internal static RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool blocks = true)
     {
         var panel = Element(name, parent, anchor, position, size);
         panel.gameObject.AddComponent<Image>(i =>
@@ -343,7 +343,7 @@ public static class PosingInterface
         return exporter;
     }
 
-    private static void Tip(Transform canvas)
+    internal static void Tip(Transform canvas)
     {
         var panel = Panel(canvas, TipPanelName, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(480f, 54f), blocks: false);
         var text = Label(panel.transform, "Text", "", 16, TextAnchor.MiddleCenter);
@@ -355,7 +355,7 @@ public static class PosingInterface
         tip.AddComponent<PopUpTip>(t => t.panelPopUp = panel.gameObject);
     }
 
-    private static DeactiveOnTouchOrAfterSeconds QuickMessage(Transform canvas)
+    internal static DeactiveOnTouchOrAfterSeconds QuickMessage(Transform canvas)
     {
         var panel = Panel(canvas, QuickMessageName, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(500f, 180f));
         var title = Label(panel.transform, "Title", "", 21, TextAnchor.UpperCenter, FontStyle.Bold);

@@ -10,5 +10,6 @@ public static class WorkshopStage
     {
         StageBuilder.BuildCommon(MainLogic.AppScene.WorkshopScene);
         new SceneObject("StageStart").AddComponent<DefaultMannequinStart>();
+        WorkshopInterface.Build();
     }
 }

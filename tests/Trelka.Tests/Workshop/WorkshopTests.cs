@@ -1,0 +1,162 @@
+using System.Numerics;
+using Trelka.Engine;
+using Trelka.Export;
+using Trelka.Mannequin;
+using Trelka.Posing;
+using Trelka.Scenes;
+using Trelka.Shell;
+using Trelka.Stages;
+using Trelka.Tests.Posing;
+using Trelka.Workshop;
+
+namespace Trelka.Tests.Workshop;
+
+/// <summary>The workshop driven with the mouse: part swapping from the archetype gallery, piece editing with symmetry, and storing a custom mannequin that the posing stage then adds.</summary>
+[Collection("System")]
+public sealed class WorkshopTests : IDisposable
+{
+    private readonly StageRun stage = new();
+
+    public WorkshopTests()
+    {
+        stage.Host.Load(StageIndex.Workshop);
+        stage.Host.StepSeconds(0.5f);
+    }
+
+    public void Dispose()
+    {
+        PreviewWrites.WaitAll(TimeSpan.FromSeconds(20));
+        stage.Dispose();
+    }
+
+    private static Vector2 Centre(SceneObject o) => o.GetComponent<RectTransform>()!.screenRect.center;
+
+    private void Click(string name) => stage.Click(Centre(SceneObject.Find(name)!));
+
+    private static Duvirer_UI_GalleriesHandler Gallery(string name) =>
+        EngineObject.FindObjectsByType<Duvirer_UI_GalleriesHandler>(true).First(g => g.gameObject.name == name);
+
+    private void Tap(string gallery, string? label)
+    {
+        var g = Gallery(gallery);
+        var button = label is null ? g.itemButtons[0] : g.itemButtons.First(b => b.GetComponentInChildren<Text>(true)!.text == label);
+        Assert.True(button.gameObject.activeInHierarchy, (label ?? "the first item") + " is not on screen");
+        stage.Click(Centre(button.gameObject));
+    }
+
+    /// <summary>A click on the stage, the pointer brought there a frame earlier, as a hand on a mouse does, so the press does not count as one on the control left behind.</summary>
+    private void TapStage(Vector2 at)
+    {
+        stage.Input.MoveMouse(at);
+        stage.Step();
+        stage.Click(at);
+    }
+
+    private DuvirerPart Piece(DuvirerPart.BodyPart part) =>
+        stage.Mannequin.GetComponentsInChildren<DuvirerPart>().First(p => !p.isBaseArmature && p.bodyPart == part && p.name.StartsWith("cont", StringComparison.Ordinal));
+
+    [Fact]
+    public void An_archetype_tap_starts_part_swapping_and_a_tapped_piece_becomes_that_archetypes_keeping_its_scale()
+    {
+        var head = Piece(DuvirerPart.BodyPart.head);
+        head.transform.localScale = new Vector3(1.2f, 1.1f, 1.2f);
+        stage.Step();
+        var at = stage.SpotOn(DuvirerPart.BodyPart.head);
+
+        Tap(WorkshopInterface.ArchetypesGalleryName, "Bruno");
+        Assert.Equal(DuvirerCustomization.State.SpawnSymmetrically, DuvirerCustomization.state);
+        Assert.True(DuvirerCustomization.refPic!.activeSelf);
+        Assert.True(Log.Contains(Duvirer_UI_GalleriesHandler.PartSwappingTip));
+
+        TapStage(at);
+        var swapped = Piece(DuvirerPart.BodyPart.head);
+        Assert.Equal("Bruno", swapped.mannequinName);
+        Assert.Equal(new Vector3(1.2f, 1.1f, 1.2f), swapped.transform.localScale);
+        Assert.Same(swapped.gameObject, stage.Bone(DuvirerPart.BodyPart.head).GetComponent<DuvirerPart>()!.respectiveTwinBodyPart);
+        Assert.Equal(DuvirerCustomization.State.SpawnSymmetrically, DuvirerCustomization.state);
+
+        // The same archetype again changes nothing; an empty spot ends part swapping.
+        TapStage(stage.SpotOn(DuvirerPart.BodyPart.head));
+        Assert.True(Log.Contains("part already in place"));
+        Assert.Same(swapped, Piece(DuvirerPart.BodyPart.head));
+        TapStage(stage.EmptySpot);
+        Assert.Equal(DuvirerCustomization.State.Navigation, DuvirerCustomization.state);
+        stage.Step();
+        Assert.False(DuvirerCustomization.refPic!.activeSelf);
+    }
+
+    [Fact]
+    public void A_tapped_side_piece_is_edited_with_its_mirror_until_symmetry_is_switched_off_and_reset_restores_its_scale()
+    {
+        stage.Click(stage.SpotOn(DuvirerPart.BodyPart.upperLegL));
+        Assert.Equal(DuvirerCustomization.State.Edit, DuvirerCustomization.state);
+        var left = Piece(DuvirerPart.BodyPart.upperLegL);
+        var right = Piece(DuvirerPart.BodyPart.upperLegR);
+        Assert.Same(left.gameObject, DuvirerCustomization.toEdit);
+        Assert.Same(right.gameObject, DuvirerCustomization.toEditSymmetricPart);
+        stage.Step();
+        Assert.True(SceneObject.Find("Button_symmetry")!.activeInHierarchy);
+
+        left.transform.localScale = new Vector3(1.3f, 1.3f, 1.3f);
+        stage.Step();
+        Assert.Equal(new Vector3(1.3f, 1.3f, 1.3f), right.transform.localScale);
+
+        Click("Button_symmetry");
+        left.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
+        stage.Step(2);
+        Assert.Equal(new Vector3(1.3f, 1.3f, 1.3f), right.transform.localScale);
+
+        Click("Button_resetScale");
+        Assert.Equal(Vector3.One, left.transform.localScale);
+        Assert.Equal(new Vector3(1.3f, 1.3f, 1.3f), right.transform.localScale);
+    }
+
+    [Fact]
+    public void A_mannequin_stored_in_the_workshop_lists_with_its_preview_and_the_posing_stage_adds_it()
+    {
+        Tap(WorkshopInterface.ArchetypesGalleryName, "Eira");
+        TapStage(stage.SpotOn(DuvirerPart.BodyPart.head));
+        TapStage(stage.EmptySpot);
+
+        Click("Tab_stored");
+        Tap(WorkshopInterface.StoredGalleryName, null);
+        var dialog = EngineObject.FindObjectsByType<SaveDialog>(true).Single();
+        Assert.True(dialog.gameObject.activeSelf);
+        Assert.Equal("Name your Mannequin", dialog.tilte!.text);
+        stage.Input.Type("Eira head");
+        stage.Step();
+        stage.Click(Centre(dialog.saveButton!.gameObject));
+        Assert.False(dialog.gameObject.activeSelf);
+        Assert.True(PreviewWrites.WaitAll(TimeSpan.FromSeconds(20)));
+
+        var folder = PosingSceneManager.instance!.persistentDataPath + "/MyDummies";
+        Assert.Equal(new[] { "Eira head.jpg", "Eira head.json" }, Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var record = StoredManneuqin.FromJson(File.ReadAllText(folder + "/Eira head.json"));
+        Assert.Equal(("Eira head", 0), (record.storedMannequinName, record.storedMannequinNumber));
+        Assert.Equal("Eira", record.archetypeBodyPartNames[record.bodyPartNames.IndexOf("head")]);
+        Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(folder + "/Eira head.jpg"), out var preview));
+        Assert.Equal((1024, 1024), (preview!.Width, preview.Height));
+        var stored = Gallery(WorkshopInterface.StoredGalleryName);
+        Assert.Equal(new[] { "Eira head" }, stored.itemButtons.Skip(1).Select(b => b.GetComponentInChildren<Text>(true)!.text));
+
+        // Back on the posing stage, the stored mannequin is in the mannequin panel's second tab.
+        Click(PosingStageContent.SwitchButtonName);
+        stage.Host.StepSeconds(1.1f);
+        Click("Button_mannequins");
+        stage.Host.StepSeconds(1.1f);
+        Click("Tab_custom");
+        var custom = Gallery(GalleryInterface.CustomMannequinsGalleryName);
+        var item = custom.itemButtons.Single();
+        for (int i = 0; i < 200 && item.transform.GetChild(0).GetComponent<Image>()!.sprite is null; i++)
+        {
+            stage.Step();
+            Thread.Sleep(5);
+        }
+        Assert.NotNull(item.transform.GetChild(0).GetComponent<Image>()!.sprite);
+        MainLogic.Deselect();
+        stage.Click(Centre(item.gameObject));
+        var added = Assert.Single(EngineObject.FindObjectsByType<DuvirerBaseArmature>(), a => a.mannequinName == "Eira head");
+        Assert.Equal(record.archetypeBodyPartNames, Duvirer_MannequinsArchive.GetMannequinDescription(added, "x", 0).archetypeBodyPartNames);
+        Assert.Equal(2, EngineObject.FindObjectsByType<DuvirerBaseArmature>().Count);
+    }
+}
