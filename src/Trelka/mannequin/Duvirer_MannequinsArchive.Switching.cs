@@ -164,7 +164,9 @@ public partial class Duvirer_MannequinsArchive
         float d = Vec3.SignedAngle(Proj(h.forward), Proj(x.forward), n);
         x.position = p - n * (Vector3.Dot(n, p) - d0) + n;
         x.Translate(Proj(reference.transform.right), Space.World);
-        x.Rotate(g is null ? Vector3.UnitY : g.up, 180f - d, Space.World);
+        // Our armatures face along their forward axis, so turning back by the angle between the two
+        // forward axes leaves the new mannequin facing the way the reference one does.
+        x.Rotate(g is null ? Vector3.UnitY : g.up, -d, Space.World);
         added.GroundTheMannequin();
 
         var others = FindObjectsByType<DuvirerBaseArmature>()

@@ -202,7 +202,8 @@ public static class GalleryInterface
         });
         label.AddComponent<Text>(t =>
         {
-            t.text = "";
+            // Every row names its items; the label stays only on the workshop's new-slot button.
+            t.text = "Store in a new slot";
             t.fontSize = 13;
             t.alignment = TextAnchor.MiddleCenter;
             t.color = PosingInterface.InkColor;

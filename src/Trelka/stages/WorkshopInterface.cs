@@ -74,13 +74,13 @@ public static class WorkshopInterface
             c.symmetryButton = symmetry;
             c.symmetryOn = ProceduralIcons.CreateSprite(IconShape.MirrorArrows, 96, PosingInterface.ActiveColor);
             c.symmetryOff = ProceduralIcons.CreateSprite(IconShape.MirrorArrows, 96);
+            c.pieceButtons = bar.gameObject;
         });
         if (symmetryIcon is not null)
             symmetryIcon.enabled = false;
         symmetry.onClick.AddListener(customization._ButtonSymmetry);
         reset.onClick.AddListener(customization._ButtonResetToDefaultScale);
-        scale.gameObject.SetActive(false);
-        symmetry.gameObject.SetActive(false);
+        bar.gameObject.SetActive(false);
 
         new SceneObject("SaveImage").AddComponent<SaveImage>(s => s.cam = Camera.main);
         PosingInterface.Tip(canvas);

@@ -40,6 +40,9 @@ public class DuvirerCustomization : Component
     public Sprite? symmetryOn;
     public Sprite? symmetryOff;
 
+    /// <summary>The strip that holds the piece buttons: shown while a piece is edited.</summary>
+    public SceneObject? pieceButtons;
+
     static DuvirerCustomization() => Runtime.AddResetHook(() =>
     {
         state = State.Navigation;
@@ -71,6 +74,7 @@ public class DuvirerCustomization : Component
             sceneDuvirerBaseArmature = FindFirstObjectByType<DuvirerBaseArmature>();
         bool editing = toEdit && state == State.Edit;
         scaleButton?.gameObject.SetActive(editing);
+        pieceButtons?.SetActive(editing);
         if (symmetryButton is not null)
         {
             bool side = editing && IsSidePiece(toEdit!);

@@ -82,6 +82,8 @@ public sealed class MannequinGalleryTests : IDisposable
         var first = stage.Mannequin;
         OpenPanel();
         Tap(GalleryInterface.ArchetypesGalleryName, "Eira");
+        var eira = Mannequins.Single(a => a.mannequinName == "Eira");
+        Assert.True(Vector3.Dot(first.transform.forward, eira.transform.forward) > 0.999f, "the added mannequin does not face the way the other one does");
         Tap(GalleryInterface.ArchetypesGalleryName, "Bruno");
         Tap(GalleryInterface.ArchetypesGalleryName, "Adam");
 
