@@ -25,7 +25,7 @@ public static class Program
         }
         if (all || which == "frame")
         {
-            FrameBench.Run();
+            FrameBench.Run(args.Skip(1).Select(a => int.TryParse(a, out var n) && n > 0 ? n : 0).Where(n => n > 0).ToList());
             ran = true;
         }
         if (all || which == "assemble")
@@ -43,9 +43,24 @@ public static class Program
             RigBench.Run();
             ran = true;
         }
+        if (all || which == "crowd")
+        {
+            CrowdBench.Run();
+            ran = true;
+        }
         if (all || which == "scene")
         {
             SceneFileBench.Run();
+            ran = true;
+        }
+        if (all || which == "export")
+        {
+            ObjExportBench.Run();
+            ran = true;
+        }
+        if (all || which == "idle")
+        {
+            IdleBench.Run();
             ran = true;
         }
         if (all || which == "gallery")
@@ -55,7 +70,7 @@ public static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, idle, gallery");
             return 2;
         }
         return 0;

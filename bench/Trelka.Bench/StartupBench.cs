@@ -6,8 +6,9 @@ using Trelka.Stages;
 namespace Trelka.Bench;
 
 /// <summary>
-/// Start-up as the program does it: the window opens, the device services and stages are set up,
-/// the posing stage loads, builds its default mannequin and draws its first frame. Measured from
+/// Start-up as the program does it: the content starts being made on worker threads, the window
+/// opens, the device services and stages are set up, the posing stage loads, builds its default
+/// mannequin and draws its first frame (the finished picture, as a display test checks). Measured from
 /// the process start and from the moment the window is asked for. Needs a display (xvfb-run).
 /// </summary>
 public static class StartupBench
@@ -22,6 +23,7 @@ public static class StartupBench
         var sinceProcess = DateTime.Now - Process.GetCurrentProcess().StartTime;
         var sw = Stopwatch.StartNew();
         Runtime.Reset();
+        Trelka.Content.ContentLibrary.Prepare();
         using var host = new DesktopHost(1280, 720, "Trelka start-up bench");
         var window = sw.Elapsed;
         DesktopServices.Install();
@@ -29,7 +31,7 @@ public static class StartupBench
         StageManager.Load(StageIndex.Posing);
         host.StepFrame();
         var first = sw.Elapsed;
-        Console.WriteLine($"startup: window open after {window.TotalMilliseconds:F0} ms, first posing frame drawn after {first.TotalMilliseconds:F0} ms ({(sinceProcess + first).TotalMilliseconds:F0} ms after the process started)");
+        Console.WriteLine($"startup: window open after {window.TotalMilliseconds:F0} ms, first posing frame drawn after {first.TotalMilliseconds:F0} ms ({(sinceProcess + first).TotalMilliseconds:F0} ms after the process started; target under 1000 ms)");
         DesktopServices.Shutdown();
     }
 }

@@ -5,7 +5,7 @@ namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N | --shot NAME]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
 
     public static int Main(string[] args)
     {
@@ -17,11 +17,25 @@ public static class Program
         }
         Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
         Application.targetFrameRate = 60;
+        if (!options.Demo)
+            Content.ContentLibrary.Prepare();
         AtomicFile.RemoveStaleTemporariesAtStart();
         using var host = new DesktopHost(options.Width, options.Height);
         DesktopServices.Install();
         host.FilesDropped += files => DesktopServices.OfferDroppedFiles(files);
-        host.FrameDrawn += DesktopServices.AfterFrame;
+        host.FrameStepped += DesktopServices.AfterFrame;
+        if (options.Shot is { } shot)
+        {
+            try
+            {
+                Shots.Take(host, shot, options.ScreenshotPath!);
+            }
+            finally
+            {
+                DesktopServices.Shutdown();
+            }
+            return 0;
+        }
         if (options.Demo)
         {
             StageManager.Register(0, "Demo", DemoStage.Build);
@@ -31,9 +45,25 @@ public static class Program
         {
             TrelkaStages.Register();
             StageManager.Load(StageIndex.Posing);
+            if (options.CloseUp is { } view)
+            {
+                // After the first frame, once the view slider has started (it sets the field of view).
+                void Once()
+                {
+                    host.FrameDrawn -= Once;
+                    CloseUps.Frame(view);
+                }
+                host.FrameDrawn += Once;
+            }
         }
         if (options.ScreenshotPath is { } path)
         {
+            // The picture saved is the one of the last frame, drawn whatever changed.
+            host.FrameStepped += () =>
+            {
+                if (host.Frames + 2 >= options.Frames)
+                    host.RequestRedraw();
+            };
             host.FrameDrawn += () =>
             {
                 if (host.Frames + 1 < options.Frames)

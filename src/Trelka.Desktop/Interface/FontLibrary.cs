@@ -21,10 +21,25 @@ internal sealed class FontLibrary : IDisposable
     private readonly FontFace? bold;
     private readonly Dictionary<(int Size, bool Bold), Font> loaded = new();
 
+    private static Task<(FontFace? Regular, FontFace? Bold)>? lookup;
+
+    /// <summary>
+    /// Starts asking fontconfig for the faces on a worker thread; the host calls it before it opens
+    /// its window, so the answer is there by the time the interface needs it. The faces are the
+    /// same for the whole run.
+    /// </summary>
+    public static void StartLookup() => lookup ??= Task.Run(LookUp);
+
+    private static (FontFace?, FontFace?) LookUp()
+    {
+        var r = Find("sans-serif");
+        return (r, Find("sans-serif:bold") ?? r);
+    }
+
     public FontLibrary()
     {
-        regular = Find("sans-serif");
-        bold = Find("sans-serif:bold") ?? regular;
+        StartLookup();
+        (regular, bold) = lookup!.GetAwaiter().GetResult();
         if (regular is null)
             Log.Warning("No TrueType sans-serif font was found through fontconfig; the interface uses raylib's built-in font.");
     }

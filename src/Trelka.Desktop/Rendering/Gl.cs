@@ -189,6 +189,18 @@ internal static unsafe class Gl
     public static void UseProgram(uint program) => useProgram(program);
     public static void BindVertexArray(uint vao) => bindVertexArray(vao);
     public static void ActiveTexture(int unit) => activeTexture(Texture0 + (uint)unit);
+
+    /// <summary>
+    /// The unit textures are bound on while they are made or filled: one no draw samples, so a
+    /// texture first used in the middle of a frame does not replace what the draws have bound.
+    /// </summary>
+    public const int UploadUnit = 7;
+
+    public static void BindForUpload(uint texture)
+    {
+        activeTexture(Texture0 + UploadUnit);
+        bindTexture(Texture2D, texture);
+    }
     public static void BindTexture(uint target, uint texture) => bindTexture(target, texture);
     public static void BindBuffer(uint target, uint buffer) => bindBuffer(target, buffer);
     public static void BindFramebuffer(uint target, uint fbo) => bindFramebuffer(target, fbo);

@@ -19,7 +19,7 @@ internal sealed class GpuTexture : IDisposable
         if (texture.version == Version)
             return;
         Version = texture.version;
-        Gl.BindTexture(Gl.Texture2D, Id);
+        Gl.BindForUpload(Id);
         Gl.PixelStore(Gl.UnpackAlignment, 1);
         // Pictures are kept bottom row first, which is the row order GL expects; no flip here.
         fixed (Color32* p = texture.pixelData)

@@ -5,9 +5,8 @@ namespace Trelka.Desktop;
 
 /// <summary>
 /// Reused arrays for building vertex data, so re-uploading a skinned pose every frame allocates
-/// nothing once they have grown to the largest mesh. Tangents come from the uvs: the direction of
-/// growing u on each face, made perpendicular to the normal, with w telling whether growing v runs
-/// along cross(normal, tangent) (+1) or against it (-1).
+/// nothing once they have grown to the largest mesh. A mesh without tangents of its own gets them
+/// from its uvs (<see cref="MeshTangents"/>).
 /// </summary>
 internal sealed class MeshScratch
 {
@@ -51,60 +50,20 @@ internal sealed class MeshScratch
         return new ReadOnlySpan<Vector2>(noUv, 0, n);
     }
 
+    /// <summary>The mesh's own tangents (a skinned pose carries its rest tangents turned with it), or ones made from the uvs.</summary>
     public ReadOnlySpan<Vector4> Tangents(Mesh mesh)
     {
         int n = mesh.vertexCount;
+        if (mesh.tangents.Length == n)
+            return mesh.tangents;
         Grow(ref tangents, n);
         Grow(ref tan, n);
         Grow(ref bitan, n);
-        var uv = mesh.uv;
-        var nrm = Normals(mesh);
-        Array.Clear(tan, 0, n);
-        Array.Clear(bitan, 0, n);
-        if (uv.Length == n)
-            AccumulateTangents(mesh, mesh.vertices, uv);
-        for (int i = 0; i < n; i++)
-        {
-            var nn = nrm[i];
-            var tg = tan[i] - nn * Vector3.Dot(nn, tan[i]);
-            if (tg.LengthSquared() < 1e-12f)
-                tg = Perpendicular(nn);
-            tg = Vector3.Normalize(tg);
-            float w = Vector3.Dot(Vector3.Cross(nn, tg), bitan[i]) < 0f ? -1f : 1f;
-            tangents[i] = new Vector4(tg, w);
-        }
+        MeshTangents.Compute(mesh, Normals(mesh), tangents, tan, bitan);
         return new ReadOnlySpan<Vector4>(tangents, 0, n);
     }
 
     private Vector3[] Normals(Mesh mesh) => mesh.normals.Length == mesh.vertexCount ? mesh.normals : FaceNormals(mesh);
-
-    private void AccumulateTangents(Mesh mesh, Vector3[] pos, Vector2[] uv)
-    {
-        for (int s = 0; s < mesh.subMeshCount; s++)
-        {
-            var tris = mesh.GetTriangles(s);
-            for (int i = 0; i + 2 < tris.Length; i += 3)
-            {
-                int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-                var e1 = pos[b] - pos[a];
-                var e2 = pos[c] - pos[a];
-                var d1 = uv[b] - uv[a];
-                var d2 = uv[c] - uv[a];
-                float det = d1.X * d2.Y - d2.X * d1.Y;
-                if (MathF.Abs(det) < 1e-12f)
-                    continue;
-                float r = 1f / det;
-                var t = (e1 * d2.Y - e2 * d1.Y) * r;
-                var bt = (e2 * d1.X - e1 * d2.X) * r;
-                tan[a] += t;
-                tan[b] += t;
-                tan[c] += t;
-                bitan[a] += bt;
-                bitan[b] += bt;
-                bitan[c] += bt;
-            }
-        }
-    }
 
     private Vector3[] FaceNormals(Mesh mesh)
     {
@@ -127,9 +86,6 @@ internal sealed class MeshScratch
             normals[i] = normals[i].LengthSquared() > 0f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
         return normals;
     }
-
-    private static Vector3 Perpendicular(Vector3 n) =>
-        MathF.Abs(n.X) < 0.9f ? Vector3.Cross(n, Vector3.UnitX) : Vector3.Cross(n, Vector3.UnitY);
 
     private static void Grow<T>(ref T[] array, int size)
     {

@@ -19,7 +19,7 @@ internal sealed class RenderTarget : IDisposable
         Height = height;
         Samples = samples > 1 ? samples : 0;
         ColorTexture = Gl.GenTexture();
-        Gl.BindTexture(Gl.Texture2D, ColorTexture);
+        Gl.BindForUpload(ColorTexture);
         unsafe
         {
             Gl.TexImage2D(colorFormat, width, height, colorFormat == Gl.R8 ? Gl.Red : Gl.Rgba, Gl.UnsignedByte, null);

@@ -78,7 +78,7 @@ internal sealed class TextureCache : IDisposable
     private static unsafe uint OnePixel(byte r, byte g, byte b, byte a)
     {
         var id = Gl.GenTexture();
-        Gl.BindTexture(Gl.Texture2D, id);
+        Gl.BindForUpload(id);
         byte* px = stackalloc byte[4] { r, g, b, a };
         Gl.TexImage2D(Gl.Rgba8, 1, 1, Gl.Rgba, Gl.UnsignedByte, px);
         Gl.TexParameter(Gl.TextureMinFilter, Gl.Linear);

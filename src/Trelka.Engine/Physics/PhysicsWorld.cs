@@ -27,6 +27,7 @@ public sealed class PhysicsWorld
 
     private readonly Runtime runtime;
     private readonly List<Collider> colliders = new();
+    private readonly HashSet<Collider> colliderSet = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PairKey, PairState> pairs = new();
     private readonly List<ContactEvent> events = new();
     private readonly List<ContactEvent> exits = new();
@@ -52,13 +53,18 @@ public sealed class PhysicsWorld
 
     public IReadOnlyList<Collider> Colliders => colliders;
 
+    // The set answers "already listed?" without a walk of the list, so a collider joins a full stage in constant time.
     internal void Add(Collider collider)
     {
-        if (!colliders.Contains(collider))
+        if (colliderSet.Add(collider))
             colliders.Add(collider);
     }
 
-    internal void Remove(Collider collider) => colliders.Remove(collider);
+    internal void Remove(Collider collider)
+    {
+        if (colliderSet.Remove(collider))
+            colliders.Remove(collider);
+    }
 
     // ---------------------------------------------------------------- ray casts
 

@@ -16,6 +16,7 @@ public sealed class Mesh
     private Vector3[] verticesValue = Array.Empty<Vector3>();
     private Vector3[] normalsValue = Array.Empty<Vector3>();
     private Vector2[] uvValue = Array.Empty<Vector2>();
+    private Vector4[] tangentsValue = Array.Empty<Vector4>();
     private BoneWeight[] boneWeightsValue = Array.Empty<BoneWeight>();
     private Matrix4x4[] bindposesValue = Array.Empty<Matrix4x4>();
     private readonly List<int[]> submeshes = new() { Array.Empty<int>() };
@@ -66,6 +67,20 @@ public sealed class Mesh
         set
         {
             uvValue = value ?? Array.Empty<Vector2>();
+            MarkChanged();
+        }
+    }
+
+    /// <summary>
+    /// Per vertex: the direction of growing u (xyz, perpendicular to the normal) and in w +1 or -1
+    /// for the side growing v runs on. Empty unless set; a renderer then makes them from the uvs.
+    /// </summary>
+    public Vector4[] tangents
+    {
+        get => tangentsValue;
+        set
+        {
+            tangentsValue = value ?? Array.Empty<Vector4>();
             MarkChanged();
         }
     }
@@ -166,6 +181,7 @@ public sealed class Mesh
         verticesValue = Array.Empty<Vector3>();
         normalsValue = Array.Empty<Vector3>();
         uvValue = Array.Empty<Vector2>();
+        tangentsValue = Array.Empty<Vector4>();
         boneWeightsValue = Array.Empty<BoneWeight>();
         bindposesValue = Array.Empty<Matrix4x4>();
         submeshes.Clear();
@@ -222,6 +238,7 @@ public sealed class Mesh
             verticesValue = (Vector3[])verticesValue.Clone(),
             normalsValue = (Vector3[])normalsValue.Clone(),
             uvValue = (Vector2[])uvValue.Clone(),
+            tangentsValue = (Vector4[])tangentsValue.Clone(),
             boneWeightsValue = (BoneWeight[])boneWeightsValue.Clone(),
             bindposesValue = (Matrix4x4[])bindposesValue.Clone(),
             bounds = bounds,

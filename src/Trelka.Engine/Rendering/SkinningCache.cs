@@ -27,6 +27,8 @@ internal sealed class SkinningCache
     private Vector3[] shapedNormals = Array.Empty<Vector3>();
     private Vector3[] outPositions = Array.Empty<Vector3>();
     private Vector3[] outNormals = Array.Empty<Vector3>();
+    private Vector4[] restTangents = Array.Empty<Vector4>();
+    private Vector4[] outTangents = Array.Empty<Vector4>();
     private int boneCount;
     private bool skinned;
 
@@ -104,10 +106,19 @@ internal sealed class SkinningCache
         Resize(ref shapedNormals, mesh.blendShapeCount > 0 && hasNormals ? n : 0);
         Resize(ref outPositions, n);
         Resize(ref outNormals, hasNormals ? n : 0);
+        // Tangents are turned with the pose like normals, from the rest tangents made once here,
+        // rather than made again from the posed triangles for every pose.
+        bool hasTangents = hasNormals && (mesh.tangents.Length == n || mesh.uv.Length == n);
+        restTangents = !hasTangents ? Array.Empty<Vector4>()
+            : mesh.tangents.Length == n ? (Vector4[])mesh.tangents.Clone()
+            : MeshTangents.Compute(mesh, mesh.normals);
+        if (outTangents.Length != restTangents.Length)
+            outTangents = new Vector4[restTangents.Length];
 
         result.Clear();
         result.vertices = outPositions;
         result.normals = outNormals;
+        result.tangents = outTangents;
         result.uv = mesh.uv;
         result.subMeshCount = mesh.subMeshCount;
         for (int s = 0; s < mesh.subMeshCount; s++)
@@ -188,7 +199,7 @@ internal sealed class SkinningCache
                 else
                     WriteRows(i, bindposes[i] * bone.localToWorldMatrix * toRenderer);
             }
-            SkinVertices(positions, normals, packed, rows, outPositions, outNormals, out var lo, out var hi);
+            SkinVertices(positions, normals, restTangents, packed, rows, outPositions, outNormals, outTangents, out var lo, out var hi);
             result.bounds = Bounds.FromMinMax(lo, hi);
         }
         else
@@ -197,8 +208,23 @@ internal sealed class SkinningCache
             normals.CopyTo(outNormals);
             for (int i = 0; i < outNormals.Length; i++)
                 outNormals[i] = Vec3.Normalize(outNormals[i]);
+            for (int i = 0; i < outTangents.Length; i++)
+                outTangents[i] = Across(restTangents[i], new Vector3(restTangents[i].X, restTangents[i].Y, restTangents[i].Z), outNormals[i]);
             result.bounds = BoundsOf(outPositions);
         }
+    }
+
+    /// <summary>
+    /// A turned rest tangent made perpendicular to its vertex's normal again (blend shapes may have
+    /// tilted the normal) and unit long; its side (w) stays that of the rest tangent.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Across(Vector4 rest, Vector3 turned, Vector3 normal)
+    {
+        var along = turned - normal * Vector3.Dot(normal, turned);
+        float lengthSquared = Vector3.Dot(along, along);
+        along = lengthSquared > 1e-20f ? along * (1f / MathF.Sqrt(lengthSquared)) : new Vector3(rest.X, rest.Y, rest.Z);
+        return new Vector4(along, rest.W);
     }
 
     /// <summary>Writes the shaped positions and normals when any weight is non-zero; false when the mesh's own arrays stand.</summary>
@@ -246,13 +272,14 @@ internal sealed class SkinningCache
     }
 
     private static void SkinVertices(
-        ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<BoneWeight> weights,
-        ReadOnlySpan<Vector4> rows, Span<Vector3> outPositions, Span<Vector3> outNormals, out Vector3 lo, out Vector3 hi)
+        ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> tangents, ReadOnlySpan<BoneWeight> weights,
+        ReadOnlySpan<Vector4> rows, Span<Vector3> outPositions, Span<Vector3> outNormals, Span<Vector4> outTangents, out Vector3 lo, out Vector3 hi)
     {
         // Indices were checked against the bind poses when the mesh was prepared; the rows array has
         // one matrix per bind pose plus the identity, so reads by them stay inside it.
         ref var row = ref MemoryMarshal.GetReference(rows);
         bool withNormals = outNormals.Length > 0;
+        bool withTangents = outTangents.Length > 0;
         lo = new Vector3(float.PositiveInfinity);
         hi = new Vector3(float.NegativeInfinity);
         for (int i = 0; i < positions.Length; i++)
@@ -280,7 +307,15 @@ internal sealed class SkinningCache
                 var m = r0 * n.X + r1 * n.Y + r2 * n.Z;
                 var skinnedNormal = new Vector3(m.X, m.Y, m.Z);
                 float lengthSquared = Vector3.Dot(skinnedNormal, skinnedNormal);
-                outNormals[i] = lengthSquared > 1e-20f ? skinnedNormal * (1f / MathF.Sqrt(lengthSquared)) : Vector3.Zero;
+                skinnedNormal = lengthSquared > 1e-20f ? skinnedNormal * (1f / MathF.Sqrt(lengthSquared)) : Vector3.Zero;
+                outNormals[i] = skinnedNormal;
+                if (withTangents)
+                {
+                    // Turned like the normal, from the rest tangent: no pass over the posed triangles.
+                    var t = tangents[i];
+                    var turned = r0 * t.X + r1 * t.Y + r2 * t.Z;
+                    outTangents[i] = Across(t, new Vector3(turned.X, turned.Y, turned.Z), skinnedNormal);
+                }
             }
         }
         if (positions.Length == 0)

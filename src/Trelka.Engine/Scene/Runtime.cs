@@ -54,10 +54,8 @@ public sealed class Runtime
     private readonly List<Component> waitingStart = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Obj, float Due)> timedDestroys = new();
-    private readonly Component[]?[] phaseLists = new Component[]?[4];
-    private readonly (int Live, int Order)[] phaseListVersions = new (int, int)[4];
+    private readonly PhaseGroups[] phaseGroups = { new(), new(), new(), new() };
     private static readonly Dictionary<Type, PhaseMask> overrides = new();
-    private int liveVersion;
     private int holdDepth;
     private long nextCreationIndex;
     private int? pendingStageLoad;
@@ -169,7 +167,7 @@ public sealed class Runtime
             Time += deltaTime;
             FrameNumber++;
 
-            Input.BeginFrame();
+            Input.BeginFrame(Time);
             RunPosted();
             StartPending();
             InterfaceStep?.Invoke();
@@ -231,58 +229,149 @@ public sealed class Runtime
 
     private void RunPhase(FramePhase phase)
     {
-        var list = PhaseList(phase);
-        foreach (var c in list)
+        var groups = PhaseGroupsOf(phase);
+        // What is added during the phase waits for the next frame: each group is read up to the
+        // count it had when the phase began (a group that grows gets a new array; the old one stands).
+        int n = groups.TakeSnapshot();
+        var snapshot = groups.snapshot;
+        for (int g = 0; g < n; g++)
         {
-            if (!c.started || !c.enableCalled || c.destroyed)
-                continue;
-            switch (phase)
+            var (items, count) = snapshot[g];
+            for (int i = 0; i < count; i++)
             {
-                case FramePhase.Update:
-                    Invoke(c, static x => x.CallUpdate());
-                    break;
-                case FramePhase.LateUpdate:
-                    Invoke(c, static x => x.CallLateUpdate());
-                    break;
-                case FramePhase.EndOfFrame:
-                    Invoke(c, static x => x.CallEndOfFrame());
-                    break;
+                var c = items[i];
+                if (!c.started || !c.enableCalled || c.destroyed)
+                    continue;
+                switch (phase)
+                {
+                    case FramePhase.Update:
+                        Invoke(c, static x => x.CallUpdate());
+                        break;
+                    case FramePhase.LateUpdate:
+                        Invoke(c, static x => x.CallLateUpdate());
+                        break;
+                    case FramePhase.EndOfFrame:
+                        Invoke(c, static x => x.CallEndOfFrame());
+                        break;
+                }
             }
+        }
+        Array.Clear(snapshot, 0, n);
+    }
+
+    /// <summary>
+    /// The components with a step in one phase, in groups by their number in the order table
+    /// (groups in ascending order), each group in creation order. A new component goes to the end
+    /// of its group, which keeps both orders, so adding a mannequin to a full stage costs its own
+    /// components and not a new sort of every live one. Destroyed ones are dropped when the phase
+    /// next begins; a change of the table regroups everything.
+    /// </summary>
+    private sealed class PhaseGroups
+    {
+        public readonly List<(int Key, Group Items)> groups = new();
+        public int orderVersion = int.MinValue;
+        public bool removed;
+        public (Component[] Items, int Count)[] snapshot = Array.Empty<(Component[], int)>();
+
+        public void Add(int key, Component c)
+        {
+            int lo = 0, hi = groups.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (groups[mid].Key < key)
+                    lo = mid + 1;
+                else
+                    hi = mid;
+            }
+            if (lo == groups.Count || groups[lo].Key != key)
+                groups.Insert(lo, (key, new Group()));
+            groups[lo].Items.Append(c);
+        }
+
+        public void DropDestroyed()
+        {
+            foreach (var (_, g) in groups)
+                g.DropDestroyed();
+            removed = false;
+        }
+
+        public int TakeSnapshot()
+        {
+            if (snapshot.Length < groups.Count)
+                snapshot = new (Component[], int)[groups.Count * 2];
+            for (int i = 0; i < groups.Count; i++)
+                snapshot[i] = (groups[i].Items.items, groups[i].Items.count);
+            return groups.Count;
         }
     }
 
-    private Component[] PhaseList(FramePhase phase)
+    private sealed class Group
     {
-        var version = (liveVersion, Order.Version);
-        var cached = phaseLists[(int)phase];
-        if (cached is not null && phaseListVersions[(int)phase] == version)
-            return cached;
-        var array = BuildPhaseList(phase);
-        phaseLists[(int)phase] = array;
-        phaseListVersions[(int)phase] = version;
-        return array;
+        public Component[] items = new Component[8];
+        public int count;
+
+        public void Append(Component c)
+        {
+            if (count == items.Length)
+            {
+                // A new array rather than a resize in place: a running phase may be reading the old one.
+                var grown = new Component[items.Length * 2];
+                Array.Copy(items, grown, count);
+                items = grown;
+            }
+            items[count++] = c;
+        }
+
+        public void DropDestroyed()
+        {
+            int n = 0;
+            for (int i = 0; i < count; i++)
+                if (!items[i].destroyed)
+                    items[n++] = items[i];
+            Array.Clear(items, n, count - n);
+            count = n;
+        }
     }
 
-    // Apart from the cache check above: its sort closure would otherwise be allocated on every call.
-    private Component[] BuildPhaseList(FramePhase phase)
+    private PhaseGroups PhaseGroupsOf(FramePhase phase)
     {
-        var mask = phase switch
+        var groups = phaseGroups[(int)phase];
+        if (groups.orderVersion != Order.Version)
         {
-            FramePhase.Update => PhaseMask.Update,
-            FramePhase.LateUpdate => PhaseMask.Late,
-            _ => PhaseMask.End,
-        };
-        var list = new List<Component>();
-        foreach (var c in live)
-            if ((Overrides(c.GetType()) & mask) != 0)
-                list.Add(c);
-        list.Sort((a, b) =>
+            groups.groups.Clear();
+            var mask = MaskOf(phase);
+            foreach (var c in live)
+                if ((Overrides(c.GetType()) & mask) != 0)
+                    groups.Add(Order.Of(phase, c.GetType()), c);
+            groups.orderVersion = Order.Version;
+            groups.removed = false;
+        }
+        else if (groups.removed)
         {
-            int o = Order.Of(phase, a.GetType()).CompareTo(Order.Of(phase, b.GetType()));
-            return o != 0 ? o : a.creationIndex.CompareTo(b.creationIndex);
-        });
-        return list.ToArray();
+            groups.DropDestroyed();
+        }
+        return groups;
     }
+
+    private void NoteAdded(Component c)
+    {
+        var mask = Overrides(c.GetType());
+        for (var phase = FramePhase.Update; phase <= FramePhase.EndOfFrame; phase++)
+        {
+            var groups = phaseGroups[(int)phase];
+            // Groups made for an older table are made again from the live list anyway.
+            if ((mask & MaskOf(phase)) != 0 && groups.orderVersion == Order.Version)
+                groups.Add(Order.Of(phase, c.GetType()), c);
+        }
+    }
+
+    private static PhaseMask MaskOf(FramePhase phase) => phase switch
+    {
+        FramePhase.Update => PhaseMask.Update,
+        FramePhase.LateUpdate => PhaseMask.Late,
+        _ => PhaseMask.End,
+    };
 
     [Flags]
     private enum PhaseMask
@@ -455,16 +544,17 @@ public sealed class Runtime
 
     internal void Register(Transform t)
     {
-        t.creationIndex = nextCreationIndex++;
+        t.creationIndex = Interlocked.Increment(ref nextCreationIndex);
     }
 
     internal void OnComponentAdded(Component c)
     {
-        c.creationIndex = nextCreationIndex++;
+        // Atomic: templates (content made ahead on worker threads) number their parts too.
+        c.creationIndex = Interlocked.Increment(ref nextCreationIndex);
         if (c.gameObject.stage is null)
             return;
         live.Add(c);
-        liveVersion++;
+        NoteAdded(c);
         if (holdDepth > 0)
             held.Add(c);
         else
@@ -625,30 +715,35 @@ public sealed class Runtime
             Invoke(c, static x => x.CallOnDestroy());
         c.destroyed = true;
         if (live.Remove(c))
-            liveVersion++;
+            foreach (var g in phaseGroups)
+                g.removed = true;
     }
 
     // ---------------------------------------------------------------- walks
 
-    /// <summary>Transforms of the active stage, then the kept stage, depth first, parents before children.</summary>
+    /// <summary>
+    /// Transforms of the active stage, then the kept stage, depth first, parents before children.
+    /// One iterator with its own stack: nested iterators per level would make every step of the
+    /// walk cost the depth of the hierarchy. Children are taken when their parent is reached.
+    /// </summary>
     public IEnumerable<Transform> WalkTransforms(bool includeInactive)
     {
+        var pending = new Stack<Transform>();
         foreach (var stage in new[] { ActiveStage, persistentStage })
         {
-            foreach (var root in stage.roots.ToArray())
-                foreach (var t in Walk(root, includeInactive))
-                    yield return t;
+            var roots = stage.roots.ToArray();
+            for (int r = roots.Length - 1; r >= 0; r--)
+                pending.Push(roots[r]);
+            while (pending.Count > 0)
+            {
+                var t = pending.Pop();
+                if (t.destroyed || (!includeInactive && !t.gameObject.activeInHierarchy))
+                    continue;
+                yield return t;
+                for (int i = t.children.Count - 1; i >= 0; i--)
+                    pending.Push(t.children[i]);
+            }
         }
-    }
-
-    private static IEnumerable<Transform> Walk(Transform t, bool includeInactive)
-    {
-        if (t.destroyed || (!includeInactive && !t.gameObject.activeInHierarchy))
-            yield break;
-        yield return t;
-        for (int i = 0; i < t.children.Count; i++)
-            foreach (var c in Walk(t.children[i], includeInactive))
-                yield return c;
     }
 
     internal IEnumerable<T> WalkComponents<T>(bool includeInactive) where T : Component

@@ -22,11 +22,33 @@ public sealed class Transform : Component
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
 
-    /// <summary>Raised to a new number whenever the world pose of this transform changes.</summary>
-    public long version { get; private set; }
+    /// <summary>
+    /// Raised to a new number whenever the world pose of this transform changes. It is settled when
+    /// read: a change marks this transform and those below it, and the next read compares the local
+    /// values and the parent's version with those the current number was given for. So a step that
+    /// writes the same pose every frame, or moves a joint and puts it back within the frame, leaves
+    /// the version (and everything keyed on it: skinning, colliders, shadows) alone.
+    /// </summary>
+    public long version
+    {
+        get
+        {
+            if (versionStale)
+                SettleVersion();
+            return versionValue;
+        }
+    }
 
     /// <summary>Set whenever the world pose changes; cleared by whoever consumes it.</summary>
     public bool hasChanged { get; set; }
+
+    private long versionValue = Interlocked.Increment(ref versionCounter);
+    private bool versionStale;
+    private Vector3 versionedPosition;
+    private Quaternion versionedRotation = Quaternion.Identity;
+    private Vector3 versionedScale = Vector3.One;
+    private Transform? versionedParent;
+    private long versionedParentVersion;
 
     private static long versionCounter;
 
@@ -58,6 +80,8 @@ public sealed class Transform : Component
         get => localPositionValue;
         set
         {
+            if (localPositionValue == value)
+                return;
             localPositionValue = value;
             MarkDirty();
         }
@@ -68,7 +92,10 @@ public sealed class Transform : Component
         get => localRotationValue;
         set
         {
-            localRotationValue = UnitOrNormalized(value);
+            var q = UnitOrNormalized(value);
+            if (localRotationValue == q)
+                return;
+            localRotationValue = q;
             MarkDirty();
         }
     }
@@ -78,6 +105,8 @@ public sealed class Transform : Component
         get => localScaleValue;
         set
         {
+            if (localScaleValue == value)
+                return;
             localScaleValue = value;
             MarkDirty();
         }
@@ -163,8 +192,11 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var q = UnitOrNormalized(rotation);
+        if (localPositionValue == position && localRotationValue == q)
+            return;
         localPositionValue = position;
-        localRotationValue = UnitOrNormalized(rotation);
+        localRotationValue = q;
         MarkDirty();
     }
 
@@ -370,14 +402,35 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        if (worldDirty && hasChanged)
+        // A dirty, stale transform has only dirty, stale transforms below it: both are settled top down.
+        if (worldDirty && versionStale)
             return;
         worldDirty = true;
+        versionStale = true;
         hasChanged = true;
-        version = Interlocked.Increment(ref versionCounter);
         foreach (var c in children)
             c.MarkDirty();
     }
+
+    private void SettleVersion()
+    {
+        long parentVersion = parentTransform?.version ?? 0;
+        versionStale = false;
+        if (ReferenceEquals(parentTransform, versionedParent) && parentVersion == versionedParentVersion
+            && Same(localPositionValue, versionedPosition) && Same(localScaleValue, versionedScale)
+            && Same(localRotationValue, versionedRotation))
+            return;
+        versionValue = Interlocked.Increment(ref versionCounter);
+        versionedParent = parentTransform;
+        versionedParentVersion = parentVersion;
+        versionedPosition = localPositionValue;
+        versionedRotation = localRotationValue;
+        versionedScale = localScaleValue;
+    }
+
+    private static bool Same(Vector3 a, Vector3 b) => a.Equals(b);
+
+    private static bool Same(Quaternion a, Quaternion b) => a.Equals(b);
 
     private void Refresh()
     {

@@ -38,6 +38,7 @@ internal sealed class ArchetypeKit
             list.Add((left ? DuvirerPart.BodyPart.footL : DuvirerPart.BodyPart.footR, ExtremityShells.Foot(sk, side, material)));
         }
         pieces = list;
+        clavicles = new[] { TorsoShells.Clavicle(sk, "l"), TorsoShells.Clavicle(sk, "r") };
     }
 
     public static ArchetypeKit Make(ArchetypeProportions proportions) => new(proportions);
@@ -51,4 +52,7 @@ internal sealed class ArchetypeKit
     public Material material { get; }
 
     public IReadOnlyList<(DuvirerPart.BodyPart bodyPart, SceneObject template)> pieces { get; }
+
+    /// <summary>The left and right clavicle pieces (registered for the base armature's archetype only).</summary>
+    public IReadOnlyList<SceneObject> clavicles { get; }
 }

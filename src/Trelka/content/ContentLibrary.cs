@@ -8,7 +8,9 @@ namespace Trelka.Content;
 /// <see cref="Resources"/>:
 /// <list type="bullet">
 /// <item>"BaseArmature": the bare skeleton template (also <see cref="BaseArmature"/>);</item>
-/// <item>"ArchetypesParts/&lt;Archetype&gt;_&lt;bodyPart&gt;": the sixteen piece templates of each archetype;</item>
+/// <item>"ArchetypesParts/&lt;Archetype&gt;_&lt;bodyPart&gt;": the sixteen piece templates of each archetype,
+/// and the two clavicle pieces, under the base armature's archetype, which is what records name
+/// for the clavicles of every figure;</item>
 /// <item>"Textures/&lt;Archetype&gt;_normal": each archetype's grain normal map;</item>
 /// <item>"PlayableMannequins/NativeMannequins/&lt;Archetype&gt;": each built-in record as JSON text;</item>
 /// <item>"ArchetypesPreviews/&lt;Archetype&gt;": a preview sprite per archetype.</item>
@@ -37,6 +39,20 @@ public static class ContentLibrary
 
     public static IReadOnlyList<ArchetypeProportions> Archetypes => ArchetypeProportions.All;
 
+    /// <summary>
+    /// Starts making the base armature and every archetype's kit (wood, material, pieces) on worker
+    /// threads, one each, so they are ready or nearly so when the first mannequin asks for them (the
+    /// program calls it before its window opens). Whoever asks for one still being made waits for it;
+    /// a failure surfaces there, as it would have without this. Templates belong to no stage, so
+    /// making them touches no running stage.
+    /// </summary>
+    public static void Prepare()
+    {
+        _ = Task.Run(() => baseArmature.Value);
+        foreach (var kit in kits.Values)
+            _ = Task.Run(() => kit.Value);
+    }
+
     /// <summary>Registers every resource; calling it again registers the same objects again.</summary>
     public static void RegisterAll()
     {
@@ -54,6 +70,9 @@ public static class ContentLibrary
             var preview = previews[name];
             Resources.Register(PreviewsFolder + "/" + name, () => preview.Value);
         }
+        var baseKit = kits[BaseArmatureFactory.BaseMannequinName];
+        Resources.Register(PiecePath(BaseArmatureFactory.BaseMannequinName, DuvirerPart.BodyPart.clavicleL), () => baseKit.Value.clavicles[0]);
+        Resources.Register(PiecePath(BaseArmatureFactory.BaseMannequinName, DuvirerPart.BodyPart.clavicleR), () => baseKit.Value.clavicles[1]);
     }
 
     public static string PiecePath(string archetype, DuvirerPart.BodyPart bodyPart) =>
@@ -81,6 +100,8 @@ public static class ContentLibrary
         foreach (var (part, template) in kit.pieces)
             if (part == bodyPart)
                 return template;
-        throw new ArgumentException($"{kit.proportions.name} has no {bodyPart} piece: clavicles and the neck live in the chest.", nameof(bodyPart));
+        if (bodyPart is DuvirerPart.BodyPart.clavicleL or DuvirerPart.BodyPart.clavicleR)
+            return kit.clavicles[bodyPart == DuvirerPart.BodyPart.clavicleL ? 0 : 1];
+        throw new ArgumentException($"{kit.proportions.name} has no {bodyPart} piece: the neck lives in the chest.", nameof(bodyPart));
     }
 }

@@ -58,15 +58,17 @@ internal static class LimbShells
 
     public static SceneObject UpperArmPiece(RestSkeleton sk, string side, Material material) =>
         TwistedSegment(sk, side, "upperArm", "foreArm", side == "l" ? DuvirerPart.BodyPart.upperArmL : DuvirerPart.BodyPart.upperArmR,
-            sk.proportions.upperArmLength, UpperArm, 0.05f, 0.035f, 0.022f, 0.25f, 0.85f, 0.047f, 0.05f, material);
+            sk.proportions.upperArmLength, UpperArm, 0.05f, 0.035f, 0.022f, 0.25f, 0.85f, material, GroundContacts.Around);
 
     public static SceneObject ForeArmPiece(RestSkeleton sk, string side, Material material) =>
         TwistedSegment(sk, side, "foreArm", "hand", side == "l" ? DuvirerPart.BodyPart.foreArmL : DuvirerPart.BodyPart.foreArmR,
-            sk.proportions.foreArmLength, ForeArm, 0.037f, 0.02f, 0.016f, 0.2f, 0.92f, 0.037f, 0.04f, material);
+            sk.proportions.foreArmLength, ForeArm, 0.037f, 0.02f, 0.016f, 0.2f, 0.92f, material, GroundContacts.Around);
 
     public static SceneObject UpperLegPiece(RestSkeleton sk, string side, Material material) =>
         TwistedSegment(sk, side, "upperLeg", "shin", side == "l" ? DuvirerPart.BodyPart.upperLegL : DuvirerPart.BodyPart.upperLegR,
-            sk.proportions.thighLength, Thigh, 0.07f, 0.04f, 0.035f, 0.2f, 0.85f, 0.072f, 0.06f, material);
+            sk.proportions.thighLength, Thigh, 0.07f, 0.04f, 0.035f, 0.2f, 0.85f, material,
+            // Sitting on the floor, the back of the thigh meets it; lying down, its front or side.
+            new[] { -30f, 0f, 30f }.Select(pitch => GroundContacts.Turned(-Vector3.UnitZ, Vector3.UnitX, pitch)).Concat(GroundContacts.Around).ToArray());
 
     /// <summary>
     /// A limb segment with a twist joint: C, then its twist joint "mid", then the attachment of the
@@ -74,15 +76,19 @@ internal static class LimbShells
     /// </summary>
     private static SceneObject TwistedSegment(RestSkeleton sk, string side, string part, string next, DuvirerPart.BodyPart bodyPart,
         float length, Station[] profile, float ballRadius, float startCap, float endCap, float twistFrom, float twistTo,
-        float capsuleRadius, float capsuleEnds, Material material)
+        Material material, Vector3[]? touchDirections = null)
     {
         var p = sk.proportions;
         var b = new ShellBuilder(sk, part, side, bodyPart);
         var mid = b.Joint(b.Sided("jnt.shell." + part + ".mid"), b.Sided(part + ".mid"), b.C);
         b.Joint(b.Sided("jnt.shell.att_" + next), b.Sided(next), mid);
         b.SkinTo(b.C, mid);
-        Segment(b, sk[part + ".r"], length, profile, p.limbGirth, ballRadius, startCap, endCap, twistFrom, twistTo, material);
-        Capsule(b, length, capsuleRadius * p.limbGirth, capsuleEnds * p.limbGirth);
+        b.CollideAs(Segment(b, sk[part + ".r"], length, profile, p.limbGirth, ballRadius, startCap, endCap, twistFrom, twistTo, material, mesh =>
+        {
+            var touch = new GroundContacts(b, mesh, part);
+            foreach (var direction in touchDirections ?? Array.Empty<Vector3>())
+                touch.Add(direction, GroundContacts.Any, b.C);
+        }));
         return b.container;
     }
 
@@ -92,8 +98,18 @@ internal static class LimbShells
         var b = new ShellBuilder(sk, "shin", side, side == "l" ? DuvirerPart.BodyPart.shinL : DuvirerPart.BodyPart.shinR);
         b.Joint(b.Sided("jnt.shell.att_foot"), b.Sided("foot"), b.C);
         b.SkinTo(b.C);
-        Segment(b, sk["shin.r"], p.shinLength, Shin, p.limbGirth, 0.052f, 0.02f, 0.02f, 2f, 2f, material);
-        Capsule(b, p.shinLength, 0.05f * p.limbGirth, 0.05f * p.limbGirth);
+        b.CollideAs(Segment(b, sk["shin.r"], p.shinLength, Shin, p.limbGirth, 0.052f, 0.02f, 0.02f, 2f, 2f, material, mesh =>
+        {
+            // Kneeling, the knee and the shin's front meet the floor; sitting, the calf.
+            var touch = new GroundContacts(b, mesh, "shin");
+            foreach (var pitch in new[] { -60f, -30f, 0f, 30f, 60f })
+                touch.Add(GroundContacts.Turned(Vector3.UnitZ, Vector3.UnitX, pitch), GroundContacts.Any, b.C);
+            foreach (var yaw in new[] { -35f, 35f })
+                touch.Add(GroundContacts.Turned(Vector3.UnitZ, Vector3.UnitY, yaw), GroundContacts.Any, b.C);
+            foreach (var pitch in new[] { -30f, 0f, 30f })
+                touch.Add(GroundContacts.Turned(-Vector3.UnitZ, Vector3.UnitX, pitch), GroundContacts.Any, b.C);
+            touch.AddEach(GroundContacts.Around, GroundContacts.Any, b.C);
+        }));
         return b.container;
     }
 
@@ -103,8 +119,9 @@ internal static class LimbShells
     /// length, so a twist winds the wood smoothly instead of breaking it; a fraction above 1 means
     /// no twist joint.
     /// </summary>
-    private static void Segment(ShellBuilder b, BonePose bone, float length, Station[] profile, float girth,
-        float ballRadius, float startCap, float endCap, float twistFrom, float twistTo, Material material)
+    private static Mesh Segment(ShellBuilder b, BonePose bone, float length, Station[] profile, float girth,
+        float ballRadius, float startCap, float endCap, float twistFrom, float twistTo, Material material,
+        Action<MeshBuilder>? contacts = null)
     {
         var mesh = new MeshBuilder();
         var ball = Profiles.Sphere(bone.position, bone.y, ballRadius * girth, BallRows, BallInflateShare);
@@ -116,15 +133,7 @@ internal static class LimbShells
             ? Skin.Single(0)
             : Skin.Blend(0, 1, Skin.SmoothStep(twistFrom * length, twistTo * length, Skin.Along(q, bone)));
         mesh.AddTube(rings, bone.y, bone.x, Segments, Weight, Skin.Grain(b.Key, 1));
-        b.Finish(mesh, material);
-    }
-
-    private static void Capsule(ShellBuilder b, float length, float radius, float overhang)
-    {
-        var c = b.container.AddComponent<CapsuleCollider>();
-        c.direction = 1;
-        c.radius = radius;
-        c.height = length + overhang;
-        c.center = new Vector3(0f, length * 0.5f, 0f);
+        contacts?.Invoke(mesh);
+        return b.Finish(mesh, material);
     }
 }

@@ -122,6 +122,19 @@ internal sealed class MeshBuilder
         triangles.AddRange(tris);
     }
 
+    /// <summary>An independent copy holding the same tubes so far.</summary>
+    public MeshBuilder Copy()
+    {
+        var copy = new MeshBuilder();
+        copy.positions.AddRange(positions);
+        copy.normals.AddRange(normals);
+        copy.uvs.AddRange(uvs);
+        copy.weights.AddRange(weights);
+        copy.inflates.AddRange(inflates);
+        copy.triangles.AddRange(triangles);
+        return copy;
+    }
+
     /// <summary>Carries every point into another frame (the piece's own), directions with it.</summary>
     public void Transform(BonePose frame)
     {
@@ -173,6 +186,26 @@ internal sealed class MeshBuilder
 
     /// <summary>Thinning takes away less than fullness adds, so a thin limb never sinks into its ball joints.</summary>
     public const float ThinnerShare = 0.7f;
+
+    /// <summary>
+    /// The point reaching furthest along <paramref name="direction"/> among those whose bone weight
+    /// passes <paramref name="take"/>: the spot of the surface that meets a plane from that side.
+    /// </summary>
+    public Vector3 Support(Vector3 direction, Func<BoneWeight, bool> take)
+    {
+        var best = float.NegativeInfinity;
+        var at = Vector3.Zero;
+        for (int i = 0; i < positions.Count; i++)
+        {
+            var reach = Vector3.Dot(positions[i], direction);
+            if (reach > best && take(weights[i]))
+            {
+                best = reach;
+                at = positions[i];
+            }
+        }
+        return at;
+    }
 
     /// <summary>Local-space box around every point so far.</summary>
     public Bounds PointBounds()

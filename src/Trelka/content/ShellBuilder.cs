@@ -17,17 +17,21 @@ internal sealed class ShellBuilder
     private readonly Dictionary<Transform, BonePose> restPoses = new();
     private readonly List<Transform> bones = new();
 
-    public ShellBuilder(RestSkeleton skeleton, string part, string side, DuvirerPart.BodyPart bodyPart)
+    public ShellBuilder(RestSkeleton skeleton, string part, string side, DuvirerPart.BodyPart bodyPart,
+        string? containerName = null, string? jointName = null)
     {
         this.skeleton = skeleton;
         this.side = side;
         Key = side.Length == 0 ? part : part + "." + side;
         frame = skeleton[Key];
-        container = SceneObject.CreateTemplate("cont.jnt.shell." + Key);
+        container = SceneObject.CreateTemplate(containerName ?? "cont.jnt.shell." + Key);
         restPoses[container.transform] = frame;
         containerPart = AddShellPart(container, bodyPart);
-        C = Joint("jnt.shell." + Key, Key, container.transform);
+        C = Joint(jointName ?? "jnt.shell." + Key, Key, container.transform);
     }
+
+    /// <summary>The rest skeleton the piece is laid out on.</summary>
+    public RestSkeleton Skeleton => skeleton;
 
     /// <summary>The skeleton key of the piece ("upperArm.l", "hip").</summary>
     public string Key { get; }
@@ -58,14 +62,14 @@ internal sealed class ShellBuilder
         return t;
     }
 
-    /// <summary>A helper point (no rotation of its own) at a skeleton position, below parent.</summary>
-    public Transform Point(string name, string key, Transform parent)
+    /// <summary>A helper point at a right-side world position (mirrored on the left), below parent.</summary>
+    public Transform PointAt(string name, Vector3 rightWorld, Transform parent)
     {
         var t = SceneObject.CreateTemplate(name).transform;
         t.SetParent(parent, false);
-        var pose = new BonePose(skeleton[key].position, restPoses[parent].rotation);
-        var local = restPoses[parent].Relative(pose);
-        t.localPosition = local.position;
+        var world = side == "l" ? Frames.Mirror(rightWorld) : rightWorld;
+        var pose = new BonePose(world, restPoses[parent].rotation);
+        t.localPosition = restPoses[parent].Relative(pose).position;
         restPoses[t] = pose;
         return t;
     }
@@ -80,6 +84,27 @@ internal sealed class ShellBuilder
             d.bodyPart = bodyPart;
         });
 
+    /// <summary>World-space right-side (or middle) geometry as a mesh in the container's frame, mirrored for the left.</summary>
+    public Mesh Local(MeshBuilder geometry, string name)
+    {
+        if (side == "l")
+            geometry.MirrorX();
+        geometry.Transform(frame);
+        return geometry.Build(name);
+    }
+
+    /// <summary>
+    /// The container's collider: the carving's own surface at rest, so a click selects the piece
+    /// exactly where it is drawn. The pieces that take it move as one block with their joint (or
+    /// only twist about their own axis), so the rest surface stays where the drawn one is.
+    /// </summary>
+    public MeshCollider CollideAs(Mesh surface)
+    {
+        var collider = container.AddComponent<MeshCollider>();
+        collider.sharedMesh = surface;
+        return collider;
+    }
+
     /// <summary>The bones the mesh is skinned to, in bone-index order.</summary>
     public void SkinTo(params Transform[] skinBones) => bones.AddRange(skinBones);
 
@@ -90,10 +115,7 @@ internal sealed class ShellBuilder
     /// </summary>
     public Mesh Finish(MeshBuilder geometry, Material material)
     {
-        if (side == "l")
-            geometry.MirrorX();
-        geometry.Transform(frame);
-        var mesh = geometry.Build("geo." + Key);
+        var mesh = Local(geometry, "geo." + Key);
 
         var geo = SceneObject.CreateTemplate("geo." + Key);
         geo.transform.SetParent(container.transform, false);

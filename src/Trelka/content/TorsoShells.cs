@@ -34,11 +34,15 @@ internal static class TorsoShells
         var mesh = new MeshBuilder();
         var rings = Profiles.Smooth(b.frame.position, Vector3.UnitY, Vector3.UnitX, stations, 0.05f * h, 0.03f, Step, 2.6f, 0.08f);
         mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, TorsoSegments, _ => Skin.Single(0), Skin.Grain(b.Key, 0));
-        b.Finish(mesh, material);
-
-        var box = b.container.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, -0.02f * h, -0.005f);
-        box.size = new Vector3(0.30f * p.torsoWidth, 0.20f * h, 0.20f * p.torsoDepth);
+        // Sitting, the seat meets the floor: straight down, leaning back, and to either side.
+        var seat = new GroundContacts(b, mesh, "seat");
+        foreach (var pitch in new[] { 0f, -30f, -60f, -90f })
+            seat.Add(GroundContacts.Tilted(pitch, 0f), GroundContacts.Any, b.C);
+        foreach (var roll in new[] { -35f, 35f })
+            seat.Add(GroundContacts.Tilted(-30f, roll), GroundContacts.Any, b.C);
+        // Lying down, the front, the back and the sides.
+        seat.AddEach(GroundContacts.Around, GroundContacts.Any, b.C);
+        b.CollideAs(b.Finish(mesh, material));
         return b.container;
     }
 
@@ -59,11 +63,8 @@ internal static class TorsoShells
         var mesh = new MeshBuilder();
         var rings = Profiles.Smooth(b.frame.position, Vector3.UnitY, Vector3.UnitX, stations, 0.03f * h, 0.03f * h, Step, 2.3f, 0.1f);
         mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, TorsoSegments, _ => Skin.Single(0), Skin.Grain(b.Key, 0));
-        b.Finish(mesh, material);
-
-        var box = b.container.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, 0.04f * h, 0f);
-        box.size = new Vector3(0.25f * p.torsoWidth, 0.15f * h, 0.18f * p.torsoDepth);
+        new GroundContacts(b, mesh, "abs").AddEach(GroundContacts.Around, GroundContacts.Any, b.C);
+        b.CollideAs(b.Finish(mesh, material));
         return b.container;
     }
 
@@ -112,38 +113,43 @@ internal static class TorsoShells
 
         var neckPose = sk["neck"];
         var neckTop = sk["head"].position.Y - neckPose.position.Y;
+        // The neck rises from a broad base that slopes into the top of the rib cage (it stays
+        // with the chest), narrows to its waist, and meets the skull a little forward of its
+        // root, where the head's weight sits, widening again under the jaw.
         var neckStations = new[]
         {
-            new Station(0f, 0.054f * g, 0.057f * g),
-            new Station(0.04f + neckTop * 0.5f, 0.049f * g, 0.053f * g),
-            new Station(0.04f + neckTop + 0.02f, 0.048f * g, 0.052f * g),
+            new Station(0f, 0.095f * w, 0.070f * d, 0f, -0.004f * d),
+            new Station(0.052f, 0.063f * g, 0.056f * g, 0f, -0.002f * g),
+            new Station(0.04f + neckTop * 0.35f, 0.053f * g, 0.053f * g),
+            new Station(0.04f + neckTop * 0.8f, 0.052f * g, 0.054f * g, 0f, 0.004f * g),
+            new Station(0.04f + neckTop + 0.03f, 0.050f * g, 0.056f * g, 0f, 0.009f * g),
         };
         var neckStart = neckPose.position - new Vector3(0f, 0.04f, 0f);
-        var neckRings = Profiles.Smooth(neckStart, Vector3.UnitY, Vector3.UnitX, neckStations, 0.02f, 0.02f, Step, 2f, 0.05f);
+        var neckRings = Profiles.Smooth(neckStart, Vector3.UnitY, Vector3.UnitX, neckStations, 0.02f, 0.02f, 0.012f, 2f, 0.05f);
         mesh.AddTube(neckRings, Vector3.UnitY, Vector3.UnitX, 24,
             q => Skin.Blend(0, 3, Skin.SmoothStep(neckPose.position.Y - 0.03f, neckPose.position.Y + 0.01f, q.Y)), Skin.Grain(b.Key, 1));
-        b.Finish(mesh, material);
+        var torso = new GroundContacts(b, mesh, "chest");
+        torso.AddEach(GroundContacts.Around, GroundContacts.OnOwnJoint, b.C);
+        torso.AddEach(GroundContacts.Between, GroundContacts.OnOwnJoint, b.C);
+        b.CollideAs(b.Finish(mesh, material));
 
-        var box = b.container.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, 0.12f * h, 0.005f);
-        box.size = new Vector3(0.31f * w, 0.30f * h, 0.21f * d);
-
-        var clavicleLength = p.shoulderHalfWidth - p.clavicleHalfWidth;
-        foreach (var clavicle in new[] { clavicleL, clavicleR })
-        {
-            var c = clavicle.gameObject.AddComponent<CapsuleCollider>();
-            c.direction = 1;
-            c.radius = 0.03f * g;
-            c.height = MathF.Max(clavicleLength, 0.06f * g);
-            c.center = new Vector3(0f, clavicleLength * 0.5f, 0f);
-        }
-        var neckCollider = neck.gameObject.AddComponent<CapsuleCollider>();
-        neckCollider.direction = 1;
-        neckCollider.radius = 0.045f * g;
-        neckCollider.height = p.neckLength + 0.04f;
-        neckCollider.center = new Vector3(0f, p.neckLength * 0.5f, 0f);
+        // The clavicle and neck joints take no collider: a tap there would select a bone that no
+        // piece of its own draws. The shoulder is grabbed at its ball (the upper arm's piece) and
+        // the clavicles turn after it; the head is grabbed at the head.
         return b.container;
     }
+
+    /// <summary>
+    /// The clavicle's own piece, which the records name for every figure (after the base
+    /// armature's archetype, as the clavicle entries come from the base bones). What shows of a
+    /// clavicle is the top corner of the rib cage, which the chest's clavicle joints turn toward
+    /// the shoulder; so this piece carries no carving and no collider, only the part that tells
+    /// the assembly where the clavicle's piece goes. Its name says no "cont": the records list the
+    /// clavicles by their base bones already.
+    /// </summary>
+    public static SceneObject Clavicle(RestSkeleton sk, string side) =>
+        new ShellBuilder(sk, "clavicle", side, side == "l" ? DuvirerPart.BodyPart.clavicleL : DuvirerPart.BodyPart.clavicleR,
+            containerName: "piece.clavicle." + side, jointName: "jnt.shell.clavicleRoot." + side).container;
 
     public static SceneObject Head(RestSkeleton sk, Material material)
     {
@@ -163,11 +169,8 @@ internal static class TorsoShells
         var mesh = new MeshBuilder();
         var rings = Profiles.Smooth(widest, Vector3.UnitY, Vector3.UnitX, stations, 0.063f * k, 0.070f * k, 0.012f * k, 2f, 0f, 8);
         mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, 40, _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
-        b.Finish(mesh, material);
-
-        var sphere = b.container.AddComponent<SphereCollider>();
-        sphere.center = b.frame.ToLocal(widest) - new Vector3(0f, 0.0165f * k, 0f);
-        sphere.radius = 0.115f * k;
+        new GroundContacts(b, mesh, "head").AddEach(GroundContacts.Around.Append(Vector3.UnitY).Append(-Vector3.UnitY), GroundContacts.Any, b.C);
+        b.CollideAs(b.Finish(mesh, material));
         return b.container;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trelka.Engine;
 using Trelka.Posing;
 using Trelka.Tools;
+using Trelka.Common;
 
 namespace Trelka.Mannequin;
 
@@ -48,13 +49,13 @@ public class BallJointBendSystem : Component
 
     protected override void Start()
     {
-        mainLogic = FindFirstObjectByType<MainLogic>();
+        mainLogic = StageObjects.First<MainLogic>();
         lowestSpot = transform;
         footContactsSpots.Add(transform);
         ballJointAuxiliaryContacts = transform.parent?.GetComponent<BallJointAuxiliaryContacts>();
         if (mainLogic != null && mainLogic.appScene == MainLogic.AppScene.WorkshopScene)
             return;
-        groundPlane = SceneObject.Find("GroundPlane")?.transform;
+        groundPlane = StageObjects.Find("GroundPlane")?.transform;
         if (groundPlane == null)
         {
             enabled = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Trelka.Engine;
 using Trelka.Posing;
 using Trelka.Tools;
+using Trelka.Common;
 
 namespace Trelka.Mannequin;
 
@@ -199,7 +200,7 @@ public class DuvirerBaseArmature : Component
     /// </summary>
     public void PinSetup()
     {
-        var icons = SceneObject.Find("PinsGroup")?.GetComponent<PinIconSource>();
+        var icons = StageObjects.Find("PinsGroup")?.GetComponent<PinIconSource>();
         foreach (var bone in new[] { hip, abs, chest, head, upperArmL, foreArmL, handL, upperLegL, shinL, footL, upperArmR, foreArmR, handR, upperLegR, shinR, footR })
         {
             if (bone == null || bone.GetComponent<LockJointOrientation>() is not null)
@@ -245,9 +246,9 @@ public class DuvirerBaseArmature : Component
         Transform? heel = null, ball = null;
         foreach (var child in ankle.Children)
         {
-            if (child.name.StartsWith("heelPoint", StringComparison.Ordinal))
+            if (child.name.Contains("heelPoint", StringComparison.Ordinal))
                 heel = child;
-            else if (child.name.StartsWith("ballPoint", StringComparison.Ordinal))
+            else if (child.name.Contains("ballPoint", StringComparison.Ordinal))
                 ball = child;
         }
         if (heel is null && ball is null)
@@ -359,7 +360,7 @@ public class DuvirerBaseArmature : Component
     public void GroundTheMannequin()
     {
         CheckForListsCompletion();
-        var groundObject = SceneObject.Find("ground");
+        var groundObject = StageObjects.Find("ground");
         if (groundObject is null || hip == null)
             return;
         var ground = groundObject.transform;

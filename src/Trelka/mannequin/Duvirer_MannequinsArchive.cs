@@ -97,7 +97,7 @@ public partial class Duvirer_MannequinsArchive : Component
         // built keeps it; a stage without its container loses it, as it always has.
         var replaced = MainLogic.CurrentScene == MainLogic.AppScene.WorkshopScene ? FindFirstObjectByType<DuvirerBaseArmature>() : null;
 
-        var container = SceneObject.Find("ModelContainer");
+        var container = StageObjects.Find("ModelContainer");
         if (container is null)
         {
             if (replaced is not null)
@@ -129,10 +129,10 @@ public partial class Duvirer_MannequinsArchive : Component
         if (replaced is not null)
             Destroy(replaced.gameObject);
 
-        if (FindFirstObjectByType<PosingSceneManager>() != null)
+        if (StageObjects.First<PosingSceneManager>() != null)
             PosingSceneManager.instance?.baseArmaturesInScene.Add(armature);
 
-        root.name = "manCont_" + BaseName(record.storedMannequinName) + "_" + CountNamed(BaseName(record.storedMannequinName), armature);
+        root.name = "manCont_" + BaseName(record.storedMannequinName) + "_" + CountNamed(BaseName(record.storedMannequinName), armature, container.transform);
         StartSequence(LateAssignMaterial(armature, record));
         return root;
     }
@@ -213,13 +213,20 @@ public partial class Duvirer_MannequinsArchive : Component
         return rest;
     }
 
-    /// <summary>How many mannequins on the stage, the new one included, carry the name: destroyed ones still count until the end of the frame.</summary>
-    private static int CountNamed(string name, DuvirerBaseArmature newOne)
+    /// <summary>
+    /// How many mannequins on the stage, the new one included, carry the name: destroyed ones still
+    /// count until the end of the frame. Mannequins are built under the container, so only its
+    /// children are looked at, not the whole stage.
+    /// </summary>
+    private static int CountNamed(string name, DuvirerBaseArmature newOne, Transform container)
     {
         int n = 1;
-        foreach (var a in FindObjectsByType<DuvirerBaseArmature>())
-            if (!ReferenceEquals(a, newOne) && a.gameObject.name.Contains(name, StringComparison.Ordinal))
+        foreach (var root in container.Children)
+        {
+            var a = root.GetComponentInChildren<DuvirerBaseArmature>();
+            if (a is not null && !ReferenceEquals(a, newOne) && a.gameObject.name.Contains(name, StringComparison.Ordinal))
                 n++;
+        }
         return n;
     }
 

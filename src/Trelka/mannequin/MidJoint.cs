@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trelka.Engine;
 using Trelka.Posing;
+using Trelka.Common;
 
 namespace Trelka.Mannequin;
 
@@ -26,7 +27,7 @@ public class MidJoint : Component
     protected override void Start()
     {
         transform.localEulerAngles = Vector3.Zero;
-        mainLogic = FindFirstObjectByType<MainLogic>();
+        mainLogic = StageObjects.First<MainLogic>();
         var piece = GetComponentInParent<DuvirerPart>();
         var twin = piece?.respectiveTwinBodyPart;
         if (piece is null || twin == null)

@@ -32,6 +32,11 @@ public class ShellKeys : Component
     /// <summary>Closes the one thing on top: the quick message, else the last open dialog, else the open panel.</summary>
     public bool CloseTopmost()
     {
+        // A window drawn above the stage's interface (a file chooser) handles Esc itself.
+        var own = SceneObject.Find("Canvas")?.GetComponent<Canvas>();
+        foreach (var canvas in FindObjectsByType<Canvas>())
+            if (own != null && canvas != own && canvas.isRootCanvas && canvas.sortingOrder > own.sortingOrder)
+                return false;
         if (quickMessage != null && quickMessage.gameObject.activeSelf)
         {
             quickMessage.Close();

@@ -1,4 +1,5 @@
 using Trelka.Engine;
+using Trelka.Export;
 using Trelka.Mannequin;
 using Trelka.Posing;
 using Trelka.Shell;
@@ -45,6 +46,7 @@ public static class FrameOrder
             typeof(JointAxisLock),
             typeof(JointTranslationLock),
             typeof(ButtonJointLock),
-            typeof(PoleVectorVisualizer));
+            typeof(PoleVectorVisualizer),
+            typeof(SkinnedMesh));
     }
 }

@@ -69,6 +69,10 @@ public static class PosingInterface
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
     };
 
+    public const string DesktopNavigation = "<b>Orbit:</b> left drag.  <b>Zoom:</b> wheel.  <b>Pan:</b> middle drag. \n<b>Select body part:</b> click on it.";
+    public const string DesktopRotationOnly = "<b>Rotate:</b> left drag.  <b>Twist:</b> right drag. \n<b>Deselect:</b> click on empty space.";
+    public const string DesktopDraggable = "<b>Rotate:</b> left drag.  <b>Twist:</b> right drag.  \n<b>Drag:</b> middle drag.  <b>Deselect:</b> click on empty space.";
+
     /// <summary>The scrub strip of moving props: a sliding panel without a button of its own.</summary>
     public const string AnimationScrubName = "UI_animationScrub";
 
@@ -155,6 +159,19 @@ public static class PosingInterface
         return panel;
     }
 
+    /// <summary>A bold title at the panel's top left and the empty "Content" rectangle its controls go in.</summary>
+    private static RectTransform TitleAndContent(RectTransform panel, string title, int size, float titleInset, float titleTop, Vector2 contentMin, Vector2 contentMax)
+    {
+        var label = Label(panel.transform, "Title", title, size, TextAnchor.UpperLeft, FontStyle.Bold);
+        label.rectTransform.offsetMin = new Vector2(titleInset, 0f);
+        label.rectTransform.offsetMax = new Vector2(-titleInset, -titleTop);
+        var content = Element("Content", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        content.Stretch();
+        content.offsetMin = contentMin;
+        content.offsetMax = contentMax;
+        return content;
+    }
+
     private static Dictionary<string, SlideUIelement> SlidingPanels(Transform root)
     {
         // The left column: the action bar at the top, the side panels' bar right below it.
@@ -184,13 +201,7 @@ public static class PosingInterface
                 hidden = new Vector3(-SidePanelSize.X - 20f, 0f, 0f);
                 shown = new Vector3(12f + BarThickness + 10f, 0f, 0f);
             }
-            var title = Label(panel.transform, "Title", spec.name, 17, TextAnchor.UpperLeft, FontStyle.Bold);
-            title.rectTransform.offsetMin = new Vector2(16f, 0f);
-            title.rectTransform.offsetMax = new Vector2(-16f, -12f);
-            var content = Element("Content", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            content.Stretch();
-            content.offsetMin = new Vector2(12f, 12f);
-            content.offsetMax = new Vector2(-12f, -42f);
+            TitleAndContent(panel, spec.name, 17, 16f, 12f, new Vector2(12f, 12f), new Vector2(-12f, -42f));
 
             var bar = spec.bottom ? bottom : side;
             int index = spec.bottom ? Array.IndexOf(bottoms, spec) : Array.IndexOf(sides, spec);
@@ -245,6 +256,10 @@ public static class PosingInterface
             h.handSlider = panels[SlideUIelement.HandPosesPanelName];
             h.SavedScenePanel = panels["Panel_savedScenes"];
             h.mannequinPanel = panels["Panel_mannequins"];
+            // The stage's own words for the three general lines: the mouse, not fingers.
+            h.navigation = DesktopNavigation;
+            h.selectedRotationOnlyPart = DesktopRotationOnly;
+            h.selectedDraggablePart = DesktopDraggable;
             // Later: finger posing — its controls' object goes in FingerPosingGUI.
         });
         var close = IconButtons.Create(line.transform, "Button_CloseHelper", IconShape.Close, "Hide the help line",
@@ -257,8 +272,8 @@ public static class PosingInterface
     {
         var content = quality.gui!.transform.Find("Content")!.GetComponent<RectTransform>()!;
         var helpToggle = SettingToggle(content, "Toggle_helperText", "Show the help line", 0, true);
+        // The line listens to its setting when it wakes, after the stage is built.
         helper.toggleHelperText = helpToggle;
-        helpToggle.onValueChanged.AddListener(helper.ToggleValueChanged);
         // Later: preferences — both settings are stored ("helperText", "autoHide") and read back at start.
         return SettingToggle(content, "Toggle_autoHide", "Hide the interface when idle", 1, false);
     }
@@ -272,6 +287,8 @@ public static class PosingInterface
         rect.pivot = new Vector2(0.5f, 1f);
         rect.anchoredPosition = new Vector2(0f, -row * 38f);
         rect.sizeDelta = new Vector2(0f, 30f);
+        if (toggle.graphic != null)
+            toggle.graphic.color = ActiveColor;
         foreach (var text in toggle.GetComponentsInChildren<Text>(true))
         {
             text.color = InkColor;
@@ -286,7 +303,7 @@ public static class PosingInterface
         var actions = new (string name, IconShape icon, string tip)[]
         {
             ("Button_saveScene", IconShape.Save, "Save the scene (Ctrl+S)"),
-            ("Button_exportPicture", IconShape.Camera, "Export a picture"),
+            ("Button_exportPicture", IconShape.Camera, "Export a picture or a mesh"),
             ("Button_undo", IconShape.Undo, "Undo"),
             ("Button_redo", IconShape.Redo, "Redo"),
         };
@@ -306,13 +323,7 @@ public static class PosingInterface
     private static SaveImage ExportDialog(Transform canvas)
     {
         var dialog = Panel(canvas, SaveImage.ExportDialogName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 230f));
-        var title = Label(dialog.transform, "Title", "Export a picture", 19, TextAnchor.UpperLeft, FontStyle.Bold);
-        title.rectTransform.offsetMin = new Vector2(20f, 0f);
-        title.rectTransform.offsetMax = new Vector2(-20f, -16f);
-        var content = Element("Content", dialog.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        content.Stretch();
-        content.offsetMin = new Vector2(20f, 70f);
-        content.offsetMax = new Vector2(-20f, -56f);
+        var content = TitleAndContent(dialog, "Export a picture", 19, 20f, 16f, new Vector2(20f, 70f), new Vector2(-20f, -56f));
         var alpha = SettingToggle(content, "Toggle_transparent", "Transparent background", 0, false);
         var grid = SettingToggle(content, "Toggle_hideGrid", "Leave the grid out", 1, true);
         // Later: preferences — both toggles are the stored "alpha" and "disableGrid" settings.
@@ -323,6 +334,18 @@ public static class PosingInterface
         saveRect.anchoredPosition = new Vector2(-20f, 18f);
         save.GetComponent<Image>()!.color = ActiveColor;
         save.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Save the picture into your pictures folder");
+
+        // The mesh export has its own dialog (a file name and the save dialog); this hands over to it.
+        var mesh = InterfaceBuilder.CreateButton(dialog, "Button_exportObj", "OBJ mesh…", new Vector2(130f, 38f));
+        var meshRect = mesh.GetComponent<RectTransform>()!;
+        meshRect.anchorMin = meshRect.anchorMax = meshRect.pivot = new Vector2(0f, 0f);
+        meshRect.anchoredPosition = new Vector2(20f, 18f);
+        mesh.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Export the stage as an OBJ mesh (Ctrl+E)");
+        mesh.onClick.AddListener(() =>
+        {
+            dialog.gameObject.SetActive(false);
+            EngineObject.FindFirstObjectByType<ObjExporterScript>()?._ButtonShowDialog();
+        });
 
         var close = IconButtons.Create(dialog.transform, "Button_closeExport", IconShape.Close, "Close", new Vector2(1f, 1f), new Vector2(-10f, -10f), 24f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Export;
 using Trelka.Posing;
 using Trelka.Tools;
 
@@ -14,6 +15,7 @@ public static class PosingStage
         StageBuilder.BuildCommon(MainLogic.AppScene.PoseingScene);
         BuildPinTools();
         PosingInterface.Build();
+        ObjExportDialog.Build();
     }
 
     /// <summary>The pin icons' template and folder, the lock button and the pole display.</summary>
@@ -91,6 +93,7 @@ public static class PosingStage
             m.SetColor(Material.BaseColor, new Color(0.84f, 0.25f, 0.2f));
             r.sharedMaterial = m;
         });
+        sphere.AddComponent<ExcludeFromMeshExport>();
         return sphere;
     }
 }

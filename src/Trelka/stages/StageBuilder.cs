@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Export;
 using Trelka.Mannequin;
 using Trelka.Posing;
 
@@ -22,6 +23,8 @@ internal static class StageBuilder
             r.sharedMaterial = FloorMaterial();
             r.castShadows = false;
         });
+        // The studio sweep is the stage's backdrop, not part of the scene the user builds.
+        ground.AddComponent<ExcludeFromMeshExport>();
         new SceneObject("GroundPlane");
 
         var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Trelka.Engine;
-using Trelka.Export;
 using Trelka.Shell;
 using Trelka.Workshop;
 using GalleryType = Trelka.Scenes.Duvirer_UI_GalleriesHandler.GalleryType;
@@ -82,7 +81,6 @@ public static class WorkshopInterface
         reset.onClick.AddListener(customization._ButtonResetToDefaultScale);
         bar.gameObject.SetActive(false);
 
-        new SceneObject("SaveImage").AddComponent<SaveImage>(s => s.cam = Camera.main);
         PosingInterface.Tip(canvas);
         var quick = PosingInterface.QuickMessage(canvas);
         new SceneObject("ShellKeys").AddComponent<ShellKeys>(k =>

@@ -1,4 +1,5 @@
 using Trelka.Engine;
+using Trelka.Export;
 using Trelka.Posing;
 
 namespace Trelka.Stages;
@@ -10,6 +11,8 @@ public static class WorkshopStage
     {
         StageBuilder.BuildCommon(MainLogic.AppScene.WorkshopScene);
         new SceneObject("StageStart").AddComponent<DefaultMannequinStart>();
+        // The custom-mannequin store renders its previews through the stage's picture exporter.
+        new SceneObject("SaveImage").AddComponent<SaveImage>(s => s.cam = Camera.main);
         WorkshopInterface.Build();
     }
 }

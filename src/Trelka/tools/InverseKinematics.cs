@@ -30,17 +30,81 @@ public class InverseKinematics : Component
     public float adyacent;
     public bool m_operative;
 
+    /// <summary>The chain's and the targets' versions and the offsets right after the last solve.</summary>
+    private (long, long, long, long, long) solvedVersions = (-1, -1, -1, -1, -1);
+    private (Vector3, Vector3, Vector3, bool) solvedSettings;
+    // A pose the solver was told to keep (see HoldPose): what the chain and its targets were then.
+    private bool holding;
+    private Vector3 heldTarget, heldPole, heldHand;
+    private Quaternion heldTargetRotation, heldHandRotation;
+
     protected override void Update()
     {
-        if (m_operative)
-            Solve();
+        if (!m_operative)
+        {
+            holding = false;
+            return;
+        }
+        if (holding && HeldPoseUnchanged())
+            return;
+        holding = false;
+        Solve();
     }
+
+    /// <summary>
+    /// Keeps the chain as it stands, unsolved, until its targets or the chain itself move: a solver
+    /// switched on over a pose its targets were fitted to has nothing to do, and a solve could still
+    /// turn the bones about their own length where the pose lies outside the bends it makes.
+    /// </summary>
+    public void HoldPose()
+    {
+        if (hand == null || elbow == null || target == null)
+            return;
+        holding = true;
+        heldTarget = target.position;
+        heldTargetRotation = target.rotation;
+        heldPole = elbow.position;
+        heldHand = hand.position;
+        heldHandRotation = hand.rotation;
+    }
+
+    private bool HeldPoseUnchanged() =>
+        hand != null && elbow != null && target != null
+        && Vec3.Approximately(heldTarget, target.position) && Vec3.Approximately(heldPole, elbow.position)
+        && Vec3.Approximately(heldHand, hand.position)
+        && Quat.Approximately(heldTargetRotation, target.rotation, 1e-3f) && Quat.Approximately(heldHandRotation, hand.rotation, 1e-3f);
 
     /// <summary>One solve of the chain toward its targets; nothing when a transform of the chain is missing.</summary>
     public void Solve()
     {
         if (upperArm == null || forearm == null || hand == null || elbow == null || target == null)
             return;
+        // A solve reads lengths off the pose it replaces, and those carry float noise that depends on
+        // that pose: solving an unchanged chain again can flip between two poses an ulp apart forever.
+        // Nothing moved since the last solve, so its pose stands.
+        var settings = (uppperArm_OffsetRotation, forearm_OffsetRotation, hand_OffsetRotation, handMatchesTargetRotation);
+        if (ChainVersions() == solvedVersions && settings == solvedSettings)
+            return;
+        if (!SolveNow())
+        {
+            solvedVersions = (-1, -1, -1, -1, -1);
+            return;
+        }
+        solvedVersions = ChainVersions();
+        solvedSettings = settings;
+    }
+
+    private (long, long, long, long, long) ChainVersions() =>
+        (upperArm!.version, forearm!.version, hand!.version, elbow!.version, target!.version);
+
+    /// <summary>False when the solve gave up (and was reported), so the next frame tries again.</summary>
+    private bool SolveNow()
+    {
+        var upperArm = this.upperArm!;
+        var forearm = this.forearm!;
+        var hand = this.hand!;
+        var elbow = this.elbow!;
+        var target = this.target!;
 
         var root = upperArm.position;
         var goal = target.position;
@@ -50,7 +114,7 @@ public class InverseKinematics : Component
         if (toGoal.Length() < Vec3.NormalizeCutoff)
         {
             Log.Warning("nan catched");
-            return;
+            return false;
         }
         upperArm.rotation = Quat.LookRotation(toGoal, elbow.position - root) * Quat.Euler(uppperArm_OffsetRotation);
 
@@ -60,9 +124,12 @@ public class InverseKinematics : Component
         forearm_Length = (hand.position - forearm.position).Length();
         arm_Length = upperArm_Length + forearm_Length;
         targetDistance = MathF.Min((goal - upperArm.position).Length(), arm_Length - arm_Length * 1e-5f);
+        // Nearer than the two bones can fold, the limb folds fully rather than failing the solve
+        // after its aim (which threw the forearm about and reported every frame).
+        targetDistance = MathF.Max(targetDistance, MathF.Abs(upperArm_Length - forearm_Length) + arm_Length * 1e-5f);
         var d = targetDistance;
         adyacent = (upperArm_Length * upperArm_Length - forearm_Length * forearm_Length + d * d) / (2f * d);
-        angle = MathF.Acos(adyacent / upperArm_Length) * DegreesPerRadian;
+        angle = MathF.Acos(Math.Clamp(adyacent / upperArm_Length, -1f, 1f)) * DegreesPerRadian;
 
         var n = Vector3.Cross(e, f);
         var p = upperArm.position;
@@ -70,7 +137,7 @@ public class InverseKinematics : Component
             || float.IsNaN(n.X) || float.IsNaN(n.Y) || float.IsNaN(n.Z) || float.IsNaN(angle))
         {
             Log.Warning("nan catched");
-            return;
+            return false;
         }
 
         // A turn about the joint's own position leaves the position where it is: only the rotation changes.
@@ -78,5 +145,6 @@ public class InverseKinematics : Component
         forearm.rotation = Quat.LookRotation(goal - forearm.position, n) * Quat.Euler(forearm_OffsetRotation);
         if (handMatchesTargetRotation)
             hand.rotation = target.rotation * Quat.Euler(hand_OffsetRotation);
+        return true;
     }
 }

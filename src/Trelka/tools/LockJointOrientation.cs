@@ -3,6 +3,7 @@ using System.Numerics;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Common;
 
 namespace Trelka.Tools;
 
@@ -29,6 +30,9 @@ public class LockJointOrientation : Component
     public bool isHandOrFoot;
     public InverseKinematics? inverseKinematics;
     public Transform? pinsFolder;
+
+    /// <summary>Where this pin last put its icon, so an unchanged icon is not moved again every frame.</summary>
+    private Vector2? iconPlaced;
 
     protected override void Start()
     {
@@ -141,7 +145,7 @@ public class LockJointOrientation : Component
                     MainLogic.selectedJoint = targets.ikBone.gameObject;
             }
         }
-        // The selection state is derived again here once the selection can derive it.
+        MainLogic.DetectSelectionState();
     }
 
     /// <summary>Sets the pin unless it is set already; a set pin keeps its orientation.</summary>
@@ -169,7 +173,7 @@ public class LockJointOrientation : Component
             return;
         locked = false;
         SwitchOffSolversOf(joint);
-        // The selection state is derived again here once the selection can derive it.
+        MainLogic.DetectSelectionState();
     }
 
     /// <summary>Toggles the pin for a control that names the joint, whether or not it is selected.</summary>
@@ -211,21 +215,38 @@ public class LockJointOrientation : Component
     private bool MakeIcon()
     {
         if (pinsFolder == null)
-            pinsFolder = SceneObject.Find("PinsGroup")?.transform;
+            pinsFolder = StageObjects.Find("PinsGroup")?.transform;
         if (pinsFolder == null || pinIcon == null)
             return false;
         var icon = Instantiate(pinIcon, pinsFolder);
         icon.transform.localRotation = Quaternion.Identity;
         image = icon.GetComponent<Image>();
         rectTransform = icon.GetComponent<RectTransform>() ?? icon.AddComponent<RectTransform>();
-        rectTransform.position = HiddenIconPosition;
+        PlaceIcon(HiddenIconPosition);
         return true;
     }
 
     private void HideIcon()
     {
         if (rectTransform != null)
-            rectTransform.position = HiddenIconPosition;
+            PlaceIcon(HiddenIconPosition);
+    }
+
+    private void PlaceIcon(Vector2 at)
+    {
+        if (iconPlaced == at && rectTransform!.position == at)
+            return;
+        rectTransform!.position = at;
+        iconPlaced = at;
+    }
+
+    /// <summary>The icon lives under the stage's "PinsGroup", outside the mannequin: it goes with its pin.</summary>
+    protected override void OnDestroy()
+    {
+        if (rectTransform != null)
+            Destroy(rectTransform.gameObject);
+        rectTransform = null;
+        image = null;
     }
 
     private void ShowIcon()
@@ -234,6 +255,6 @@ public class LockJointOrientation : Component
         if (rectTransform == null || col == null || cam == null)
             return;
         var screen = cam.WorldToScreenPoint(col.bounds.center);
-        rectTransform.position = new Vector2(screen.X, screen.Y);
+        PlaceIcon(new Vector2(screen.X, screen.Y));
     }
 }

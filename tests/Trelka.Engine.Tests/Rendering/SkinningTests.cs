@@ -47,6 +47,35 @@ public sealed class SkinningTests
     }
 
     [Fact]
+    public void Tangents_turn_with_the_bones_from_the_rest_tangents_and_keep_their_side()
+    {
+        var strip = new SkinnedStrip(new Vector3(3, 1, 0), Quat.AngleAxis(40f, Vector3.UnitY));
+        var rest = strip.renderer.GetSkinnedMesh()!;
+        // Made from the uvs at rest: u grows along +x everywhere on the strip.
+        Assert.Equal(6, rest.tangents.Length);
+        foreach (var t in rest.tangents)
+            MathAssert.Close(Vector3.UnitX, new Vector3(t.X, t.Y, t.Z), 1e-5f);
+
+        strip.BendSecondBone();
+        var bent = strip.renderer.GetSkinnedMesh()!;
+        var diagonal = Vector3.Normalize(new Vector3(1, 1, 0));
+        Vector3[] expected = [Vector3.UnitX, Vector3.UnitX, diagonal, diagonal, Vector3.UnitY, Vector3.UnitY];
+        for (int i = 0; i < expected.Length; i++)
+        {
+            var t = bent.tangents[i];
+            MathAssert.Close(expected[i], new Vector3(t.X, t.Y, t.Z), 1e-5f);
+            Assert.Equal(rest.tangents[i].W, t.W);
+            Assert.True(MathF.Abs(Vector3.Dot(bent.normals[i], new Vector3(t.X, t.Y, t.Z))) < 1e-5f, $"tangent {i} lies across its normal");
+        }
+
+        // Tangents the mesh brings are the rest tangents, their side (w) included.
+        strip.mesh.tangents = Enumerable.Repeat(new Vector4(0, 0, 1, -1f), 6).ToArray();
+        var given = strip.renderer.GetSkinnedMesh()!;
+        MathAssert.Close(Vector3.UnitZ, new Vector3(given.tangents[5].X, given.tangents[5].Y, given.tangents[5].Z), 1e-5f);
+        Assert.All(given.tangents, t => Assert.Equal(-1f, t.W));
+    }
+
+    [Fact]
     public void Rest_pose_reproduces_the_mesh_and_world_bounds_follow_the_figure()
     {
         var strip = new SkinnedStrip(new Vector3(5, 0, 0), Quaternion.Identity);

@@ -54,6 +54,39 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Components_added_and_destroyed_on_a_running_stage_keep_the_table_and_creation_order()
+    {
+        var journal = new List<string>();
+        host.Runtime.Order.Set(typeof(FirstRecorder), -10);
+        SceneObject Add<T>(string label) where T : Recorder, new()
+        {
+            var o = new SceneObject(label);
+            o.AddComponent<T>(r => { r.journal = journal; r.label = label; });
+            return o;
+        }
+        var s1 = Add<SecondRecorder>("s1");
+        Add<FirstRecorder>("f1");
+        host.Step();
+        // Later ones go behind the earlier ones of their own order, ahead of every later order.
+        Add<SecondRecorder>("s2");
+        Add<FirstRecorder>("f2");
+        host.Step();
+        EngineObject.Destroy(s1);
+        Add<FirstRecorder>("f3");
+        host.Step();
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "f1.Update", "f2.Update", "f3.Update", "s2.Update" }, journal.Where(e => e.EndsWith(".Update")));
+        Assert.Equal(new[] { "f1.EndOfFrame", "f2.EndOfFrame", "f3.EndOfFrame", "s2.EndOfFrame" }, journal.Where(e => e.EndsWith(".EndOfFrame")));
+
+        // A change of the table reorders what is already running.
+        host.Runtime.Order.Set(typeof(SecondRecorder), -20);
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "s2.Update", "f1.Update", "f2.Update", "f3.Update" }, journal.Where(e => e.EndsWith(".Update")));
+    }
+
+    [Fact]
     public void A_component_added_during_update_starts_before_the_late_step_of_the_same_frame()
     {
         var journal = new List<string>();

@@ -141,4 +141,33 @@ public sealed class TransformTests
         Assert.NotEqual(before, c.version);
         Near(new Vector3(0, 1, 0), c.position);
     }
+
+    public static TheoryData<string, Action<Transform, Transform>, bool> VersionCases => new()
+    {
+        { "the world rotation of the last write written again", (p, c) => c.rotation = Quat.Euler(40f, 5f, 60f), false },
+        { "the same local values set again", (p, c) => { c.localPosition = c.localPosition; c.localRotation = c.localRotation; c.localScale = c.localScale; }, false },
+        { "a turn put back within the frame", (p, c) => { var r = c.localRotation; c.Rotate(Vector3.UnitX, 30f); c.localRotation = r; }, false },
+        { "the parent moved and put back", (p, c) => { var at = p.position; p.position = at + Vector3.UnitY; _ = c.position; p.position = at; }, false },
+        { "a turn of one degree", (p, c) => c.Rotate(Vector3.UnitX, 1f), true },
+        { "a move of the parent", (p, c) => p.position += new Vector3(0f, 1e-3f, 0f), true },
+        { "a new parent with the local values kept", (p, c) => c.SetParent(null, false), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(VersionCases))]
+    public void The_version_changes_with_the_world_pose_and_not_with_writes_of_the_same_pose(string what, Action<Transform, Transform> change, bool changes)
+    {
+        var p = new SceneObject("p").transform;
+        p.position = new Vector3(0.3f, 1.1f, -0.7f);
+        p.rotation = Quat.Euler(10f, 20f, 30f);
+        var c = new SceneObject("c").transform;
+        c.SetParent(p, false);
+        c.localPosition = new Vector3(0.1f, 0.2f, 0.3f);
+        c.rotation = Quat.Euler(40f, 5f, 60f);
+        var before = c.version;
+        change(p, c);
+        Assert.True(changes == (c.version != before), what);
+        var settled = c.version;
+        Assert.Equal(settled, c.version);
+    }
 }

@@ -25,7 +25,8 @@ public sealed class ContentLibraryTests
     {
         Resources.Clear();
         ContentLibrary.RegisterAll();
-        Assert.Equal(48, Resources.LoadAll<SceneObject>(Duvirer_MannequinsArchive.ArchetypesFolder).Count);
+        // Sixteen pieces per archetype and the two clavicle pieces every record names.
+        Assert.Equal(50, Resources.LoadAll<SceneObject>(Duvirer_MannequinsArchive.ArchetypesFolder).Count);
         Assert.NotNull(Resources.Load<string>(Duvirer_MannequinsArchive.NativeMannequinsFolder + "Adam"));
     }
 
@@ -34,7 +35,7 @@ public sealed class ContentLibraryTests
     {
         ContentLibrary.RegisterAll();
         var paths = Resources.PathsIn(Duvirer_MannequinsArchive.ArchetypesFolder);
-        Assert.Equal(48, paths.Count);
+        Assert.Equal(50, paths.Count);
         Assert.Equal(paths.OrderBy(p => p, StringComparer.Ordinal), paths);
         foreach (var path in paths)
         {

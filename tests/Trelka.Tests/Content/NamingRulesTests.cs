@@ -27,7 +27,7 @@ public sealed class NamingRulesTests
     [InlineData("jnt.shell.att_foreArm.r", true, false, false, false, "r")]
     [InlineData("jnt.shell.mid.002.r", true, true, false, false, "r")]
     [InlineData("jnt.shell.ring.001.l", true, false, false, false, "l")]
-    [InlineData("heelPoint.l", false, false, false, false, "l")]
+    [InlineData("shell.heelPoint.l", false, false, false, false, "l")]
     [InlineData("geo.chest", false, false, false, false, null)]
     [InlineData("jnt_base_hand.r", true, false, false, false, "r")]
     public void Names_read_as_the_system_reads_them(string name, bool joint, bool twist, bool container, bool tip, string? side)
@@ -73,9 +73,12 @@ public sealed class NamingRulesTests
         {
             if (t.name.StartsWith("jnt.shell.", StringComparison.Ordinal))
                 continue;
-            Assert.True(t.name.StartsWith("geo.", StringComparison.Ordinal) || t.name.StartsWith("heelPoint", StringComparison.Ordinal) || t.name.StartsWith("ballPoint", StringComparison.Ordinal), t.name);
+            // Ground contacts say "shell" so grounding counts them, and nothing else the searches read.
+            bool contact = t.name.StartsWith("shell.", StringComparison.Ordinal);
+            Assert.True(t.name.StartsWith("geo.", StringComparison.Ordinal) || contact, t.name);
             foreach (var word in new[] { "jnt", "shell", "mid", "tip", "cont" })
-                Assert.DoesNotContain(word, t.name);
+                if (!(contact && word == "shell"))
+                    Assert.DoesNotContain(word, contact ? t.name["shell.".Length..] : t.name);
         }
     }
 

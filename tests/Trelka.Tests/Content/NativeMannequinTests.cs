@@ -71,8 +71,11 @@ public sealed class NativeMannequinTests
     {
         var scene = new Assembly();
         Assert.True(Resources.Exists(Duvirer_MannequinsArchive.NativeMannequinsFolder + archetype));
+        Log.Clear();
         var armature = scene.archive.LaodManneqin(archetype, isArchetype: true, groundTheMannequin: true);
         Assert.NotNull(armature);
+        // Every entry found its piece, the clavicles' included.
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Warning);
         var pieces = armature!.GetComponentsInChildren<DuvirerPart>().Where(p => !p.isBaseArmature && p.transform.name.StartsWith("cont.", StringComparison.Ordinal)).ToList();
         Assert.Equal(16, pieces.Count);
         Assert.All(pieces, p => Assert.Equal(archetype, p.mannequinName));

@@ -13,7 +13,10 @@ public sealed class PieceLayoutTests
     private static string Fingers(string s) => string.Join(" ",
         new[] { "thumb", "index", "mid", "ring", "pinkie" }.SelectMany(f => new[] { $"jnt.shell.{f}.{s}", $"jnt.shell.{f}.001.{s}", $"jnt.shell.{f}.002.{s}" }));
 
-    /// <summary>Everything below C, parents first: the order the joint search and the record writer walk.</summary>
+    /// <summary>
+    /// Everything below C, parents first: the order the joint search and the record writer walk
+    /// (leaving out the ground contacts other than the heel and ball, whose number follows the carving).
+    /// </summary>
     public static TheoryData<DuvirerPart.BodyPart, string> Layouts => new()
     {
         { DuvirerPart.BodyPart.hip, "jnt.shell.att_abs jnt.shell.att_upperLeg.l jnt.shell.att_upperLeg.r" },
@@ -26,8 +29,8 @@ public sealed class PieceLayoutTests
         { DuvirerPart.BodyPart.handR, Fingers("r") },
         { DuvirerPart.BodyPart.upperLegR, "jnt.shell.upperLeg.mid.r jnt.shell.att_shin.r" },
         { DuvirerPart.BodyPart.shinL, "jnt.shell.att_foot.l" },
-        { DuvirerPart.BodyPart.footL, "jnt.shell.ball.l heelPoint.l ballPoint.l" },
-        { DuvirerPart.BodyPart.footR, "jnt.shell.ball.r heelPoint.r ballPoint.r" },
+        { DuvirerPart.BodyPart.footL, "jnt.shell.ball.l shell.heelPoint.l shell.ballPoint.l" },
+        { DuvirerPart.BodyPart.footR, "jnt.shell.ball.r shell.heelPoint.r shell.ballPoint.r" },
     };
 
     [Theory]
@@ -41,7 +44,8 @@ public sealed class PieceLayoutTests
             var children = template.transform.Children.Select(c => c.name).ToList();
             Assert.Equal(new[] { "jnt.shell." + key, "geo." + key }, children);
             var c = template.transform.GetChild(0);
-            var walk = c.GetComponentsInChildren<Transform>(true).Skip(1).Select(t => t.name);
+            var walk = c.GetComponentsInChildren<Transform>(true).Skip(1).Select(t => t.name)
+                .Where(n => !n.StartsWith("shell.", StringComparison.Ordinal) || n.Contains("Point", StringComparison.Ordinal));
             Assert.Equal(below, string.Join(" ", walk));
         }
     }
@@ -62,39 +66,41 @@ public sealed class PieceLayoutTests
     }
 
     [Theory]
-    [InlineData(DuvirerPart.BodyPart.hip, typeof(BoxCollider))]
-    [InlineData(DuvirerPart.BodyPart.abs, typeof(BoxCollider))]
-    [InlineData(DuvirerPart.BodyPart.chest, typeof(BoxCollider))]
-    [InlineData(DuvirerPart.BodyPart.head, typeof(SphereCollider))]
-    [InlineData(DuvirerPart.BodyPart.upperArmL, typeof(CapsuleCollider))]
-    [InlineData(DuvirerPart.BodyPart.foreArmR, typeof(CapsuleCollider))]
-    [InlineData(DuvirerPart.BodyPart.upperLegL, typeof(CapsuleCollider))]
-    [InlineData(DuvirerPart.BodyPart.shinR, typeof(CapsuleCollider))]
-    [InlineData(DuvirerPart.BodyPart.handL, typeof(BoxCollider))]
-    [InlineData(DuvirerPart.BodyPart.footR, typeof(BoxCollider))]
-    public void The_container_carries_the_pieces_collider(DuvirerPart.BodyPart part, Type collider)
+    [MemberData(nameof(AllPieces))]
+    public void The_container_collides_as_its_own_carving_and_only_fingers_add_colliders(string archetype, DuvirerPart.BodyPart part)
     {
-        foreach (var archetype in ArchetypeProportions.All)
+        var template = Pieces.Template(archetype, part);
+        var surface = Assert.IsType<MeshCollider>(Assert.Single(template.GetComponents<Collider>()));
+        Assert.False(surface.isTrigger);
+        var drawn = template.GetComponentInChildren<SkinnedMeshRenderer>()!.sharedMesh!;
+        bool hand = part is DuvirerPart.BodyPart.handL or DuvirerPart.BodyPart.handR;
+        // The hand collides as its palm; its fingers bend, so each finger joint takes a capsule.
+        if (hand)
+            Assert.True(surface.sharedMesh!.vertexCount < drawn.vertexCount);
+        else
+            Assert.Same(drawn, surface.sharedMesh);
+        var others = Pieces.Walk(template).Skip(1).Where(t => t.GetComponent<Collider>() is not null).ToList();
+        if (hand)
         {
-            var template = Pieces.Template(archetype.name, part);
-            var colliders = template.GetComponents<Collider>();
-            Assert.Single(colliders);
-            Assert.IsType(collider, colliders[0]);
-            Assert.False(colliders[0].isTrigger);
+            Assert.Equal(15, others.Count);
+            Assert.All(others, t => Assert.IsType<CapsuleCollider>(t.GetComponent<Collider>()));
+            Assert.All(others, t => Assert.StartsWith("jnt.shell.", t.name));
         }
+        else
+            Assert.Empty(others);
     }
 
     [Fact]
-    public void The_chest_marks_its_clavicles_neck_and_head_and_only_the_head_goes_without_a_collider()
+    public void The_chest_marks_its_clavicles_neck_and_head_and_none_of_them_takes_a_collider()
     {
         foreach (var archetype in ArchetypeProportions.All)
         {
             var chest = Pieces.Template(archetype.name, DuvirerPart.BodyPart.chest).transform;
             foreach (var (name, part, collides) in new[]
                      {
-                         ("jnt.shell.clavicle.l", DuvirerPart.BodyPart.clavicleL, true),
-                         ("jnt.shell.clavicle.r", DuvirerPart.BodyPart.clavicleR, true),
-                         ("jnt.shell.neck", DuvirerPart.BodyPart.neck, true),
+                         ("jnt.shell.clavicle.l", DuvirerPart.BodyPart.clavicleL, false),
+                         ("jnt.shell.clavicle.r", DuvirerPart.BodyPart.clavicleR, false),
+                         ("jnt.shell.neck", DuvirerPart.BodyPart.neck, false),
                          ("jnt.shell.head", DuvirerPart.BodyPart.head, false),
                      })
             {
@@ -145,7 +151,8 @@ public sealed class PieceLayoutTests
                 new[] { "jnt.shell." + key, "jnt.shell." + key.Replace(".", ".mid.", StringComparison.Ordinal) },
             DuvirerPart.BodyPart.footL or DuvirerPart.BodyPart.footR => new[] { "jnt.shell." + key, "jnt.shell.ball." + Pieces.Side(part) },
             DuvirerPart.BodyPart.handL or DuvirerPart.BodyPart.handR =>
-                new[] { "jnt.shell." + key }.Concat(template.transform.GetChild(0).GetComponentsInChildren<Transform>(true).Skip(1).Select(t => t.name)).ToArray(),
+                new[] { "jnt.shell." + key }.Concat(template.transform.GetChild(0).GetComponentsInChildren<Transform>(true).Skip(1)
+                    .Select(t => t.name).Where(n => n.StartsWith("jnt.", StringComparison.Ordinal))).ToArray(),
             _ => new[] { "jnt.shell." + key },
         };
         Assert.Equal(expected, renderer.bones.Select(b => b!.name));

@@ -124,11 +124,13 @@ public sealed class MannequinGalleryTests : IDisposable
         var now = Assert.Single(Mannequins);
         Assert.NotSame(old, now);
         Assert.Equal("Bruno", now.mannequinName);
-        Assert.All(now.GetComponentsInChildren<DuvirerPart>().Where(p => !p.isBaseArmature), p => Assert.Equal("Bruno", p.mannequinName));
+        var bruno = StoredManneuqin.FromJson(Resources.Load<string>(Duvirer_MannequinsArchive.NativeMannequinsFolder + "Bruno")!);
         Assert.Same(now.hip, MainLogic.selectedDuvirerPart);
         Assert.Same(now.hip!.gameObject, MainLogic.selectedJoint);
 
         var after = Duvirer_MannequinsArchive.GetMannequinDescription(now, "after", 0);
+        Assert.Equal(bruno.archetypeBodyPartNames, after.archetypeBodyPartNames);
+        Assert.Contains("Bruno", after.archetypeBodyPartNames);
         Assert.Equal(MaterilaType.Metal, now.materilaType);
         Assert.Equal(red, ColourOf(now));
         Assert.Equal(before.baseArmatureContainerLocalScale, after.baseArmatureContainerLocalScale);

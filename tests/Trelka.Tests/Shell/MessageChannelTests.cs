@@ -95,13 +95,13 @@ public sealed class MessageChannelTests : IDisposable
     public void Clicking_a_part_and_empty_space_changes_the_line()
     {
         stage.Step();
-        Assert.Equal(Helper.navigation, Line);
+        Assert.Equal(PosingInterface.DesktopNavigation, Line);
 
         stage.Click(stage.SpotOn(BodyPart.chest));
-        Assert.Equal(Helper.selectedRotationOnlyPart, Line);
+        Assert.Equal(PosingInterface.DesktopRotationOnly, Line);
 
         stage.Click(stage.EmptySpot);
-        Assert.Equal(Helper.navigation, Line);
+        Assert.Equal(PosingInterface.DesktopNavigation, Line);
     }
 
     [Fact]
@@ -119,11 +119,10 @@ public sealed class MessageChannelTests : IDisposable
     }
 
     [Fact]
-    public void The_close_control_switches_the_line_off_through_its_setting()
+    public void The_close_control_switches_the_line_off_through_its_setting_and_the_setting_brings_it_back()
     {
-        var toggle = InterfaceBuilder.CreateToggle(SceneObject.Find("Canvas")!.GetComponent<RectTransform>()!, "helper setting", "Help line", new(200, 30), true);
-        Helper.toggleHelperText = toggle;
-        toggle.onValueChanged.AddListener(Helper.ToggleValueChanged);
+        var toggle = Helper.toggleHelperText!;
+        Assert.True(toggle.isOn);
 
         var line = SceneObject.Find(PosingInterface.HelperLineName)!;
         var close = SceneObject.Find("Button_CloseHelper")!.GetComponent<RectTransform>()!.screenRect;
@@ -131,7 +130,11 @@ public sealed class MessageChannelTests : IDisposable
         Assert.False(toggle.isOn);
         Assert.False(line.activeSelf);
 
-        toggle.isOn = true;
+        stage.Host.StepSeconds(1.1f);
+        stage.Click(SceneObject.Find("Button_quality")!.GetComponent<RectTransform>()!.screenRect.center);
+        stage.Host.StepSeconds(1.1f);
+        stage.Click(toggle.GetComponent<RectTransform>()!.screenRect.center);
+        Assert.True(toggle.isOn);
         Assert.True(line.activeSelf);
     }
 

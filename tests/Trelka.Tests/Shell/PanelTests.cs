@@ -207,6 +207,28 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
+    public void Esc_is_left_to_a_window_drawn_above_the_interface()
+    {
+        var light = Slide("Panel_light");
+        Press("Button_light");
+        stage.Host.StepSeconds(1.1f);
+        var chooser = InterfaceBuilder.CreateCanvas("chooser", sortingOrder: 10_000);
+        stage.Step();
+
+        stage.Input.KeyDown(Key.Escape);
+        stage.Step();
+        stage.Input.KeyUp(Key.Escape);
+        stage.Step();
+        Assert.False(light.hidden);
+
+        EngineObject.Destroy(chooser.gameObject);
+        stage.Step();
+        stage.Input.KeyDown(Key.Escape);
+        stage.Step();
+        Assert.True(light.hidden);
+    }
+
+    [Fact]
     public void Every_button_of_the_frame_names_itself_on_hover_and_shows_a_hover_state()
     {
         var buttons = EngineObject.FindObjectsByType<Button>(true);

@@ -76,6 +76,17 @@ public sealed class SaveImageTests : IDisposable
     }
 
     [Fact]
+    public void The_picture_dialog_hands_over_to_the_mesh_export_dialog()
+    {
+        ClickControl("Button_exportPicture");
+        ClickControl("Button_exportObj");
+
+        Assert.False(Dialog.activeSelf);
+        Assert.True(SceneObject.Find(Trelka.Stages.ObjExportDialog.PanelName)!.activeSelf);
+        Assert.Empty(gallery.Saved);
+    }
+
+    [Fact]
     public void A_transparent_export_keeps_the_cameras_alpha_and_leaves_the_backdrop_out()
     {
         var camera = Camera.main!;
