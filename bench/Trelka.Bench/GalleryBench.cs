@@ -16,20 +16,7 @@ public static class GalleryBench
 {
     private const int Scenes = 200;
 
-    public static void Run()
-    {
-        var home = Directory.CreateTempSubdirectory("trelka-bench-gallery").FullName;
-        Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
-        {
-            Measure();
-        }
-        finally
-        {
-            SceneFileJobs.Flush();
-            Directory.Delete(home, true);
-        }
-    }
+    public static void Run() => BenchHome.Run("trelka-bench-gallery", Measure);
 
     private static void Measure()
     {

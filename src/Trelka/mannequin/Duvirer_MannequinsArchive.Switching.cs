@@ -22,18 +22,23 @@ public partial class Duvirer_MannequinsArchive
     /// <summary>A custom-mannequin button: reads the file, then switches or adds. A file that cannot be read changes nothing.</summary>
     public void _ButtonLoadOrSwitchMannequin(string storedManneuqinPath, bool isArchetype, bool groundMannequin)
     {
-        StoredManneuqin record;
+        if (ReadCustomMannequin(storedManneuqinPath) is { } record)
+            _ButtonLoadOrSwitchMannequin(record, isArchetype, groundMannequin);
+    }
+
+    /// <summary>A custom mannequin's record; null, with a message to the user, when the file is missing or not a record.</summary>
+    public static StoredManneuqin? ReadCustomMannequin(string path)
+    {
         try
         {
-            record = PosingSceneManager.LoadCustomMannequinFromDirectory(storedManneuqinPath);
+            return PosingSceneManager.LoadCustomMannequinFromDirectory(path);
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("Could not read the mannequin " + storedManneuqinPath + ": " + e.Message);
+            Log.Error("Could not read the mannequin " + path + ": " + e.Message);
             SceneNotices.Quick("Mannequin not opened", "This mannequin cannot be opened: the file is damaged or not a mannequin.");
-            return;
+            return null;
         }
-        _ButtonLoadOrSwitchMannequin(record, isArchetype, groundMannequin);
     }
 
     /// <summary>A mannequin button: with a body part selected its mannequin takes the new body, else the mannequin is added.</summary>

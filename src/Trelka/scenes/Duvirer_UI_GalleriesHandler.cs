@@ -268,34 +268,29 @@ public class Duvirer_UI_GalleriesHandler : Component
 
     public void PopulateScenesGallery()
     {
-        if (galleryType != GalleryType.SavedScenes)
-            return;
-        Clear();
-        GetAllSavedScenes();
-        AddButton("Save scene in a new slot", null, () => SetSavePanelActive(0));
-        foreach (var path in sceneDescriptionsPathsStrings)
-        {
-            var file = path;
-            AddStoredButton(file, preview => SetupLoadOverwriteDeleteDialog(file, preview, 0));
-        }
-        RequestPreviews(sceneDescriptionsPathsStrings);
-        FitWidth(ButtonWidth * (sceneDescriptionsPathsStrings.Count + 1));
+        if (galleryType == GalleryType.SavedScenes)
+            PopulateSlots(GetAllSavedScenes, sceneDescriptionsPathsStrings, "Save scene in a new slot", 0);
     }
 
     public void PopulateCustomPosesGallery()
     {
-        if (galleryType != GalleryType.CustomPoses)
-            return;
+        if (galleryType == GalleryType.CustomPoses)
+            PopulateSlots(GetAllPoseScenes, customPoseScenesPathStrings, "Save Pose in a new slot", 1);
+    }
+
+    /// <summary>A row of scene (0) or pose (1) slots: the new-slot button first, then every file of the list.</summary>
+    private void PopulateSlots(Action list, List<string> files, string newSlot, int zero4SceneOne4Pose)
+    {
         Clear();
-        GetAllPoseScenes();
-        AddButton("Save Pose in a new slot", null, () => SetSavePanelActive(1));
-        foreach (var path in customPoseScenesPathStrings)
+        list();
+        AddButton(newSlot, null, () => SetSavePanelActive(zero4SceneOne4Pose));
+        foreach (var path in files)
         {
             var file = path;
-            AddStoredButton(file, preview => SetupLoadOverwriteDeleteDialog(file, preview, 1));
+            AddStoredButton(file, preview => SetupLoadOverwriteDeleteDialog(file, preview, zero4SceneOne4Pose));
         }
-        RequestPreviews(customPoseScenesPathStrings);
-        FitWidth(ButtonWidth * (customPoseScenesPathStrings.Count + 1));
+        RequestPreviews(files);
+        FitWidth(ButtonWidth * (files.Count + 1));
     }
 
     public void PopulatePredifinedPosesGallery()
@@ -597,18 +592,8 @@ public class Duvirer_UI_GalleriesHandler : Component
             PosingSceneManager.instance?.LoadPosingSceneFromDirectory(scenePath);
             return;
         }
-        StoredManneuqin record;
-        try
-        {
-            record = PosingSceneManager.LoadCustomMannequinFromDirectory(scenePath);
-        }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error("Could not read the mannequin " + scenePath + ": " + e.Message);
-            SceneNotices.Quick("Mannequin not opened", "This mannequin cannot be opened: the file is damaged or not a mannequin.");
-            return;
-        }
-        Archive()?.LoadMannequinFromFile(record, false, false);
+        if (Duvirer_MannequinsArchive.ReadCustomMannequin(scenePath) is { } record)
+            Archive()?.LoadMannequinFromFile(record, false, false);
     }
 
     public void _ButtonOverwriteScene(string path)
@@ -623,16 +608,7 @@ public class Duvirer_UI_GalleriesHandler : Component
         {
             // The slot is stored again under the name and number its own record holds, not its file name.
             FindFirstObjectByType<DuvirerBaseArmature>()?.GetAllDuvirerParts();
-            StoredManneuqin? slot = null;
-            try
-            {
-                slot = PosingSceneManager.LoadCustomMannequinFromDirectory(P + MannequinsFolder + name + ".json");
-            }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Log.Error("Could not read the mannequin " + path + ": " + e.Message);
-                SceneNotices.Quick("Mannequin not saved", "This slot cannot be overwritten: its file is damaged or not a mannequin.");
-            }
+            var slot = Duvirer_MannequinsArchive.ReadCustomMannequin(P + MannequinsFolder + name + ".json");
             if (slot is not null)
                 Archive()?.SaveMannquinToFile(slot.storedMannequinName, slot.storedMannequinNumber);
             PopulateCustomMannequinGallery();

@@ -283,16 +283,22 @@ public static class GalleryInterface
         return dialog.gameObject;
     }
 
-    private static SceneObject SlotDialog(Transform parent)
+    /// <summary>A dialog's preview picture, square, not taking the pointer.</summary>
+    private static Image Preview(RectTransform dialog, Vector2 anchor, Vector2 at, float side)
     {
-        var dialog = Dialog(parent, SlotDialogName, new Vector2(300f, 360f), "");
-        // The first child shows the slot's preview.
-        var picture = PosingInterface.Element("Preview", dialog.transform, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(200f, 200f));
-        picture.gameObject.AddComponent<Image>(i =>
+        var picture = PosingInterface.Element("Preview", dialog.transform, anchor, at, new Vector2(side, side));
+        return picture.gameObject.AddComponent<Image>(i =>
         {
             i.preserveAspect = true;
             i.raycastTarget = false;
         });
+    }
+
+    private static SceneObject SlotDialog(Transform parent)
+    {
+        var dialog = Dialog(parent, SlotDialogName, new Vector2(300f, 360f), "");
+        // The first child shows the slot's preview.
+        Preview(dialog, new Vector2(0.5f, 1f), new Vector2(0f, -44f), 200f);
         Title(dialog, "Saved slot");
         var load = TextButton(dialog, "Button_load", "Load", "Open this slot", new Vector2(0f, 0f), new Vector2(16f, 60f), 268f, true);
         var overwrite = TextButton(dialog, "Button_overwrite", "Overwrite", "Store the stage in this slot instead", new Vector2(0f, 0f), new Vector2(16f, 16f), 128f, false);
@@ -313,12 +319,7 @@ public static class GalleryInterface
     private static ConfirmationDialog Confirmation(Transform parent)
     {
         var dialog = Dialog(parent, ConfirmationName, new Vector2(460f, 250f), "");
-        var picture = PosingInterface.Element("Preview", dialog.transform, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(140f, 140f));
-        var image = picture.gameObject.AddComponent<Image>(i =>
-        {
-            i.preserveAspect = true;
-            i.raycastTarget = false;
-        });
+        var image = Preview(dialog, new Vector2(0f, 1f), new Vector2(20f, -20f), 140f);
         var question = PosingInterface.Label(dialog.transform, "Question", "", 16, TextAnchor.UpperLeft);
         question.rectTransform.offsetMin = new Vector2(176f, 70f);
         question.rectTransform.offsetMax = new Vector2(-20f, -24f);
