@@ -27,7 +27,9 @@ public partial class Duvirer_MannequinsArchive
         {
             Log.Info("creating a directory as: " + folder);
             Directory.CreateDirectory(folder);
-            n = FolderBound.Files(folder).Count(f => !Path.GetFileName(f).StartsWith('.')) / 2;
+            // One record and one preview per stored mannequin: the records alone count, so a preview
+            // still being written, or one that is missing, does not change the next number.
+            n = FolderBound.Files(folder, "*.json").Count(f => !Path.GetFileName(f).StartsWith('.'));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

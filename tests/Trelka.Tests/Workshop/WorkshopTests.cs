@@ -159,4 +159,85 @@ public sealed class WorkshopTests : IDisposable
         Assert.Equal(record.archetypeBodyPartNames, Duvirer_MannequinsArchive.GetMannequinDescription(added, "x", 0).archetypeBodyPartNames);
         Assert.Equal(2, EngineObject.FindObjectsByType<DuvirerBaseArmature>().Count);
     }
+
+    private static string Dummies => PosingSceneManager.instance!.persistentDataPath + "/MyDummies";
+
+    private static void StoredSlot(string file, string recordName, int number)
+    {
+        Directory.CreateDirectory(Dummies);
+        var record = Duvirer_MannequinsArchive.GetMannequinDescription(EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!, recordName, number);
+        File.WriteAllText(Dummies + "/" + file + ".json", record.ToJson(indented: true));
+        File.WriteAllBytes(Dummies + "/" + file + ".jpg", new Texture2D(16, 16).EncodeToJPG());
+    }
+
+    private SceneObject SlotDialog => EngineObject.FindObjectsByType<LoadOverwriteDeleteDialog>(true).Single().gameObject;
+
+    private void Answer(string button)
+    {
+        var question = EngineObject.FindObjectsByType<ConfirmationDialog>().Single(d => d.gameObject.name == "ConfirmationDialog" && d.gameObject.activeInHierarchy);
+        stage.Click(Centre(button == "ok" ? question.okButton!.gameObject : question.cancelButton!.gameObject));
+    }
+
+    private void OpenSlot(string label)
+    {
+        Click("Tab_stored");
+        Gallery(WorkshopInterface.StoredGalleryName).PopulateCustomMannequinGallery();
+        Tap(WorkshopInterface.StoredGalleryName, label);
+        Assert.True(SlotDialog.activeSelf);
+    }
+
+    private void SlotButton(string name) =>
+        stage.Click(Centre(SlotDialog.GetComponentsInChildren<RectTransform>(true).First(r => r.gameObject.name == name).gameObject));
+
+    [Fact]
+    public void A_new_stored_mannequin_is_numbered_after_the_ones_stored_before()
+    {
+        var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
+        // Stored one after the other, without waiting for the previews.
+        Assert.True(archive.SaveMannquinToFile("first"));
+        Assert.True(archive.SaveMannquinToFile("second"));
+        Assert.True(archive.SaveMannquinToFile("third"));
+        Assert.True(PreviewWrites.WaitAll(TimeSpan.FromSeconds(20)));
+        Assert.Equal(new[] { 0, 1, 2 }, new[] { "first", "second", "third" }.Select(n => StoredManneuqin.FromJson(File.ReadAllText(Dummies + "/" + n + ".json")).storedMannequinNumber));
+        Assert.False(archive.SaveMannquinToFile("../outside"));
+        Assert.Equal(6, Directory.GetFiles(Dummies).Length);
+    }
+
+    [Fact]
+    public void Overwriting_a_stored_mannequin_slot_stores_under_the_name_and_number_its_record_holds()
+    {
+        StoredSlot("slot file", "inner name", 7);
+        StoredSlot("other", "other", 1);
+        var other = File.ReadAllBytes(Dummies + "/other.json");
+        OpenSlot("slot file");
+        SlotButton("Button_overwrite");
+        Assert.False(SlotDialog.activeSelf, "a mannequin's slot dialog closes when the question is asked");
+        Assert.Equal("Are you sure you want to OverWrite this mannequin slot? \n This operation can't be undone.",
+            EngineObject.FindObjectsByType<ConfirmationDialog>().Single(d => d.gameObject.name == "ConfirmationDialog").tilte!.text);
+        Answer("ok");
+        Assert.True(PreviewWrites.WaitAll(TimeSpan.FromSeconds(20)));
+
+        var written = StoredManneuqin.FromJson(File.ReadAllText(Dummies + "/inner name.json"));
+        Assert.Equal(("inner name", 7), (written.storedMannequinName, written.storedMannequinNumber));
+        Assert.True(File.Exists(Dummies + "/inner name.jpg"));
+        Assert.Equal(other, File.ReadAllBytes(Dummies + "/other.json"));
+    }
+
+    [Fact]
+    public void Deleting_a_stored_mannequin_slot_asks_and_removes_its_two_files_only()
+    {
+        StoredSlot("keep", "keep", 0);
+        StoredSlot("drop", "drop", 1);
+        OpenSlot("drop");
+        SlotButton("Button_delete");
+        Answer("cancel");
+        Assert.False(SlotDialog.activeSelf);
+        Assert.Equal(4, Directory.GetFiles(Dummies).Length);
+
+        OpenSlot("drop");
+        SlotButton("Button_delete");
+        Answer("ok");
+        Assert.Equal(new[] { "keep.jpg", "keep.json" }, Directory.GetFiles(Dummies).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "keep" }, Gallery(WorkshopInterface.StoredGalleryName).itemButtons.Skip(1).Select(b => b.GetComponentInChildren<Text>(true)!.text));
+    }
 }
