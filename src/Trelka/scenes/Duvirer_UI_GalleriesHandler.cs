@@ -188,9 +188,14 @@ public class Duvirer_UI_GalleriesHandler : Component
         into.Clear();
         if (!Directory.Exists(folder))
             return;
-        foreach (var file in FolderBound.Files(folder, "*.json"))
+        var kept = FolderBound.Files(folder, "*.json");
+        foreach (var file in kept)
             if (string.Equals(Path.GetExtension(file), ".json", StringComparison.Ordinal))
                 into.Add(file);
+        // A file that leads outside its folder is not listed; the log says which.
+        if (kept.Count != DirectoryListing.Files(folder, "*.json").Count)
+            foreach (var skipped in DirectoryListing.Files(folder, "*.json").Except(kept))
+                Log.Warning("Gallery: " + skipped + " is skipped: it leads outside " + folder);
     }
 
     // ---- rows ----

@@ -172,6 +172,7 @@ public sealed class GalleryTests : IDisposable
             Assert.Null(Preview("no picture"));
             Assert.Null(Preview("broken picture"));
             Assert.Equal(GalleryInterface.ItemSize.X * 4, scenes.ContentRT!.sizeDelta.X);
+            Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("linked.json is skipped", StringComparison.Ordinal));
         }
         finally
         {
