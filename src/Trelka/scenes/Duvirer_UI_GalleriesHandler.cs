@@ -51,6 +51,9 @@ public class Duvirer_UI_GalleriesHandler : Component
     public Button[] galleriesButtons = Array.Empty<Button>();
     public Canvas? canvas;
 
+    /// <summary>The picture of the new-slot buttons (the "+" the help line speaks of).</summary>
+    public Sprite? newSlotPicture;
+
     /// <summary>The item buttons of the row now, in row order, the new-slot button first where there is one.</summary>
     public readonly List<Button> itemButtons = new();
 
@@ -258,7 +261,7 @@ public class Duvirer_UI_GalleriesHandler : Component
         GetAllCustomMannequinPaths();
         var files = customManneqinsPathStrings;
         if (InWorkshop)
-            AddButton(null, null, () => SetSavePanelActive(2));
+            AddButton(null, newSlotPicture, () => SetSavePanelActive(2));
         foreach (var path in files)
         {
             var file = path;
@@ -288,7 +291,7 @@ public class Duvirer_UI_GalleriesHandler : Component
     {
         Clear();
         list();
-        AddButton(newSlot, null, () => SetSavePanelActive(zero4SceneOne4Pose));
+        AddButton(newSlot, newSlotPicture, () => SetSavePanelActive(zero4SceneOne4Pose));
         foreach (var path in files)
         {
             var file = path;

@@ -30,6 +30,10 @@ public static class GalleryInterface
 
     private static readonly Color ItemColor = new(0.24f, 0.25f, 0.28f, 1f);
 
+    private static readonly Lazy<Sprite> newSlot = new(() => ProceduralIcons.CreateSprite(IconShape.Plus, 96));
+
+    private static Sprite NewSlotPicture => newSlot.Value;
+
     private static readonly Color RefusalColor = new(1f, 0.55f, 0.45f, 1f);
 
     /// <summary>What the frame needs from the galleries: the scenes gallery (the save button and Ctrl+S open its name dialog) and the dialogs Esc closes.</summary>
@@ -68,6 +72,7 @@ public static class GalleryInterface
                 g.saveDialogGO = nameDialog;
                 g.loadOverwriteDeleteDialogGO = slotDialog;
                 g.confirmationDialog = question;
+                g.newSlotPicture = NewSlotPicture;
             });
         }
 
@@ -225,7 +230,8 @@ public static class GalleryInterface
     private static RectTransform Dialog(Transform parent, string name, Vector2 size, string title)
     {
         var dialog = PosingInterface.Element(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        dialog.gameObject.AddComponent<Image>(i => i.color = PosingInterface.PanelColor);
+        // Dialogs are opaque: a question over the slot dialog reads cleanly.
+        dialog.gameObject.AddComponent<Image>(i => i.color = new Color(PosingInterface.PanelColor.r, PosingInterface.PanelColor.g, PosingInterface.PanelColor.b, 1f));
         return dialog;
     }
 

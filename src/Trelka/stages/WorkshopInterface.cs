@@ -82,6 +82,9 @@ public static class WorkshopInterface
         bar.gameObject.SetActive(false);
 
         PosingInterface.Tip(canvas);
+        // Above the gallery strip, which stands where the posing stage's tip would.
+        var tip = canvas.Find(PosingInterface.TipPanelName)!.GetComponent<RectTransform>()!;
+        tip.anchoredPosition = new Vector2(0f, 12f + PosingInterface.BottomPanelSize.Y + 16f);
         var quick = PosingInterface.QuickMessage(canvas);
         new SceneObject("ShellKeys").AddComponent<ShellKeys>(k =>
         {
