@@ -205,4 +205,26 @@ public sealed class MannequinGalleryTests : IDisposable
         var added = Assert.Single(Mannequins, a => a.mannequinName == "Mixed");
         Assert.Equal(record.archetypeBodyPartNames, Duvirer_MannequinsArchive.GetMannequinDescription(added, "x", 0).archetypeBodyPartNames);
     }
+
+    [Fact]
+    public void The_stage_switch_takes_the_selected_mannequin_to_the_workshop_painted_white_and_nothing_selected_keeps_the_workshops_own()
+    {
+        stage.Select(DuvirerPart.BodyPart.chest);
+        OpenPanel();
+        Tap(GalleryInterface.ArchetypesGalleryName, "Bruno");
+        stage.Click(Centre(SceneObject.Find(PosingStageContent.SwitchButtonName)!));
+        stage.Step(3);
+        Assert.Equal(MainLogic.AppScene.WorkshopScene, MainLogic.CurrentScene);
+        var there = Assert.Single(Mannequins);
+        Assert.Contains("Bruno", Duvirer_MannequinsArchive.GetMannequinDescription(there, "x", 0).archetypeBodyPartNames);
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), ColourOf(there));
+
+        // Back, and over again with nothing selected: the mark is cleared and the workshop keeps its Adam.
+        stage.Click(Centre(SceneObject.Find(PosingStageContent.SwitchButtonName)!));
+        stage.Step(3);
+        MainLogic.Deselect();
+        stage.Click(Centre(SceneObject.Find(PosingStageContent.SwitchButtonName)!));
+        stage.Step(3);
+        Assert.DoesNotContain("Bruno", Duvirer_MannequinsArchive.GetMannequinDescription(Assert.Single(Mannequins), "x", 0).archetypeBodyPartNames);
+    }
 }
