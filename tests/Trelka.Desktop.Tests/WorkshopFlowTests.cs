@@ -18,28 +18,9 @@ namespace Trelka.Desktop.Tests;
 [Collection("Engine")]
 public sealed class WorkshopFlowTests(WindowFixture window)
 {
-    private static string? ScreenshotFolder => System.Environment.GetEnvironmentVariable("TRELKA_SCREENSHOTS");
-
-    private static Vector2 Centre(SceneObject o) => o.GetComponent<RectTransform>()!.screenRect.center;
+    private static Vector2 Centre(SceneObject o) => FlowRun.Centre(o);
 
     private static Vector2 Centre(string name) => Centre(SceneObject.Find(name)!);
-
-    private static void Keep(DecodedImage picture, string name)
-    {
-        if (ScreenshotFolder is not { } folder)
-            return;
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), ImageCodec.EncodePngRgb(picture.Width, picture.Height, picture.Rgba));
-    }
-
-    /// <summary>Frames for a while of wall-clock time (panels slide in a second of it).</summary>
-    private static DecodedImage For(DesktopHost host, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-            host.StepFrame();
-        return TestStage.Frame(host, 2);
-    }
 
     private static Button Item(string gallery, string? label)
     {
@@ -59,82 +40,57 @@ public sealed class WorkshopFlowTests(WindowFixture window)
     public void A_mannequin_built_and_stored_in_the_workshop_is_added_on_the_posing_stage()
     {
         Skip.IfNot(XDoTool.Available, "needs xdotool to send real pointer events to the window");
-        var home = Path.Combine(Path.GetTempPath(), "trelka-workshop-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
+        var (head, stored, added, count) = FlowRun.InFreshHome(window, "trelka-workshop", host =>
         {
-            var (head, stored, added, count) = window.Run(host =>
-            {
-                Raylib.SetWindowSize(1280, 720);
-                // The whole window on the screen: the stage switch sits at its top right.
-                var origin = Raylib.GetWindowPosition();
-                Raylib.SetWindowPosition(0, 0);
-                try
-                {
-                    TrelkaStages.Register();
-                    StageManager.Load(StageIndex.Posing);
-                    For(host, 1.0);
-                    XDoTool.Click(host, Centre(PosingStageContent.SwitchButtonName));
-                    For(host, 1.0);
+            TrelkaStages.Register();
+            StageManager.Load(StageIndex.Posing);
+            FlowRun.For(host, 1.0);
+            XDoTool.Click(host, Centre(PosingStageContent.SwitchButtonName));
+            FlowRun.For(host, 1.0);
 
-                    XDoTool.Click(host, Centre(Item(WorkshopInterface.ArchetypesGalleryName, "Bruno").gameObject));
-                    XDoTool.Move(host, OnScreen(DuvirerPart.BodyPart.head));
-                    host.StepFrame();
-                    XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.head));
-                    XDoTool.Move(host, OnScreen(DuvirerPart.BodyPart.chest));
-                    host.StepFrame();
-                    XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.chest));
-                    Keep(For(host, 0.5), "workshop-1-pieces-swapped.png");
-                    XDoTool.Move(host, new Vector2(1100f, 420f));
-                    host.StepFrame();
-                    XDoTool.Click(host, new Vector2(1100f, 420f));
+            XDoTool.Click(host, Centre(Item(WorkshopInterface.ArchetypesGalleryName, "Bruno").gameObject));
+            XDoTool.Move(host, OnScreen(DuvirerPart.BodyPart.head));
+            host.StepFrame();
+            XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.head));
+            XDoTool.Move(host, OnScreen(DuvirerPart.BodyPart.chest));
+            host.StepFrame();
+            XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.chest));
+            FlowRun.Keep(FlowRun.For(host, 0.5), "workshop-1-pieces-swapped.png");
+            XDoTool.Move(host, new Vector2(1100f, 420f));
+            host.StepFrame();
+            XDoTool.Click(host, new Vector2(1100f, 420f));
 
-                    XDoTool.Click(host, Centre("Tab_stored"));
-                    XDoTool.Click(host, Centre(Item(WorkshopInterface.StoredGalleryName, null).gameObject));
-                    var dialog = EngineObject.FindFirstObjectByType<SaveDialog>()!;
-                    dialog.nameField!.text = "Bruno head";
-                    Keep(For(host, 0.3), "workshop-2-name-dialog.png");
-                    XDoTool.Click(host, Centre(dialog.saveButton!.gameObject));
-                    PreviewWrites.WaitAll(TimeSpan.FromSeconds(20));
-                    Keep(For(host, 1.0), "workshop-3-stored.png");
-                    var file = Path.Combine(Application.persistentDataPath, "MyDummies", "Bruno head.json");
-                    var record = File.Exists(file) ? StoredManneuqin.FromJson(File.ReadAllText(file)) : null;
+            XDoTool.Click(host, Centre("Tab_stored"));
+            XDoTool.Click(host, Centre(Item(WorkshopInterface.StoredGalleryName, null).gameObject));
+            var dialog = EngineObject.FindFirstObjectByType<SaveDialog>()!;
+            dialog.nameField!.text = "Bruno head";
+            FlowRun.Keep(FlowRun.For(host, 0.3), "workshop-2-name-dialog.png");
+            XDoTool.Click(host, Centre(dialog.saveButton!.gameObject));
+            PreviewWrites.WaitAll(TimeSpan.FromSeconds(20));
+            FlowRun.Keep(FlowRun.For(host, 1.0), "workshop-3-stored.png");
+            var file = Path.Combine(Application.persistentDataPath, "MyDummies", "Bruno head.json");
+            var record = File.Exists(file) ? StoredManneuqin.FromJson(File.ReadAllText(file)) : null;
 
-                    XDoTool.Click(host, Centre(PosingStageContent.SwitchButtonName));
-                    For(host, 1.0);
-                    XDoTool.Click(host, Centre("Button_mannequins"));
-                    For(host, 1.2);
-                    XDoTool.Click(host, Centre("Tab_custom"));
-                    Keep(For(host, 1.0), "posing-4-stored-mannequins.png");
-                    MainLogic.Deselect();
-                    XDoTool.Click(host, Centre(Item(GalleryInterface.CustomMannequinsGalleryName, "Bruno head").gameObject));
-                    XDoTool.Click(host, Centre("Button_mannequins"));
-                    Keep(For(host, 1.2), "posing-5-mannequin-added.png");
-                    var all = EngineObject.FindObjectsByType<DuvirerBaseArmature>();
-                    var newOne = all.FirstOrDefault(a => a.mannequinName == "Bruno head");
-                    return (record is null ? "" : record.archetypeBodyPartNames[record.bodyPartNames.IndexOf("head")], record is not null,
-                        newOne is null ? "" : Duvirer_MannequinsArchive.GetMannequinDescription(newOne, "x", 0).archetypeBodyPartNames[record!.bodyPartNames.IndexOf("head")],
-                        all.Count);
-                }
-                finally
-                {
-                    Raylib.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
-                    Raylib.SetWindowPosition((int)origin.X, (int)origin.Y);
-                    host.StepFrame();
-                }
-            });
+            XDoTool.Click(host, Centre(PosingStageContent.SwitchButtonName));
+            FlowRun.For(host, 1.0);
+            XDoTool.Click(host, Centre("Button_mannequins"));
+            FlowRun.For(host, 1.2);
+            XDoTool.Click(host, Centre("Tab_custom"));
+            FlowRun.Keep(FlowRun.For(host, 1.0), "posing-4-stored-mannequins.png");
+            MainLogic.Deselect();
+            XDoTool.Click(host, Centre(Item(GalleryInterface.CustomMannequinsGalleryName, "Bruno head").gameObject));
+            XDoTool.Click(host, Centre("Button_mannequins"));
+            FlowRun.Keep(FlowRun.For(host, 1.2), "posing-5-mannequin-added.png");
+            var all = EngineObject.FindObjectsByType<DuvirerBaseArmature>();
+            var newOne = all.FirstOrDefault(a => a.mannequinName == "Bruno head");
+            return (record is null ? "" : record.archetypeBodyPartNames[record.bodyPartNames.IndexOf("head")], record is not null,
+                newOne is null ? "" : Duvirer_MannequinsArchive.GetMannequinDescription(newOne, "x", 0).archetypeBodyPartNames[record!.bodyPartNames.IndexOf("head")],
+                all.Count);
+        });
 
-            Assert.True(stored, "the mannequin was not stored");
-            Assert.Equal("Bruno", head);
-            Assert.Equal("Bruno", added);
-            Assert.Equal(2, count);
-        }
-        finally
-        {
-            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
-        }
+        Assert.True(stored, "the mannequin was not stored");
+        Assert.Equal("Bruno", head);
+        Assert.Equal("Bruno", added);
+        Assert.Equal(2, count);
     }
 }
