@@ -63,6 +63,11 @@ public static class Program
             IdleBench.Run();
             ran = true;
         }
+        if (all || which == "gallery")
+        {
+            GalleryBench.Run();
+            ran = true;
+        }
         if (all || which == "history")
         {
             HistoryBench.Run();
@@ -70,7 +75,7 @@ public static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, idle, history");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, idle, gallery, history");
             return 2;
         }
         return 0;
