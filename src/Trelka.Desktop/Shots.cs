@@ -84,7 +84,9 @@ internal sealed class Shots
         Click(Spot(BodyPart.hip));
         Click(Centre("Button_bodyPoses"));
         Frames(40);
-        Click(Centre("Body" + Array.FindIndex(Content.PoseAuthoring.BodyPoses, p => p.name == "crouching")));
+        var gallery = EngineObject.FindObjectsByType<Scenes.Duvirer_UI_GalleriesHandler>(true).Single(g => g.gameObject.name == GalleryInterface.BuiltInPosesGalleryName);
+        int crouching = Array.FindIndex(Content.PoseAuthoring.BodyPoses, p => p.name == "crouching");
+        Click(gallery.itemButtons[crouching].GetComponent<RectTransform>()!.screenRect.center);
         Frames(30);
         // The panel slides away so the pose shows whole.
         Click(Centre("Button_bodyPoses"));

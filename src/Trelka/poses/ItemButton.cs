@@ -32,25 +32,24 @@ public class ItemButton : Component
     }
 
     /// <summary>The button's click; the argument is not used. Nothing happens while no body part is selected.</summary>
-    public void AssumePose(float duration)
+    public void AssumePose(float duration) => AssumeBuiltInPose(mainLogic ??= FindFirstObjectByType<MainLogic>(), itemFor, poseN);
+
+    /// <summary>
+    /// Blends the selected part's mannequin (a body pose) or hand (a hand pose; the left one unless
+    /// the right hand is selected) into built-in pose <paramref name="poseN"/>. A body pose first
+    /// releases that mannequin's solvers and pins, and only that mannequin's.
+    /// </summary>
+    public static void AssumeBuiltInPose(MainLogic? mainLogic, ItemFor itemFor, int poseN)
     {
         var part = MainLogic.selectedDuvirerPart;
-        if (!part)
+        if (!part || mainLogic is null)
             return;
-        mainLogic ??= FindFirstObjectByType<MainLogic>();
-        if (mainLogic is null)
-            return;
-        if (itemFor == ItemFor.body)
+        if (itemFor == ItemFor.body && part!.GetComponentInParent<DuvirerBaseArmature>() is { } armature)
         {
-            // Only the selected mannequin is blended, so only its solvers and pins are released.
-            var armature = part!.GetComponentInParent<DuvirerBaseArmature>();
-            if (armature is not null)
-            {
-                foreach (var ik in armature.GetComponentsInChildren<InverseKinematics>(true))
-                    ik.m_operative = false;
-                foreach (var pin in armature.GetComponentsInChildren<LockJointOrientation>(true))
-                    pin.UnlockThisJoint(pin.gameObject);
-            }
+            foreach (var ik in armature.GetComponentsInChildren<InverseKinematics>(true))
+                ik.m_operative = false;
+            foreach (var pin in armature.GetComponentsInChildren<LockJointOrientation>(true))
+                pin.UnlockThisJoint(pin.gameObject);
         }
         mainLogic.AssumePose(MainLogic.PoseBlendSeconds, itemFor, part!.bodyPart != DuvirerPart.BodyPart.handR, poseN);
     }

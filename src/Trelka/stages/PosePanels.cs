@@ -5,17 +5,17 @@ using Trelka.Posing;
 namespace Trelka.Stages;
 
 /// <summary>
-/// The built-in poses as picture buttons in the body-pose and hand-pose panels, in rows that fill
-/// the panel's content: a click blends the selected mannequin into the pose.
+/// The built-in hand poses as picture buttons in the hand-pose panel, in rows that fill the
+/// panel's content: a click blends the selected hand into the pose. (The body poses are the
+/// body-pose panel's gallery.)
 /// </summary>
 public static class PosePanels
 {
     public const float Gap = 8f;
 
     // Later: pose panels — the scrolling rows of pose buttons built from the pose resources, with the hand previews mirrored for the left hand.
-    public static void Build(RectTransform bodyContent, RectTransform handContent)
+    public static void Build(RectTransform handContent)
     {
-        Fill(bodyContent, MainLogic.BodyPosesFolder, "BodyPose", "Body", ItemButton.ItemFor.body, 2);
         handContent.gameObject.name = ItemButton.HandContentName;
         Fill(handContent, MainLogic.HandPosesFolder, "HandPose", "Hand", ItemButton.ItemFor.hand, 2);
     }

@@ -106,7 +106,7 @@ public static class PosingInterface
             k.quickMessage = quick;
             k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
-        PosePanels.Build(Content(panels["Panel_bodyPoses"]), Content(panels[SlideUIelement.HandPosesPanelName]));
+        PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>

@@ -209,12 +209,28 @@ public sealed class PoseBlendTests : IDisposable
         for (int k = 0; k < right.Count; k++)
             Assert.True(Quat.Angle(MainLogic.MirrorForRightHand(stored[k]), right[k].localRotation) < 0.05f, right[k].name);
 
-        // The body panel's pictures pose the whole mannequin of the selected part.
+        // The body panel's gallery of built-in poses poses the whole mannequin of the selected part.
         stage.Click(Centre("Button_bodyPoses"));
         stage.Host.StepSeconds(1.1f);
         int crouching = BodyPose("crouching");
-        stage.Click(Centre("Body" + crouching));
+        var gallery = EngineObject.FindObjectsByType<Duvirer_UI_GalleriesHandler>(true).Single(g => g.gameObject.name == Stages.GalleryInterface.BuiltInPosesGalleryName);
+        Assert.Equal(PoseAuthoring.BodyPoses.Length, gallery.itemButtons.Count);
+        stage.Click(gallery.itemButtons[crouching].GetComponent<RectTransform>()!.screenRect.center);
         stage.Host.StepSeconds(0.7f);
         Assert.True(Off(Pose("BodyPose", crouching)) < 0.05f, "the mannequin crouches");
+    }
+
+    [Fact]
+    public void A_stored_pose_from_its_gallery_blends_the_selected_mannequin_in_half_a_second()
+    {
+        var gallery = EngineObject.FindObjectsByType<Duvirer_UI_GalleriesHandler>(true).First(g => g.galleryType == Duvirer_UI_GalleriesHandler.GalleryType.CustomPoses);
+        var record = Pose("BodyPose", BodyPose("kneeling"));
+        stage.Select(BodyPart.chest);
+        gallery._ButtonLoadCustomPose(record);
+        Assert.True(MainLogic.coroutineRunning);
+        stage.Host.StepSeconds(0.4f);
+        Assert.True(MainLogic.coroutineRunning);
+        stage.Host.StepSeconds(0.3f);
+        Assert.True(Off(record) < 0.05f);
     }
 }
