@@ -11,6 +11,10 @@ OUT=docs/screenshots
 SIZE=1280x720
 DISPLAY_ARGS="-screen 0 1920x1080x24"
 dotnet build Trelka.slnx -c Release -v quiet -nologo >/dev/null
+# A fresh data folder: no autosave offer or stored settings of the user's own over the pictures.
+TRELKA_HOME=$(mktemp -d)
+export TRELKA_HOME
+trap 'rm -rf "$TRELKA_HOME"' EXIT
 
 wanted() { [ -z "$WANTED" ] || case " $WANTED " in *" $1 "*) true ;; *) false ;; esac; }
 
