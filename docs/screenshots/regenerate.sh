@@ -39,6 +39,14 @@ from_test() {
     done
 }
 
+# Contact sheets of the built-in poses, drawn from the pictures the program carries.
+contact_sheets() {
+    if wanted body-poses || wanted hand-poses; then
+        TRELKA_REGENERATE_CONTENT=1 dotnet test tests/Trelka.Tests -c Release --no-build \
+            --filter "FullyQualifiedName~Pose_contact_sheets_are_drawn_on_request" >/dev/null
+    fi
+}
+
 WANTED="$*"
 shot posing-start
 shot upper-arm-selected
@@ -52,3 +60,4 @@ from_test FullyQualifiedName~ObjExportDialogTests TRELKA_SCREENSHOT_DIR obj-expo
 from_test FullyQualifiedName~WorkshopFlowTests TRELKA_SCREENSHOTS workshop-1-pieces-swapped workshop-2-name-dialog workshop-3-stored posing-4-stored-mannequins posing-5-mannequin-added
 from_test FullyQualifiedName~SceneGalleryFlowTests TRELKA_SCREENSHOTS scenes-1-gallery scenes-2-slot-dialog scenes-3-confirm-delete
 from_test FullyQualifiedName~SettingsKeptTests TRELKA_SCREENSHOTS settings-panel camera-panel autosave-offer
+contact_sheets
