@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Trelka.Desktop;
 
-/// <summary>The command line: an optional screenshot to take after some frames, the window size, and the demo stage.</summary>
+/// <summary>The command line: an optional screenshot to take after some frames, the window size, and a close view to start from.</summary>
 internal sealed class ProgramOptions
 {
     public string? ScreenshotPath { get; private set; }
@@ -13,9 +13,6 @@ internal sealed class ProgramOptions
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
-
-    /// <summary>Show the renderer's demo stage instead of the posing stage.</summary>
-    public bool Demo { get; private set; }
 
     /// <summary>A close view of part of the mannequin to start from (<see cref="CloseUps"/>), or none.</summary>
     public string? CloseUp { get; private set; }
@@ -46,9 +43,6 @@ internal sealed class ProgramOptions
                         return Fail("--size needs WIDTHxHEIGHT, each at least 64", out options, out error);
                     options.Width = w;
                     options.Height = h;
-                    break;
-                case "--demo":
-                    options.Demo = true;
                     break;
                 case "--close-up":
                     options.CloseUp = Next();
