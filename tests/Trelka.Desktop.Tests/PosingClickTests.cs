@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 using Trelka.Mannequin;
 using Trelka.Posing;
 using Trelka.Stages;
@@ -31,10 +32,7 @@ public sealed class PosingClickTests(WindowFixture window)
     public void A_click_on_a_body_part_selects_it_and_the_picture_shows_its_outline()
     {
         Skip.IfNot(HasXdotool, "needs xdotool for real pointer events");
-        var home = Path.Combine(Path.GetTempPath(), "trelka-click-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
+        using (TestHome.Fresh())
         {
             var (selected, brighter, stray, chestPixels) = window.Run(host =>
             {
@@ -80,12 +78,6 @@ public sealed class PosingClickTests(WindowFixture window)
             Assert.True(brighter > 40, $"{brighter} pixels around the chest grew brighter");
             Assert.True(brighter < chestPixels / 2, $"{brighter} of {chestPixels} pixels changed: more than an outline");
             Assert.True(stray < 10, $"{stray} pixels away from the chest changed");
-        }
-        finally
-        {
-            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
         }
     }
 

@@ -2,7 +2,11 @@ using System.Runtime.CompilerServices;
 
 namespace Trelka.Engine.Tests;
 
-/// <summary>Every test run keeps its data, cache and preferences in a fresh folder of its own, never in the user's.</summary>
+/// <summary>
+/// Every test run keeps its data, cache and preferences in a fresh folder of its own, never in the
+/// user's; a test that needs a home of its own takes one inside it (<see cref="Fresh"/>). The one test
+/// home of every test project (the other projects link this file).
+/// </summary>
 internal static class TestHome
 {
 #pragma warning disable CA2255 // a test assembly, not a library: the folder must be set before any test touches it
@@ -15,5 +19,31 @@ internal static class TestHome
         var folder = Path.Combine(Path.GetTempPath(), "trelka-tests-" + System.Environment.ProcessId);
         Directory.CreateDirectory(folder);
         System.Environment.SetEnvironmentVariable("TRELKA_HOME", folder);
+    }
+
+    /// <summary>
+    /// Points the home at a new empty folder inside the run's home until disposed; disposing puts the
+    /// previous home back and removes the folder with everything in it.
+    /// </summary>
+    internal static Scope Fresh() => new();
+
+    internal sealed class Scope : IDisposable
+    {
+        private readonly string? previous = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
+
+        public Scope()
+        {
+            Folder = Path.Combine(previous ?? Path.GetTempPath(), "home-" + Guid.NewGuid().ToString("N"));
+            System.Environment.SetEnvironmentVariable("TRELKA_HOME", Folder);
+        }
+
+        public string Folder { get; }
+
+        public void Dispose()
+        {
+            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previous);
+            if (Directory.Exists(Folder))
+                Directory.Delete(Folder, true);
+        }
     }
 }
