@@ -5,7 +5,7 @@ namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--close-up hands|palm|feet|extremities|neck|shoulders]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N | --shot NAME]] [--size WxH] [--close-up hands|palm|feet|extremities|neck|shoulders]";
 
     public static int Main(string[] args)
     {
@@ -22,7 +22,19 @@ public static class Program
         using var host = new DesktopHost(options.Width, options.Height);
         DesktopServices.Install();
         host.FilesDropped += files => DesktopServices.OfferDroppedFiles(files);
-        host.FrameDrawn += DesktopServices.AfterFrame;
+        host.FrameStepped += DesktopServices.AfterFrame;
+        if (options.Shot is { } shot)
+        {
+            try
+            {
+                Shots.Take(host, shot, options.ScreenshotPath!);
+            }
+            finally
+            {
+                DesktopServices.Shutdown();
+            }
+            return 0;
+        }
         TrelkaStages.Register();
         StageManager.Load(StageIndex.Posing);
         if (options.CloseUp is { } view)
@@ -37,6 +49,12 @@ public static class Program
         }
         if (options.ScreenshotPath is { } path)
         {
+            // The picture saved is the one of the last frame, drawn whatever changed.
+            host.FrameStepped += () =>
+            {
+                if (host.Frames + 2 >= options.Frames)
+                    host.RequestRedraw();
+            };
             host.FrameDrawn += () =>
             {
                 if (host.Frames + 1 < options.Frames)
