@@ -42,8 +42,15 @@ internal static class TestHome
         public void Dispose()
         {
             System.Environment.SetEnvironmentVariable("TRELKA_HOME", previous);
-            if (Directory.Exists(Folder))
-                Directory.Delete(Folder, true);
+            try
+            {
+                if (Directory.Exists(Folder))
+                    Directory.Delete(Folder, true);
+            }
+            catch (IOException)
+            {
+                // A write the test left running may still hold a file; the run's own home is temporary.
+            }
         }
     }
 }
