@@ -392,7 +392,7 @@ public sealed class ObjExporterScript : Component
 
     /// <summary>
     /// Writes the text to the cache folder as "&lt;filename&gt;.obj" (an empty name gives ".obj") and
-    /// hands the file to the file export. A name that is "." or ".." or holds a path separator is
+    /// hands the file to the file export. A name made of dots only or holding a path separator is
     /// refused: nothing is written or exported.
     /// </summary>
     public static void NativePickerExportString(string filename, string fileAsString)
