@@ -25,15 +25,16 @@ internal static class TestHome
     /// Points the home at a new empty folder inside the run's home until disposed; disposing puts the
     /// previous home back and removes the folder with everything in it.
     /// </summary>
-    internal static Scope Fresh() => new();
+    /// <param name="name">Starts the folder's name, so a test's leftovers can be told apart.</param>
+    internal static Scope Fresh(string name = "home") => new(name);
 
     internal sealed class Scope : IDisposable
     {
         private readonly string? previous = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
 
-        public Scope()
+        public Scope(string name)
         {
-            Folder = Path.Combine(previous ?? Path.GetTempPath(), "home-" + Guid.NewGuid().ToString("N"));
+            Folder = Path.Combine(previous ?? Path.GetTempPath(), name + "-" + Guid.NewGuid().ToString("N"));
             System.Environment.SetEnvironmentVariable("TRELKA_HOME", Folder);
         }
 
