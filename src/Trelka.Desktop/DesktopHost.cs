@@ -50,7 +50,8 @@ public sealed class DesktopHost : IDisposable
         Gl.Load();
         Renderer = new GlRenderBackend();
         Interface = new InterfaceRenderer(Renderer);
-        Attach();
+        Attach(Runtime.Current);
+        Runtime.Started += Attach;
     }
 
     public GlRenderBackend Renderer { get; }
@@ -91,7 +92,6 @@ public sealed class DesktopHost : IDisposable
     {
         if (closed)
             return false;
-        Attach();
         var runtime = Runtime.Current;
         PollWindow(runtime);
         float dt = FrameTime(runtime);
@@ -122,14 +122,10 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Binds the current runtime (a test may have replaced it) to this window.</summary>
-    private void Attach()
+    /// <summary>Binds a runtime to this window: the one running when the window opens, then each a reset starts.</summary>
+    private void Attach(Runtime runtime)
     {
-        var runtime = Runtime.Current;
-        if (!ReferenceEquals(RenderBackends.Current, Renderer))
-            RenderBackends.Current = Renderer;
-        if (ReferenceEquals(attached, runtime))
-            return;
+        runtime.RenderBackend = Renderer;
         attached = runtime;
         runtime.Input.Source = input;
         runtime.DrawStep = Draw;
@@ -244,6 +240,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        Runtime.Started -= Attach;
         if (ReferenceEquals(RenderBackends.Current, Renderer))
             RenderBackends.Current = new HeadlessRenderBackend();
         if (ReferenceEquals(attached, Runtime.Current))

@@ -3,9 +3,11 @@ using System.Diagnostics;
 namespace Trelka.Engine;
 
 /// <summary>
-/// The running engine: stages, components, the frame loop, sequences, time and input. There is one
-/// current runtime per process; <see cref="Reset"/> replaces it with a fresh one (tests start every
-/// stage afresh this way, after the registered reset hooks have cleared the program's own statics).
+/// The running engine: stages, components, the frame loop, sequences, time and input, and the world
+/// of the run (Runtime.World.cs). There is one current runtime per process; <see cref="Reset"/>
+/// replaces it with a fresh one (tests start every stage afresh this way): the engine's own state
+/// starts afresh with it, the program's statics are cleared by their reset hooks, and the host
+/// binds itself to the new one through <see cref="Started"/>.
 ///
 /// One frame (<see cref="Step"/>):
 /// 1. input snapshot, then actions posted from other threads; 2. start components not yet started; 3. interface events; 4. trigger
@@ -22,7 +24,13 @@ public sealed partial class Runtime
 
     public static Runtime Current => current;
 
-    /// <summary>Registers a reset of process-wide state, run by every <see cref="Reset"/>.</summary>
+    /// <summary>Raised by <see cref="Reset"/> with the fresh runtime, once the resets are done: a host binds itself to it.</summary>
+    public static event Action<Runtime>? Started;
+
+    /// <summary>
+    /// Registers a reset of the program's own process-wide state, run by every <see cref="Reset"/>.
+    /// The engine needs none: its state lives in the runtime.
+    /// </summary>
     public static void AddResetHook(Action hook)
     {
         lock (resetHooks)
@@ -41,9 +49,9 @@ public sealed partial class Runtime
         foreach (var h in hooks)
             h();
         Log.Clear();
+        Started?.Invoke(current);
         return current;
     }
-
 
     public Runtime()
     {
