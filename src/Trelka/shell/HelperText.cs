@@ -13,11 +13,11 @@ public class HelperText : Component
     public static Text? text;
     public static bool overwritten;
 
-    static HelperText() => Runtime.AddResetHook(() =>
+    internal static void ResetStatics()
     {
         text = null;
         overwritten = false;
-    });
+    }
 
     // Later: background pictures and the grid — their edit-mode flags, read through these until those components exist.
     public Func<bool>? gridLogic;
