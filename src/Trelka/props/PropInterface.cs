@@ -221,13 +221,33 @@ public static class PropInterface
     }
 }
 
-/// <summary>Reports a press and the following release on its object: a button that acts while held.</summary>
-public class PressAndRelease : Component, IPointerDownHandler, IPointerUpHandler
+/// <summary>Reports a press on its control and the release that ends it: a button that acts while held.</summary>
+public class PressAndRelease : Component
 {
     public event Action? pressed;
     public event Action? released;
+    private bool holding;
 
-    public void OnPointerDown(PointerEventData eventData) => pressed?.Invoke();
+    protected override void Update()
+    {
+        var rect = GetComponent<RectTransform>();
+        if (!holding && Input.GetMouseButtonDown(0) && rect is not null && rect.screenRect.Contains(Input.mousePosition))
+        {
+            holding = true;
+            pressed?.Invoke();
+        }
+        else if (holding && !Input.GetMouseButton(0))
+        {
+            holding = false;
+            released?.Invoke();
+        }
+    }
 
-    public void OnPointerUp(PointerEventData eventData) => released?.Invoke();
+    protected override void OnDisable()
+    {
+        if (!holding)
+            return;
+        holding = false;
+        released?.Invoke();
+    }
 }

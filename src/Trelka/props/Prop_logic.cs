@@ -220,7 +220,9 @@ public class Prop_logic : Component
         var joint = collision.GetComponentInParent<DuvirerPart>()?.respectiveTwinBodyPart;
         var ready = joint?.GetComponent<IkReady>();
         var target = ready?.IKcontroller;
-        if (joint is null || ready is null || target is null)
+        // One magnet per limb: a palm and a finger of one hand both touching must not hang the
+        // limb's target under two empties, or letting go would lose the target's own parent.
+        if (joint is null || ready is null || target is null || magnets.Any(m => m.ikTarget == target))
             return;
         var propEmpty = new SceneObject(collision.name + "_propMagnetEmpty");
         var bodyEmpty = new SceneObject(collision.name + "_bodyPartMagnetEmpty");
