@@ -77,6 +77,7 @@ public static class PropCatalogue
     private static T Collide<T>(SceneObject o, Action<T> shape) where T : Collider, new()
     {
         var c = o.AddComponent(shape);
+        o.tag = Prop_logic.PropTag;
         c.isTrigger = o.layer == Prop_logic.MagnetLayer;
         var logic = o.GetComponent<Prop_logic>();
         if (logic is not null && logic.propMainCollider is null)
@@ -156,7 +157,7 @@ public static class PropCatalogue
             .Box(new Vector3(0f, 0f, 0.07f), new Vector3(0.18f, 0.025f, 0.025f))
             .Box(new Vector3(0f, 0f, 0.47f), new Vector3(0.05f, 0.01f, 0.78f));
         var root = Root("Sword", m.Make("Sword"), Wood(new Color(0.8f, 0.82f, 0.86f)), false, new Vector3(0f, 0.05f, 0f), Quaternion.Identity, false);
-        Box(root, new Vector3(0f, 0f, 0.3f), new Vector3(0.18f, 0.04f, 0.84f));
+        Box(root, new Vector3(0f, 0f, 0.365f), new Vector3(0.18f, 0.05f, 1f));
         return root;
     }
 
@@ -263,13 +264,7 @@ public static class PropCatalogue
         var baseMesh = new PropMeshes().Cylinder(new Vector3(0f, 0f, 0f), new Vector3(0f, 0.03f, 0f), 0.1f, 0.09f, 28).Make("Lamp_Base");
         var root = Root("DeskLamp", baseMesh, wood, false, new Vector3(0.5f, 0f, 0.3f), Quaternion.Identity, true);
         root.GetComponent<Prop_logic>()!.metaProp = true;
-        Collide<CapsuleCollider>(root, c =>
-        {
-            c.center = new Vector3(0f, 0.015f, 0f);
-            c.radius = 0.1f;
-            c.height = 0.2f;
-            c.direction = 0;
-        });
+        Box(root, new Vector3(0f, 0.015f, 0f), new Vector3(0.2f, 0.03f, 0.2f));
         // Each segment turns about a pivot at its lower end and rests at the pivot (zero pose).
         var seg = new PropMeshes().Cylinder(Vector3.Zero, new Vector3(0f, 0.3f, 0f), 0.014f, 0.012f, 12).Sphere(Vector3.Zero, new Vector3(0.022f)).Make("Lamp_Seg");
         var pivot1 = Child(root.transform, "Lamp_Pivot1", new Vector3(0f, 0.03f, 0f));
@@ -308,7 +303,8 @@ public static class PropCatalogue
         var pivot = Child(root.transform, "Umbrella_Top", new Vector3(0f, 0.8f, 0f));
         var canopy = Child(pivot.transform, "Umbrella_Canopy", Vector3.Zero, canopyMesh, Wood(new Color(0.2f, 0.35f, 0.6f)));
         canopy.AddComponent<MetaPropPart>();
-        Capsule(canopy, new Vector3(0f, -0.14f, 0f), 0.25f, 0.5f, 1);
+        // A box, as it follows the canopy's uneven spread exactly.
+        Box(canopy, new Vector3(0f, -0.14f, 0f), new Vector3(1f, 0.28f, 1f));
         root.AddComponent<PropAnimator>(a =>
         {
             a.currentState = "UmbrellaOpen";
