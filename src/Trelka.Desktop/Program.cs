@@ -5,7 +5,7 @@ namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N | --shot NAME]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
 
     public static int Main(string[] args)
     {
@@ -23,7 +23,19 @@ public static class Program
         using var host = new DesktopHost(options.Width, options.Height);
         DesktopServices.Install();
         host.FilesDropped += files => DesktopServices.OfferDroppedFiles(files);
-        host.FrameDrawn += DesktopServices.AfterFrame;
+        host.FrameStepped += DesktopServices.AfterFrame;
+        if (options.Shot is { } shot)
+        {
+            try
+            {
+                Shots.Take(host, shot, options.ScreenshotPath!);
+            }
+            finally
+            {
+                DesktopServices.Shutdown();
+            }
+            return 0;
+        }
         if (options.Demo)
         {
             StageManager.Register(0, "Demo", DemoStage.Build);
@@ -46,6 +58,12 @@ public static class Program
         }
         if (options.ScreenshotPath is { } path)
         {
+            // The picture saved is the one of the last frame, drawn whatever changed.
+            host.FrameStepped += () =>
+            {
+                if (host.Frames + 2 >= options.Frames)
+                    host.RequestRedraw();
+            };
             host.FrameDrawn += () =>
             {
                 if (host.Frames + 1 < options.Frames)

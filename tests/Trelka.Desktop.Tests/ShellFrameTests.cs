@@ -14,17 +14,11 @@ namespace Trelka.Desktop.Tests;
 [Collection("Engine")]
 public sealed class ShellFrameTests(WindowFixture window)
 {
-    private static string? ScreenshotFolder => System.Environment.GetEnvironmentVariable("TRELKA_SCREENSHOTS");
+    private static string? ScreenshotFolder => Screenshots.Folder;
 
     private static Vector2 Centre(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.screenRect.center;
 
-    private static void Keep(DecodedImage picture, string name)
-    {
-        if (ScreenshotFolder is not { } folder)
-            return;
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), ImageCodec.EncodePngRgb(picture.Width, picture.Height, picture.Rgba));
-    }
+    private static void Keep(DecodedImage picture, string name) => Screenshots.Keep(picture, name);
 
     [SkippableFact]
     public void A_real_click_opens_a_panel_and_a_resting_pointer_names_the_button()

@@ -19,7 +19,9 @@ public static class FrameOrder
     {
         order.Clear();
         // The workshop's own mannequin is on the stage before the scene manager may replace it with the marked one.
+        // The settings start first: the interaction takes the stored sensitivities from them.
         order.Sequence(FramePhase.Start,
+            typeof(Settings.ProgressAndAchievement),
             typeof(DefaultMannequinStart),
             typeof(MainLogic));
         order.Sequence(FramePhase.Update,

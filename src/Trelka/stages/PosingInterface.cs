@@ -49,7 +49,6 @@ public static class PosingInterface
     /// <summary>Every sliding panel with a button, in bar order. Contents are filled by the features that own them.</summary>
     public static readonly PanelSpec[] Panels =
     {
-        // Later: camera bookmarks — the field-of-view slider and the camera toggle move in here.
         new("Panel_camera", "Button_camera", IconShape.Eye, "Camera", false),
         // Later: lights — intensity and colour of the two lights.
         new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
@@ -57,7 +56,7 @@ public static class PosingInterface
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
         // Later: reference grid — the grid's size and edit controls.
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
-        // Later: render quality — the quality levels; the help-line and auto-hide settings are here already.
+        // Later: render quality — the quality dropdown here takes effect once render quality exists.
         new("Panel_quality", "Button_quality", IconShape.Gear, "Settings and quality", false),
         // Later: mannequin menus — the built-in and custom mannequin galleries.
         new("Panel_mannequins", "Button_mannequins", IconShape.Person, "Mannequins", true),
@@ -101,18 +100,18 @@ public static class PosingInterface
         ActionBar(hidable.transform, dialog);
         Tip(canvas);
         var quick = QuickMessage(canvas);
-        var settings = Settings(panels["Panel_quality"], helper);
-
-        new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
-        {
-            a.hidableUIgrp = hidable.gameObject;
-            a.toggleAutoHide = settings;
-        });
-        new SceneObject("ShellKeys").AddComponent<ShellKeys>(k =>
+        var keys = new SceneObject("ShellKeys").AddComponent<ShellKeys>(k =>
         {
             k.dialogs.Add(dialog.exportDialog!);
             k.quickMessage = quick;
             // Later: scene files — Ctrl+S stores the scene in a new save slot.
+        });
+        var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
+
+        new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
+        {
+            a.hidableUIgrp = hidable.gameObject;
+            a.toggleAutoHide = settings.autoHide;
         });
         new SceneObject("CaputreScreenShot").AddComponent<CaputreScreenShot>(c =>
             c.fileName = Path.Combine(AppFolders.Pictures, SaveImage.Album, "screen capture "));
@@ -268,25 +267,17 @@ public static class PosingInterface
         return helper;
     }
 
-    private static Toggle Settings(SlideUIelement quality, HelperText helper)
-    {
-        var content = quality.gui!.transform.Find("Content")!.GetComponent<RectTransform>()!;
-        var helpToggle = SettingToggle(content, "Toggle_helperText", "Show the help line", 0, true);
-        // The line listens to its setting when it wakes, after the stage is built.
-        helper.toggleHelperText = helpToggle;
-        // Later: preferences — both settings are stored ("helperText", "autoHide") and read back at start.
-        return SettingToggle(content, "Toggle_autoHide", "Hide the interface when idle", 1, false);
-    }
+    private static RectTransform Content(SlideUIelement panel) => panel.gui!.transform.Find("Content")!.GetComponent<RectTransform>()!;
 
-    private static Toggle SettingToggle(RectTransform content, string name, string label, int row, bool on)
+    internal static Toggle SettingToggle(RectTransform content, string name, string label, int row, bool on, float height = 30f, float step = 38f)
     {
-        var toggle = InterfaceBuilder.CreateToggle(content, name, label, new Vector2(0f, 30f), on);
+        var toggle = InterfaceBuilder.CreateToggle(content, name, label, new Vector2(0f, height), on);
         var rect = toggle.GetComponent<RectTransform>()!;
         rect.anchorMin = new Vector2(0f, 1f);
         rect.anchorMax = new Vector2(1f, 1f);
         rect.pivot = new Vector2(0.5f, 1f);
-        rect.anchoredPosition = new Vector2(0f, -row * 38f);
-        rect.sizeDelta = new Vector2(0f, 30f);
+        rect.anchoredPosition = new Vector2(0f, -row * step);
+        rect.sizeDelta = new Vector2(0f, height);
         if (toggle.graphic != null)
             toggle.graphic.color = ActiveColor;
         foreach (var text in toggle.GetComponentsInChildren<Text>(true))
@@ -325,7 +316,6 @@ public static class PosingInterface
         var content = TitleAndContent(dialog, "Export a picture", 19, 20f, 16f, new Vector2(20f, 70f), new Vector2(-20f, -56f));
         var alpha = SettingToggle(content, "Toggle_transparent", "Transparent background", 0, false);
         var grid = SettingToggle(content, "Toggle_hideGrid", "Leave the grid out", 1, true);
-        // Later: preferences — both toggles are the stored "alpha" and "disableGrid" settings.
 
         var save = InterfaceBuilder.CreateButton(dialog, "Button_savePicture", "Save picture", new Vector2(160f, 38f));
         var saveRect = save.GetComponent<RectTransform>()!;

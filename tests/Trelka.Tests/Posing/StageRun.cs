@@ -128,6 +128,36 @@ public sealed class StageRun : IDisposable
         Step();
     }
 
+    /// <summary>Clicks the padlock with the mouse; the pointer then leaves it, as a hand on a mouse does before the next click.</summary>
+    public void ClickPadlock()
+    {
+        var r = SceneObject.Find("ButtonJointLock")!.GetComponent<RectTransform>()!.screenRect;
+        var at = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        Input.MoveMouse(at);
+        Step();
+        Click(at);
+        Input.MoveMouse(EmptySpot);
+        Step();
+    }
+
+    /// <summary>
+    /// Pins a limb's end over a pose its solver would not make: the middle joint pinned, the upper
+    /// bone turned freely with a left drag, then the end pinned (which clears the middle pin).
+    /// </summary>
+    public void PinEndAfterAFreeTurn(DuvirerPart.BodyPart middle, DuvirerPart.BodyPart upper, DuvirerPart.BodyPart end)
+    {
+        Select(middle);
+        ClickPadlock();
+        Select(upper);
+        var from = ScreenOf(Bone(upper).position) + new Vector2(0f, -40f);
+        Drag(from, from + new Vector2(90f, 60f), 6);
+        Step(2);
+        Select(end);
+        ClickPadlock();
+        Step(3);
+        Assert.True(Bone(end).GetComponent<Trelka.Tools.LockJointOrientation>()!.locked, $"{end} is not pinned");
+    }
+
     public void Dispose()
     {
         System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
