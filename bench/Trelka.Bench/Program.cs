@@ -53,6 +53,11 @@ public static class Program
             SceneFileBench.Run();
             ran = true;
         }
+        if (all || which == "props")
+        {
+            PropBench.Run();
+            ran = true;
+        }
         if (all || which == "export")
         {
             ObjExportBench.Run();
@@ -65,7 +70,7 @@ public static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, idle");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, props, export, idle");
             return 2;
         }
         return 0;
