@@ -208,14 +208,21 @@ public static class PropCatalogue
         var left = Child(root.transform, "Book_PagesL", Vector3.Zero, half, cover);
         left.transform.localScale = new Vector3(-1f, 1f, 1f);
         Box(root, new Vector3(0f, 0.075f, 0f), new Vector3(0.3f, 0.15f, 0.22f));
+        Flex(root, "BookOpen", PoseBook);
+        return root;
+    }
+
+    /// <summary>A flex prop's one clip, held still and shown at its start.</summary>
+    private static void Flex(SceneObject root, string clip, Action<Transform, float> pose)
+    {
+        root.GetComponent<Prop_logic>()!.flexProp = true;
         root.AddComponent<PropAnimator>(a =>
         {
-            a.currentState = "BookOpen";
+            a.currentState = clip;
             a.speed = 0f;
-            a.clips.Add(new PropAnimator.Clip("BookOpen", PoseBook));
+            a.clips.Add(new PropAnimator.Clip(clip, pose));
         });
-        PoseBook(root.transform, 0f);
-        return root;
+        pose(root.transform, 0f);
     }
 
     /// <summary>Closed at 0 (the halves meet above the spine), lying open at 1.</summary>
@@ -305,13 +312,7 @@ public static class PropCatalogue
         canopy.AddComponent<MetaPropPart>();
         // A box, as it follows the canopy's uneven spread exactly.
         Box(canopy, new Vector3(0f, -0.14f, 0f), new Vector3(1f, 0.28f, 1f));
-        root.AddComponent<PropAnimator>(a =>
-        {
-            a.currentState = "UmbrellaOpen";
-            a.speed = 0f;
-            a.clips.Add(new PropAnimator.Clip("UmbrellaOpen", PoseUmbrella));
-        });
-        PoseUmbrella(root.transform, 0f);
+        Flex(root, "UmbrellaOpen", PoseUmbrella);
         return root;
     }
 
