@@ -114,6 +114,7 @@ public static class PropCatalogue
         Box(root, new Vector3(0f, 0.23f, 0f), new Vector3(0.44f, 0.46f, 0.42f));
         var back = Child(root.transform, "Chair_Back", new Vector3(0f, 0.68f, -0.2f));
         Box(back, Vector3.Zero, new Vector3(0.42f, 0.44f, 0.04f));
+        back.AddComponent<RedirectSelection>(r => r.target = root.transform);
         return root;
     }
 

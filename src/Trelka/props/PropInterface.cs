@@ -88,7 +88,8 @@ public static class PropInterface
         propButton.onClick.RemoveAllListeners();
         propButton.onClick.AddListener(manager._PropButton);
 
-        ScrubSlider(panels[PosingInterface.AnimationScrubName]);
+        manager.aniamtionScrubUI = panels[PosingInterface.AnimationScrubName];
+        manager.animationScrubSlider = ScrubSlider(manager.aniamtionScrubUI);
         return manager;
     }
 
@@ -190,7 +191,7 @@ public static class PropInterface
         return o;
     }
 
-    private static void ScrubSlider(SlideUIelement scrub)
+    private static Slider ScrubSlider(SlideUIelement scrub)
     {
         var strip = scrub.gui!;
         var rect = PosingInterface.Element(ScrubSliderName, strip.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(560f, 18f));
@@ -206,7 +207,7 @@ public static class PropInterface
         handle.anchorMin = new Vector2(0f, 0f);
         handle.anchorMax = new Vector2(0f, 1f);
         var handleImage = handle.gameObject.AddComponent<Image>(i => i.color = PosingInterface.InkColor);
-        rect.gameObject.AddComponent<Slider>(s =>
+        var slider = rect.gameObject.AddComponent<Slider>(s =>
         {
             s.targetGraphic = handleImage;
             s.fillRect = fill;
@@ -218,6 +219,7 @@ public static class PropInterface
         var caption = PosingInterface.Label(strip.transform, "Caption", "Flex", 13, TextAnchor.UpperLeft);
         caption.rectTransform.offsetMin = new Vector2(40f, 0f);
         caption.rectTransform.offsetMax = new Vector2(-40f, -4f);
+        return slider;
     }
 }
 

@@ -361,3 +361,28 @@ public static class PropColliders
             Walk(child, includeInactive, list);
     }
 }
+
+/// <summary>Hands the selection from a prop's sub-object to another object of the same prop (a chair's back selects the chair).</summary>
+public class RedirectSelection : Component
+{
+    public Transform? target;
+    public Prop_logic? prop_Logic;
+    public MainLogic? mainLogic;
+
+    protected override void Start()
+    {
+        prop_Logic = GetComponentInParent<Prop_logic>();
+        mainLogic = FindFirstObjectByType<MainLogic>();
+    }
+
+    // Late in the frame, so the tap that selected the sub-object hands over in the same frame.
+    protected override void LateUpdate()
+    {
+        if (MainLogic.selectedJoint != gameObject || target is null)
+            return;
+        MainLogic.selectedJoint = target.gameObject;
+        MainLogic.activeCol = target.GetComponent<Collider>();
+        if (prop_Logic is { flexProp: true })
+            mainLogic?.GetComponent<Prop_manager>()?.SetupForPropAnimSlider(prop_Logic);
+    }
+}

@@ -54,8 +54,9 @@ public partial class Prop_manager : Component
             float h = propPanelContent.sizeDelta.Y;
             propPanelContent.sizeDelta = new Vector2(ContentWidth(h, allProps.Length), h);
         }
-        aniamtionScrubUI = SceneObject.Find("UI_animationScrub")?.GetComponent<SlideUIelement>();
-        animationScrubSlider = SceneObject.Find("SliderAnimationScrub")?.GetComponent<Slider>();
+        // The stage usually hands both over; the scrub strip starts hidden, so a lookup by name may not see it.
+        aniamtionScrubUI ??= SceneObject.Find("UI_animationScrub")?.GetComponent<SlideUIelement>();
+        animationScrubSlider ??= SceneObject.Find("SliderAnimationScrub")?.GetComponent<Slider>();
         if (mainLogic is not null && animationScrubSlider is not null)
             mainLogic.propAnimSlider = animationScrubSlider;
     }
@@ -66,6 +67,9 @@ public partial class Prop_manager : Component
     protected override void Update()
     {
         ResetMetaPropUpdateCheck();
+        // The scrub strip belongs to a selected flex prop; once none is selected it goes back down.
+        if (aniamtionScrubUI is { hidden: false, isInterpolating: false } && MainLogic.selectedPropLogic is not { flexProp: true })
+            aniamtionScrubUI.toggleUI();
         var col = MainLogic.activeCol;
         if (col && col!.gameObject.CompareTag(Prop_logic.PropTag))
         {

@@ -89,8 +89,9 @@ public sealed class PropEditingTests : IDisposable
     public void Duplicate_makes_a_copy_on_the_same_spot_and_selects_it()
     {
         var book = SpawnOn("Book", BodyPart.handR);
-        book.animPoint = 0.6f;
-        book.ValueChangeCheck(0.6f);
+        Manager.animationScrubSlider!.value = 0.6f;
+        stage.Step();
+        Assert.Equal(0.6f, book.animPoint);
         Tool(Manager.duplicateButton!);
 
         var copy = StageProps().Single(p => p != book);
@@ -178,6 +179,46 @@ public sealed class PropEditingTests : IDisposable
         stage.Step(2);
         Assert.Empty(staff.magnets);
         Assert.DoesNotContain(EngineObject.FindObjectsByType<Transform>(), t => t.name.EndsWith("MagnetEmpty", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_scrub_slider_moves_the_selected_flex_prop_and_no_other()
+    {
+        var book = SpawnOn("Book", BodyPart.chest);
+        stage.Host.StepSeconds(1.2f);
+        var strip = SceneObject.Find(Trelka.Stages.PosingInterface.AnimationScrubName)!.GetComponent<Trelka.Shell.SlideUIelement>()!;
+        Assert.False(strip.hidden);
+        var slider = SceneObject.Find(PropInterface.ScrubSliderName)!.GetComponent<RectTransform>()!.screenRect;
+        var quarter = new Vector2(slider.x + slider.width * 0.25f, slider.y + slider.height / 2f);
+        ClickAt(stage, quarter);
+        Assert.True(MathF.Abs(book.animPoint - 0.25f) < 0.05f, $"{book.animPoint} slider {book.animationScrubSlider?.value} selected {MainLogic.selectedPropLogic?.name}");
+        var pages = book.transform.Find("Book_PagesR")!.localRotation;
+        Assert.True(Quaternion.Dot(Quat.AngleAxis(88f * (1f - book.animPoint), Vector3.UnitZ), pages) > 0.9999f);
+
+        // A second book, not selected, keeps its own point while the slider moves for the first.
+        MainLogic.Deselect();
+        stage.Host.StepSeconds(1.2f);
+        Assert.True(strip.hidden);
+        var other = SpawnOn("Book", BodyPart.head);
+        stage.Host.StepSeconds(1.2f);
+        ClickAt(stage, new Vector2(slider.x + slider.width * 0.9f, slider.y + slider.height / 2f));
+        Assert.Equal(0.9f, other.animPoint, 1);
+        Assert.Equal(0.25f, book.animPoint, 1);
+    }
+
+    [Fact]
+    public void A_click_on_a_chair_back_selects_the_whole_chair()
+    {
+        Pick(stage, "Chair");
+        ClickAt(stage, stage.EmptySpot);
+        var chair = StageProps().Single();
+        MainLogic.Deselect();
+        var back = chair.transform.Find("Chair_Back")!.GetComponent<Collider>()!;
+        stage.Container.rotation = Quat.AngleAxis(180f, Vector3.UnitY);
+        stage.Step();
+        ClickAt(stage, stage.ScreenOf(back));
+        Assert.True(MainLogic.selectedJoint == chair.gameObject, $"{MainLogic.selectedJoint?.name} {string.Join(",", Physics.RaycastAll(stage.Camera.ScreenPointToRay(stage.ScreenOf(back))).Select(h => h.collider.gameObject.name))}");
+        Assert.True(MainLogic.activeCol == chair.propMainCollider);
     }
 
     [Fact]
