@@ -68,9 +68,14 @@ public static class Program
             IdleBench.Run();
             ran = true;
         }
+        if (all || which == "gallery")
+        {
+            GalleryBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, props, export, idle");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, props, export, idle, gallery");
             return 2;
         }
         return 0;

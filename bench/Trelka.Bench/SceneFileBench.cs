@@ -18,20 +18,7 @@ namespace Trelka.Bench;
 /// </summary>
 public static class SceneFileBench
 {
-    public static void Run()
-    {
-        var home = Directory.CreateTempSubdirectory("trelka-bench-scene").FullName;
-        Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
-        {
-            Measure();
-        }
-        finally
-        {
-            SceneFileJobs.Flush();
-            Directory.Delete(home, true);
-        }
-    }
+    public static void Run() => BenchHome.Run("trelka-bench-scene", Measure);
 
     private static void Measure()
     {

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Shell;
 using Trelka.Stages;
 using Trelka.Tools;
 
@@ -83,6 +84,27 @@ public sealed class PosingClickTests(WindowFixture window)
                 return MainLogic.selectedJoint!.GetComponent<LockJointOrientation>()!.locked;
             });
             Assert.True(pinned, "the L key tap was lost");
+        });
+    }
+
+    [SkippableFact]
+    public void At_six_frames_a_second_a_click_straight_from_a_panel_button_onto_the_chest_selects_it()
+    {
+        Skip.IfNot(HasXdotool, "needs xdotool for real pointer events");
+        WithHome(() =>
+        {
+            var (selected, panelOut) = window.Run(host =>
+            {
+                var chestPiece = LoadSlowStage(host);
+                var button = SceneObject.Find("Button_camera")!.GetComponent<RectTransform>()!.screenRect.center;
+                XDoTool.Click(host, button);
+                bool panelOut = !SceneObject.Find("Button_camera")!.GetComponent<SlideUIelement>()!.hidden;
+                var at = Camera.main!.WorldToScreenPoint(chestPiece.GetComponent<Collider>()!.bounds.center);
+                XDoTool.MoveAndClickWhileStepping(host, new Vector2(at.X, at.Y), 60);
+                return (MainLogic.selectedJoint?.name, panelOut);
+            });
+            Assert.Equal("jnt_chest", selected);
+            Assert.True(panelOut, "the camera button's click did not open its panel");
         });
     }
 

@@ -58,14 +58,12 @@ public static class PosingInterface
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
         // Later: render quality — the quality dropdown here takes effect once render quality exists.
         new("Panel_quality", "Button_quality", IconShape.Gear, "Settings and quality", false),
-        // Later: mannequin menus — the built-in and custom mannequin galleries.
         new("Panel_mannequins", "Button_mannequins", IconShape.Person, "Mannequins", true),
         // Later: pose panels — the body-pose gallery.
         new("Panel_bodyPoses", "Button_bodyPoses", IconShape.Pose, "Body poses", true),
         // Later: pose panels — the hand-pose gallery for the selected hand.
         new(SlideUIelement.HandPosesPanelName, "Button_handPoses", IconShape.Hand, "Hand poses", true),
         new("Panel_props", "PropButton", IconShape.Cube, "Props", true),
-        // Later: scene files — the save slots with their previews.
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
     };
 
@@ -97,14 +95,16 @@ public static class PosingInterface
         Props.PropInterface.Build(hidable.transform, panels);
         var helper = HelperLine(hidable.transform, panels);
         var dialog = ExportDialog(canvas);
-        ActionBar(hidable.transform, dialog);
+        var galleries = GalleryInterface.Build(canvas, name => panels[name].gui!.transform.Find("Content")!.GetComponent<RectTransform>()!);
+        ActionBar(hidable.transform, dialog, galleries.scenes);
         Tip(canvas);
         var quick = QuickMessage(canvas);
         var keys = new SceneObject("ShellKeys").AddComponent<ShellKeys>(k =>
         {
             k.dialogs.Add(dialog.exportDialog!);
+            k.dialogs.AddRange(galleries.dialogs);
             k.quickMessage = quick;
-            // Later: scene files — Ctrl+S stores the scene in a new save slot.
+            k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
 
@@ -147,7 +147,7 @@ public static class PosingInterface
         });
     }
 
-    private static RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool blocks = true)
+    internal static RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool blocks = true)
     {
         var panel = Element(name, parent, anchor, position, size);
         panel.gameObject.AddComponent<Image>(i =>
@@ -288,7 +288,7 @@ public static class PosingInterface
         return toggle;
     }
 
-    private static void ActionBar(Transform root, SaveImage exporter)
+    private static void ActionBar(Transform root, SaveImage exporter, Scenes.Duvirer_UI_GalleriesHandler scenes)
     {
         var bar = Panel(root, ActionBarName, new Vector2(0f, 1f), new Vector2(12f, -12f), new Vector2(BarThickness, ActionBarLength));
         var actions = new (string name, IconShape icon, string tip)[]
@@ -305,7 +305,8 @@ public static class PosingInterface
                 new Vector2(0f, -12f - i * (ButtonSize + 12f)), ButtonSize);
             if (name == "Button_exportPicture")
                 button.onClick.AddListener(exporter.ShowExportDialog);
-            // Later: scene files — the save button stores the scene in a new save slot.
+            if (name == "Button_saveScene")
+                button.onClick.AddListener(() => scenes.SetSavePanelActive(0));
             // Later: undo and redo — the two history buttons.
         }
     }
@@ -355,7 +356,7 @@ public static class PosingInterface
         return exporter;
     }
 
-    private static void Tip(Transform canvas)
+    internal static void Tip(Transform canvas)
     {
         var panel = Panel(canvas, TipPanelName, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(480f, 54f), blocks: false);
         var text = Label(panel.transform, "Text", "", 16, TextAnchor.MiddleCenter);
@@ -367,7 +368,7 @@ public static class PosingInterface
         tip.AddComponent<PopUpTip>(t => t.panelPopUp = panel.gameObject);
     }
 
-    private static DeactiveOnTouchOrAfterSeconds QuickMessage(Transform canvas)
+    internal static DeactiveOnTouchOrAfterSeconds QuickMessage(Transform canvas)
     {
         var panel = Panel(canvas, QuickMessageName, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(500f, 180f));
         var title = Label(panel.transform, "Title", "", 21, TextAnchor.UpperCenter, FontStyle.Bold);

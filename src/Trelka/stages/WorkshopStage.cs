@@ -14,5 +14,6 @@ public static class WorkshopStage
         new SceneObject(nameof(Settings.ProgressAndAchievement)).AddComponent<Settings.ProgressAndAchievement>();
         // The custom-mannequin store renders its previews through the stage's picture exporter.
         new SceneObject("SaveImage").AddComponent<SaveImage>(s => s.cam = Camera.main);
+        WorkshopInterface.Build();
     }
 }

@@ -111,8 +111,6 @@ public sealed class PreferencesTests : IDisposable
         stage.Click(Starts.Centre("Button_quality"));
         stage.Host.StepSeconds(1.1f);
         Assert.False(ProgressAndAchievement.StickyFeetOn);
-        // A click on the empty stage first: the first tap after the panel's button does not select.
-        stage.Click(stage.EmptySpot);
 
         var foot = stage.Select(DuvirerPart.BodyPart.footR);
         var target = MainLogic.selectedIkReady!.IKcontroller!;
