@@ -74,6 +74,13 @@ public class Prop_logic : Component
         jumpToTime(currentAnimationName(), animPoint);
     }
 
+    /// <summary>A prop moved this frame carries its stuck limbs' targets along before the contacts are next looked at.</summary>
+    protected override void LateUpdate()
+    {
+        if (magnets.Count > 0)
+            FollowMagnets();
+    }
+
     /// <summary>The name of the clip playing on the first layer; the last matching clip wins.</summary>
     public string currentAnimationName()
     {
@@ -189,6 +196,8 @@ public class Prop_logic : Component
         if (!magnetic || contact.Other is null || !contact.Other)
             return;
         var other = contact.Other.gameObject!;
+        if (moment != ContactMoment.End && !other.activeInHierarchy)
+            return;
         if (!CheckIfIsMagnetizable(other))
             return;
         switch (moment)
@@ -258,6 +267,14 @@ public class Prop_logic : Component
     /// <summary>Carries each stuck limb's target to its point on the prop.</summary>
     public void FollowMagnets()
     {
+        // A hand or foot removed with its mannequin lets go.
+        for (int i = magnets.Count - 1; i >= 0; i--)
+        {
+            if (magnets[i].magneticBodyPart)
+                continue;
+            Release(magnets[i], false);
+            magnets.RemoveAt(i);
+        }
         foreach (var m in magnets)
         {
             if (!m.bodyPartMagnetEmpty || !m.propMagnetEmpty)

@@ -152,3 +152,44 @@ public sealed class PropRecordTests : IDisposable
         Assert.Equal("jnt_head", hat.transform.parent!.name);
     }
 }
+
+/// <summary>Props go along when their mannequin gets a new body.</summary>
+[Collection("System")]
+public sealed class PropSwitchTests : IDisposable
+{
+    private readonly StageRun stage = new();
+
+    public void Dispose() => stage.Dispose();
+
+    [Fact]
+    public void Props_on_a_mannequin_hang_on_the_same_joints_of_its_new_body()
+    {
+        var manager = Manager;
+        manager.objToSpawn = manager.Template("Sword");
+        manager.AttachProp(stage.Piece(BodyPart.handL));
+        var sword = MainLogic.selectedPropLogic!;
+        sword.transform.localPosition += new Vector3(0.01f, 0f, 0f);
+        manager.objToSpawn = manager.Template("Staff");
+        manager.AttachProp(stage.Piece(BodyPart.handR));
+        var staff = MainLogic.selectedPropLogic!;
+        manager.ToggleMagneticMode(staff);
+        stage.Step(2);
+        Assert.NotEmpty(staff.magnets);
+        var local = sword.transform.localPosition;
+        var rotation = sword.transform.localRotation;
+
+        var archive = EngineObject.FindFirstObjectByType<Trelka.Mannequin.Duvirer_MannequinsArchive>()!;
+        var record = Trelka.Mannequin.StoredManneuqin.FromJson(Resources.Load<string>(Trelka.Mannequin.Duvirer_MannequinsArchive.NativeMannequinsFolder + "Bruno")!);
+        var built = archive.SwitchMannequin(stage.Mannequin, record)!;
+        stage.Step(2);
+
+        Assert.True(sword);
+        var joint = sword.transform.parent!;
+        Assert.Equal("jnt_base_hand.l", joint.name);
+        Assert.True(joint.IsChildOf(Trelka.Mannequin.Duvirer_MannequinsArchive.RootOf(built).transform));
+        Assert.Equal(local, sword.transform.localPosition);
+        Assert.Equal(rotation, sword.transform.localRotation);
+        Assert.True(staff.lastParent && staff.lastParent!.IsChildOf(Trelka.Mannequin.Duvirer_MannequinsArchive.RootOf(built).transform));
+        Assert.All(staff.magnets, m => Assert.True(m.magneticBodyPart && m.magneticBodyPart.transform.IsChildOf(Trelka.Mannequin.Duvirer_MannequinsArchive.RootOf(built).transform)));
+    }
+}
