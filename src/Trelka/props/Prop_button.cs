@@ -20,6 +20,14 @@ public class Prop_button : Component
     {
         prop_manager ??= FindFirstObjectByType<Prop_manager>();
         MainLogic.Deselect();
+        // The spawn click starts a new pick: a click on the part selected just before must land on
+        // that part, not on the one behind it as a repeated click would.
+        var main = prop_manager?.mainLogic ?? FindFirstObjectByType<MainLogic>();
+        if (main is not null)
+        {
+            main.lastXrayColliders.Clear();
+            main.colliderIndex = 0;
+        }
         MainLogic.selectionState = MainLogic.SelectionStates.PropSpawn;
         if (prop_manager is not null)
             prop_manager.objToSpawn = propPrefab;

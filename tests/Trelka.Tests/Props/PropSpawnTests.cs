@@ -84,6 +84,20 @@ public sealed class PropSpawnTests : IDisposable
     }
 
     [Fact]
+    public void A_part_selected_before_picking_a_prop_takes_the_prop_when_clicked_again()
+    {
+        // Nothing lies behind the head: a repeated click there would select nothing.
+        var spot = stage.SpotOn(BodyPart.head);
+        Assert.Single(Physics.RaycastAll(stage.Camera.ScreenPointToRay(spot)));
+        ClickAt(stage, spot);
+        Assert.True(MainLogic.selectedJoint == stage.Bone(BodyPart.head).gameObject);
+        Pick(stage, "Hat");
+        ClickAt(stage, spot);
+        var hat = Assert.Single(StageProps());
+        Assert.True(hat.transform.parent == stage.Bone(BodyPart.head));
+    }
+
+    [Fact]
     public void The_left_hand_gets_the_prop_turned_half_a_turn_about_the_hand_up_axis()
     {
         Pick(stage, "Sword");
