@@ -133,6 +133,10 @@ public sealed class PropSpawnTests : IDisposable
         Assert.True(MainLogic.selectedPropLogic == placed);
         Assert.Equal(MainLogic.SelectionStates.RotationOnly, MainLogic.selectionState);
         Assert.Empty(EngineObject.FindObjectsByType<AttachBurst>());
+        // The new prop is outlined through each of its drawn parts.
+        stage.Step();
+        var outlined = EngineObject.FindObjectsByType<Outline>().Select(o => o.gameObject).ToList();
+        Assert.Equal(placed.GetComponentsInChildren<MeshRenderer>().Select(r => r.gameObject), outlined);
     }
 
     [Fact]
