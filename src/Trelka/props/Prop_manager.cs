@@ -64,8 +64,11 @@ public partial class Prop_manager : Component
     /// <summary>Each catalogue button takes a 9:16 cell of the content's height and 20 units of spacing.</summary>
     public static float ContentWidth(float height, int entries) => (height * 0.5625f + 20f) * entries;
 
+    private readonly HashSet<DuvirerBaseArmature> magnetHips = new();
+
     protected override void Update()
     {
+        MagneticProp.EquipAll(magnetHips);
         ResetMetaPropUpdateCheck();
         // The scrub strip belongs to a selected flex prop; once none is selected it goes back down.
         if (aniamtionScrubUI is { hidden: false, isInterpolating: false } && MainLogic.selectedPropLogic is not { flexProp: true })

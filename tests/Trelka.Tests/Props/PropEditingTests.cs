@@ -222,6 +222,42 @@ public sealed class PropEditingTests : IDisposable
     }
 
     [Fact]
+    public void A_hip_on_a_magnetic_block_goes_along_when_the_block_moves_and_lets_go_when_it_stops_touching()
+    {
+        Pick(stage, "Block");
+        ClickAt(stage, stage.EmptySpot);
+        var block = StageProps().Single();
+        var hip = stage.Bone(BodyPart.hip);
+        // Seated: the hip piece sinks onto the block's top.
+        hip.position = new Vector3(block.transform.position.X, 0.5f, block.transform.position.Z);
+        stage.Step();
+        var magnet = EngineObject.FindFirstObjectByType<MagneticProp>()!;
+        Assert.False(magnet.Holding);
+
+        Manager.ToggleMagneticMode(block);
+        MainLogic.Deselect();
+        stage.Step(2);
+        Assert.True(magnet.Holding);
+        Assert.True(magnet.propCol == block.propMainCollider);
+        var start = hip.position;
+        for (int i = 0; i < 10; i++)
+        {
+            block.transform.position += new Vector3(0.02f, 0f, 0f);
+            stage.Step();
+        }
+        Assert.True(Near(start + new Vector3(0.2f, 0f, 0f), hip.position, 0.02f), $"hip at {hip.position}, from {start}");
+
+        // Moved far off, the block no longer touches the hip piece: the hip stays where it is.
+        block.transform.position += new Vector3(3f, 0f, 0f);
+        stage.Step(2);
+        Assert.False(magnet.Holding);
+        var left = hip.position;
+        block.transform.position += new Vector3(0.2f, 0f, 0f);
+        stage.Step(2);
+        Assert.Equal(left, hip.position);
+    }
+
+    [Fact]
     public void Switching_magnetic_mode_on_and_straight_off_returns_the_prop_to_its_parent()
     {
         var hat = SpawnOn("Hat", BodyPart.head);
