@@ -1,21 +1,21 @@
 using System.Numerics;
 using Trelka.Engine;
-using Trelka.Mannequin;
 using Trelka.Posing;
 using Trelka.Tools;
 
 namespace Trelka.Props;
 
 /// <summary>
-/// The hip's magnet: while the hip piece touches a magnetic prop, the hip keeps the place it had
+/// A hip's magnet: while the hip piece touches a magnetic prop, the hip keeps the place it had
 /// relative to that prop's collider when the contact began, so a figure sitting on a magnetic block
 /// goes along when the block is moved. It lets go while the user poses the hip and takes the new
-/// place on release; any contact that ends lets go. A magnet icon marks the held hip.
-/// Sits on the hip piece's collider object, which is where the contacts arrive.
+/// place on release; any contact that ends lets go. A magnet icon marks the held hip. The props'
+/// own contacts drive it (a contact reaches both sides), so the mannequin carries nothing for it;
+/// the prop manager keeps one per hip and steps them every frame.
 /// </summary>
-public class MagneticProp : Component
+public sealed class MagneticProp
 {
-    public Transform? joint;
+    public readonly Transform joint;
     public Collider? col;
     public Collider? propCol;
     public Prop_logic? prop_Logic;
@@ -23,50 +23,37 @@ public class MagneticProp : Component
     public Quaternion offsetRotFromProp = Quaternion.Identity;
     public bool attract = true;
     public RectTransform? rectTransform;
+    private Vector2 placed;
+    private bool placedOnce;
+
+    public MagneticProp(Transform joint, Collider col)
+    {
+        this.joint = joint;
+        this.col = col;
+    }
 
     public bool Holding => propCol && prop_Logic && prop_Logic!.magnetic;
 
-    protected override void Start()
+    /// <summary>A contact of the hip piece with a prop collider begins.</summary>
+    public void Begin(Collider other, Vector3 point)
     {
-        col ??= GetComponent<Collider>();
-        var source = FindFirstObjectByType<PinIconSource>();
-        var folder = SceneObject.Find("PinsGroup")?.transform;
-        if (source?.pinIcon is null || folder is null)
-            return;
-        var icon = Instantiate(source.pinIcon, folder);
-        icon.name = "hipMagnetIcon";
-        var image = icon.GetComponent<Image>();
-        if (image is not null)
-            image.sprite = source.magnetSprite;
-        rectTransform = icon.GetComponent<RectTransform>();
-        Hide();
-    }
-
-    protected override void OnTriggerEnter(TriggerContact contact)
-    {
-        var other = contact.Other as Collider;
-        if (other is null || joint is null)
-            return;
         propCol = other;
         prop_Logic = other.GetComponentInParent<Prop_logic>();
         if (prop_Logic is null || !prop_Logic.magnetic)
             return;
         // A contact that begins with nothing held draws the hip half-way to the touching point.
-        var at = attract ? (contact.Point + joint.position) / 2f : joint.position;
-        Measure(at);
+        Measure(attract ? (point + joint.position) / 2f : joint.position);
     }
 
-    protected override void OnTriggerStay(TriggerContact contact) => attract = false;
+    public void Continue() => attract = false;
 
-    protected override void OnTriggerExit(TriggerContact contact) => ForceParentConstraintExit();
-
-    /// <summary>Lets go of the held prop at once.</summary>
+    /// <summary>Lets go of the held prop at once (a contact ends, the prop goes).</summary>
     public void ForceParentConstraintExit()
     {
         propCol = null;
         prop_Logic = null;
         attract = true;
-        Hide();
+        Place(LockJointOrientation.HiddenIconPosition);
     }
 
     /// <summary>The hip's place in the held collider's frame, without the collider's scale.</summary>
@@ -75,20 +62,20 @@ public class MagneticProp : Component
         var t = propCol!.transform;
         var inverse = Quaternion.Inverse(t.rotation);
         offsetPosFromProp = Vector3.Transform(at - t.position, inverse);
-        offsetRotFromProp = inverse * joint!.rotation;
+        offsetRotFromProp = inverse * joint.rotation;
     }
 
-    protected override void Update()
+    /// <summary>Every frame: the hip follows the held prop unless the user is posing it.</summary>
+    public void Step()
     {
-        if (!Holding || joint is null)
+        if (!Holding || !joint)
         {
-            Hide();
+            Place(LockJointOrientation.HiddenIconPosition);
             if (!prop_Logic)
                 attract = true;
             return;
         }
-        bool posing = MainLogic.selectedJoint == joint.gameObject;
-        if (posing)
+        if (MainLogic.selectedJoint == joint.gameObject)
         {
             if (Input.GetMouseButtonUp(0) || Input.GetMouseButtonUp(1) || Input.GetMouseButtonUp(2))
             {
@@ -102,48 +89,45 @@ public class MagneticProp : Component
             joint.SetPositionAndRotation(t.position + Vector3.Transform(offsetPosFromProp, t.rotation), t.rotation * offsetRotFromProp);
         }
         var cam = MainLogic.cam;
-        if (rectTransform is not null && cam is not null && col is not null)
+        if (cam is not null && col)
         {
-            var screen = cam.WorldToScreenPoint(col.bounds.center);
-            rectTransform.position = new Vector2(screen.X, screen.Y);
+            if (rectTransform is null)
+                MakeIcon();
+            var screen = cam.WorldToScreenPoint(col!.bounds.center);
+            Place(new Vector2(screen.X, screen.Y));
         }
     }
 
-    private void Hide()
+    private void MakeIcon()
     {
-        if (rectTransform is not null)
-            rectTransform.position = LockJointOrientation.HiddenIconPosition;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (rectTransform is not null)
-            Destroy(rectTransform.gameObject);
-    }
-
-    /// <summary>Gives the hip of every mannequin on the stage its magnet, once.</summary>
-    internal static void EquipAll(HashSet<DuvirerBaseArmature> equipped)
-    {
-        var list = Scenes.PosingSceneManager.instance?.baseArmaturesInScene;
-        if (list is null)
+        var source = EngineObject.FindFirstObjectByType<PinIconSource>();
+        var folder = SceneObject.Find("PinsGroup")?.transform;
+        if (source?.pinIcon is null || folder is null)
             return;
-        foreach (var armature in list)
-        {
-            if (armature is null || !armature || equipped.Contains(armature))
-                continue;
-            var hip = armature.hip;
-            var shell = hip ? hip!.respectiveTwinBodyPart : null;
-            var c = shell ? shell!.GetComponent<Collider>() ?? shell.GetComponentInChildren<Collider>() : null;
-            if (hip is null || c is null)
-                continue;
-            equipped.Add(armature);
-            if (c.GetComponent<MagneticProp>() is null)
-                c.gameObject.AddComponent<MagneticProp>(m =>
-                {
-                    m.joint = hip.transform;
-                    m.col = c;
-                });
-        }
-        equipped.RemoveWhere(a => !a);
+        var icon = EngineObject.Instantiate(source.pinIcon, folder);
+        icon.name = "hipMagnetIcon";
+        var image = icon.GetComponent<Image>();
+        if (image is not null)
+            image.sprite = source.magnetSprite;
+        rectTransform = icon.GetComponent<RectTransform>();
+        placedOnce = false;
+    }
+
+    /// <summary>Moves the icon only when it must.</summary>
+    private void Place(Vector2 at)
+    {
+        if (rectTransform is null || !rectTransform || (placedOnce && placed == at))
+            return;
+        rectTransform.position = at;
+        placed = at;
+        placedOnce = true;
+    }
+
+    /// <summary>Removes the icon (its mannequin is gone).</summary>
+    public void Remove()
+    {
+        if (rectTransform is not null && rectTransform)
+            EngineObject.Destroy(rectTransform.gameObject);
+        rectTransform = null;
     }
 }

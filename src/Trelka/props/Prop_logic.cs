@@ -193,7 +193,11 @@ public class Prop_logic : Component
     /// <summary>A contact of the root or of an articulated part, handed to the magnets while the prop is magnetic.</summary>
     internal void Contact(TriggerContact contact, Transform holder, ContactMoment moment)
     {
-        if (!magnetic || contact.Other is null || !contact.Other)
+        if (contact.Other is null || !contact.Other)
+            return;
+        if (contact.Other is Collider piece && HipContact(piece, contact, holder, moment))
+            return;
+        if (!magnetic)
             return;
         var other = contact.Other.gameObject!;
         if (moment != ContactMoment.End && !other.activeInHierarchy)
@@ -212,6 +216,37 @@ public class Prop_logic : Component
                 DeMagnetize(other);
                 break;
         }
+    }
+
+    /// <summary>A contact with a hip piece goes to that hip's magnet; true when it was one.</summary>
+    private bool HipContact(Collider piece, TriggerContact contact, Transform holder, ContactMoment moment)
+    {
+        var part = piece.GetComponentInParent<DuvirerPart>();
+        if (part is null || part.isBaseArmature || part.bodyPart != DuvirerPart.BodyPart.hip || part.respectiveTwinBodyPart is null)
+            return false;
+        prop_Manager ??= FindFirstObjectByType<Prop_manager>();
+        if (prop_Manager is null)
+            return true;
+        var magnet = prop_Manager.HipMagnet(part.respectiveTwinBodyPart.transform, piece);
+        var mine = holder.GetComponent<Collider>() ?? propMainCollider;
+        switch (moment)
+        {
+            case ContactMoment.Begin:
+                if (mine is not null && magnetic)
+                    magnet.Begin(mine, contact.Point);
+                break;
+            case ContactMoment.Continue:
+                // A prop switched to magnetic while it touches the hip (the figure sat down first) takes hold then.
+                if (!magnet.Holding && magnetic && mine is not null)
+                    magnet.Begin(mine, contact.Point);
+                else
+                    magnet.Continue();
+                break;
+            default:
+                magnet.ForceParentConstraintExit();
+                break;
+        }
+        return true;
     }
 
     private static LockJointOrientation? PinOf(SceneObject bodyPart)

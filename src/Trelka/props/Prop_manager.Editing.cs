@@ -196,9 +196,8 @@ public partial class Prop_manager
             if (prop is not null && col.gameObject.CompareTag(Prop_logic.PropTag))
             {
                 prop.ReleaseAllMagnets();
-                foreach (var hip in FindObjectsByType<MagneticProp>())
-                    if (hip.prop_Logic == prop)
-                        hip.ForceParentConstraintExit();
+                foreach (var hip in HipMagnetsOn(prop).ToList())
+                    hip.ForceParentConstraintExit();
                 Destroy(prop.gameObject);
                 MainLogic.lastSelectedJoint = null;
                 mainLogic?.lastXrayColliders.Clear();

@@ -231,12 +231,10 @@ public sealed class PropEditingTests : IDisposable
         // Seated: the hip piece sinks onto the block's top.
         hip.position = new Vector3(block.transform.position.X, 0.5f, block.transform.position.Z);
         stage.Step();
-        var magnet = EngineObject.FindFirstObjectByType<MagneticProp>()!;
-        Assert.False(magnet.Holding);
-
         Manager.ToggleMagneticMode(block);
         MainLogic.Deselect();
         stage.Step(2);
+        var magnet = Assert.Single(Manager.HipMagnetsOn(block));
         Assert.True(magnet.Holding);
         Assert.True(magnet.propCol == block.propMainCollider);
         var start = hip.position;
@@ -251,6 +249,7 @@ public sealed class PropEditingTests : IDisposable
         block.transform.position += new Vector3(3f, 0f, 0f);
         stage.Step(2);
         Assert.False(magnet.Holding);
+        Assert.Empty(Manager.HipMagnetsOn(block));
         var left = hip.position;
         block.transform.position += new Vector3(0.2f, 0f, 0f);
         stage.Step(2);
