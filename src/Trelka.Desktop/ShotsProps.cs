@@ -11,12 +11,6 @@ namespace Trelka.Desktop;
 // The props' pictures.
 internal sealed partial class Shots
 {
-    private static Vector2 Centre(string name)
-    {
-        var r = SceneObject.Find(name)!.GetComponent<RectTransform>()!.screenRect;
-        return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
-    }
-
     private void Seconds(float seconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
@@ -95,5 +89,5 @@ internal sealed partial class Shots
     }
 
     private static Prop_logic PropStageFind(string name) =>
-        EngineObject.FindObjectsByType<Prop_logic>().Last(p => !p.gameObject.isTemplate && p.gameObject.name == name);
+        EngineObject.FindObjectsByType<Prop_logic>().Last(p => !p.gameObject.IsTemplate && p.gameObject.name == name);
 }

@@ -13,7 +13,7 @@ public static class PropRecords
     {
         var list = new List<PropData>();
         foreach (var prop in EngineObject.FindObjectsByType<Prop_logic>())
-            if (prop && !prop.gameObject.isTemplate)
+            if (prop && !prop.gameObject.IsTemplate)
                 list.Add(Prop_logic.GetPropDataDescription(prop.gameObject));
         return list;
     }

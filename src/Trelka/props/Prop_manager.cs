@@ -359,9 +359,6 @@ public partial class Prop_manager : Component
     /// <summary>Undo steps of prop changes.</summary>
     internal static class History
     {
-        // Later: undo history — each prop change records a step here.
-        public static void Add()
-        {
-        }
+        public static void Add() => UndoRedo.AddToHistory();
     }
 }

@@ -257,6 +257,37 @@ public sealed class PropEditingTests : IDisposable
     }
 
     [Fact]
+    public void Spawning_duplicating_and_deleting_are_undo_steps_the_history_buttons_walk()
+    {
+        // Step 0 is taken once the stage is complete.
+        stage.Step(3);
+        int steps = Trelka.Scenes.UndoRedo.history.Count;
+        Assert.True(steps > 0);
+        SpawnOn("Cup", BodyPart.handR);
+        Assert.Equal(steps + 1, Trelka.Scenes.UndoRedo.history.Count);
+        Tool(Manager.duplicateButton!);
+        Assert.Equal(steps + 2, Trelka.Scenes.UndoRedo.history.Count);
+        Assert.Equal(2, StageProps().Count);
+        ClickAt(stage, Centre("PropButton"));
+        Tool(Manager.trashButton!);
+        stage.Host.StepSeconds(0.2f);
+        Assert.Equal(steps + 3, Trelka.Scenes.UndoRedo.history.Count);
+        Assert.Single(StageProps());
+
+        ClickAt(stage, Centre("Button_undo"));
+        stage.Step();
+        Assert.Equal(2, StageProps().Count);
+        ClickAt(stage, Centre("Button_undo"));
+        ClickAt(stage, Centre("Button_undo"));
+        stage.Step();
+        Assert.Empty(StageProps());
+        ClickAt(stage, Centre("Button_redo"));
+        stage.Step();
+        var back = Assert.Single(StageProps());
+        Assert.True(back.transform.parent == stage.Bone(BodyPart.handR));
+    }
+
+    [Fact]
     public void Switching_magnetic_mode_on_and_straight_off_returns_the_prop_to_its_parent()
     {
         var hat = SpawnOn("Hat", BodyPart.head);

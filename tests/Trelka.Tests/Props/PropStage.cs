@@ -25,7 +25,7 @@ public static class PropStage
 
     /// <summary>Props on the stage (templates are not).</summary>
     public static List<Prop_logic> StageProps() =>
-        EngineObject.FindObjectsByType<Prop_logic>().Where(p => !p.gameObject.isTemplate && p.gameObject.name != "removedProp").ToList();
+        EngineObject.FindObjectsByType<Prop_logic>().Where(p => !p.gameObject.IsTemplate && p.gameObject.name != "removedProp").ToList();
 
     /// <summary>Opens the props panel with its button and waits for the slide to end.</summary>
     public static void OpenPanel(StageRun stage)
