@@ -327,19 +327,39 @@ public static class PropCatalogue
         canopy.localScale = new Vector3(spread, 2.6f - 1.6f * t, spread);
     }
 
-    /// <summary>The prop standing in its own frame, from three quarters in front.</summary>
+    /// <summary>
+    /// The prop in its own frame, from three quarters in front; a long, low prop (a sword, a bar)
+    /// is stood on end so it fills the tall picture.
+    /// </summary>
     private static Sprite Preview(SceneObject template)
     {
         var items = new List<(Mesh, Matrix4x4, Material?)>();
-        var rootInverse = Matrix4x4.Identity;
-        Matrix4x4.Invert(template.transform.localToWorldMatrix, out rootInverse);
+        Matrix4x4.Invert(template.transform.localToWorldMatrix, out var rootInverse);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var f in template.GetComponentsInChildren<MeshFilter>(true))
         {
             var r = f.GetComponent<MeshRenderer>();
             if (f.sharedMesh is null || r is null)
                 continue;
-            items.Add((f.sharedMesh, f.transform.localToWorldMatrix * rootInverse, r.sharedMaterial));
+            var toRoot = f.transform.localToWorldMatrix * rootInverse;
+            items.Add((f.sharedMesh, toRoot, r.sharedMaterial));
+            foreach (var v in f.sharedMesh.vertices)
+            {
+                var p = Vector3.Transform(v, toRoot);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
         }
+        var size = max - min;
+        var stand = Quaternion.Identity;
+        if (size.Z > 3f * size.Y && size.Z >= size.X)
+            stand = Quat.AngleAxis(-70f, Vector3.UnitX);
+        else if (size.X > 3f * size.Y)
+            stand = Quat.AngleAxis(70f, Vector3.UnitZ);
+        var turn = Matrix4x4.CreateFromQuaternion(stand);
+        for (int i = 0; i < items.Count; i++)
+            items[i] = (items[i].Item1, items[i].Item2 * turn, items[i].Item3);
         var pixels = new PreviewRenderer(PreviewWidth, PreviewHeight).Render(items, 30f, 0.12f);
         var texture = new Texture2D(PreviewWidth, PreviewHeight) { name = template.name + "_preview" };
         texture.SetPixels32(pixels);
