@@ -20,7 +20,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
-    private readonly LitProgram?[] litPrograms = new LitProgram?[16];
+    private readonly LitProgram?[] litPrograms = new LitProgram?[32];
     private readonly FlatProgram flat = new();
     private readonly DepthProgram depth = new();
     private readonly ShadowMap shadow = new();
@@ -331,6 +331,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             features &= ~(LitFeatures.KeyShadow | LitFeatures.SoftShadow);
         if (bump is not null)
             features |= LitFeatures.Bump;
+        if (m is not null && m.GetFloat(Material.Subsurface) > 0.5f)
+            features |= LitFeatures.Clay;
         UseLit(features);
         var lit = currentLit!;
         Gl.Uniform(lit.Model, model);

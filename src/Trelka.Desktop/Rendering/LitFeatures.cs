@@ -9,4 +9,5 @@ internal enum LitFeatures
     PointFill = 2,
     KeyShadow = 4,
     SoftShadow = 8,
+    Clay = 16,
 }
