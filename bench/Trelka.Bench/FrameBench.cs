@@ -3,143 +3,207 @@ using System.Numerics;
 using Raylib_cs;
 using Trelka.Desktop;
 using Trelka.Engine;
-using Color = Trelka.Engine.Color;
+using Trelka.Mannequin;
+using Trelka.Stages;
 
 namespace Trelka.Bench;
 
 /// <summary>
-/// Frame time in a real window: 20 skinned figures (about 40,000 vertices in all) swaying every
-/// frame, drawn by our renderer (shadow pass, lit shader, CPU skinning and re-upload each frame),
-/// against raylib drawing the same meshes unskinned with its default shader. Needs a display
-/// (run it under xvfb-run).
+/// Frame time of the real posing stage in a 1280x720 window with 4x MSAA: 1, 5 and 20 default
+/// mannequins, still and moving (every chest joint turning each frame), drawn by our renderer;
+/// and, in the same run, window and camera, bare raylib drawing the same meshes (every mannequin
+/// piece as posed, and the floor) with its default shader, re-uploading the moving pieces' vertices
+/// and normals each frame for the moving case. Prints both and the ratio. Needs a display (xvfb-run).
 /// </summary>
 public static class FrameBench
 {
-    private const int Figures = 20;
-    private const int WarmFrames = 30;
-    private const int Frames = 300;
+    private static readonly int[] Counts = [1, 5, 20];
+    private const int WarmFrames = 10;
+    private const int Frames = 60;
+    private const float Spacing = 0.9f;
 
-    public static void Run()
+    /// <summary>Runs the bench for the crowd sizes given (1, 5 and 20 by default).</summary>
+    public static void Run(IReadOnlyList<int>? counts = null)
     {
+        var sizes = counts is { Count: > 0 } ? counts : Counts;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.WriteLine("frame: skipped, no display (run under xvfb-run)");
             return;
         }
         Runtime.Reset();
-        Application.targetFrameRate = 0;
         using var host = new DesktopHost(1280, 720, "Trelka frame bench");
-        var columns = BuildStage();
-        int vertices = columns.Sum(c => c.GetComponent<SkinnedMeshRenderer>()!.sharedMesh!.vertexCount);
-
-        var ours = Measure(host);
-        QualitySettings.SetQualityLevel(0);
-        var noShadows = Measure(host);
-        QualitySettings.SetQualityLevel(QualitySettings.levels.Count - 1);
-        foreach (var c in columns)
-            c.Animate = false;
-        var still = Measure(host);
-        var baseline = RaylibBaseline(columns);
-
-        Console.WriteLine($"frame: {Figures} skinned figures, {vertices} vertices, 1280x720, {Frames} frames");
-        Console.WriteLine($"frame: ours, swaying, soft shadows  {ours.Ms:F2} ms/frame, {ours.Bytes} bytes allocated per frame");
-        Console.WriteLine($"frame: ours, swaying, no shadows    {noShadows.Ms:F2} ms/frame, {noShadows.Bytes} bytes allocated per frame");
-        Console.WriteLine($"frame: ours, still, soft shadows    {still.Ms:F2} ms/frame, {still.Bytes} bytes allocated per frame");
-        Console.WriteLine($"frame: raylib default shader, static meshes  {baseline:F2} ms/frame");
-        Console.WriteLine($"frame: ratio ours/raylib  {ours.Ms / baseline:F2}x swaying with shadows (target 1.5x), {noShadows.Ms / baseline:F2}x without, {still.Ms / baseline:F2}x still with shadows");
-    }
-
-    private static List<SkinnedColumn> BuildStage()
-    {
-        var camera = new SceneObject("Camera") { tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 40f;
-        cam.backgroundColor = DemoStage.Backdrop;
-        camera.transform.position = new Vector3(0f, 3.2f, -9f);
-        camera.transform.LookAt(new Vector3(0f, 0.8f, 1.5f));
-        var key = new SceneObject("Key");
-        var light = key.AddComponent<Light>();
-        light.shadows = LightShadows.Soft;
-        light.intensity = 1.1f;
-        key.transform.rotation = Quat.Euler(50f, 30f, 0f);
-        var fill = new SceneObject("Fill").AddComponent<Light>();
-        fill.intensity = 0.4f;
-        fill.transform.rotation = Quat.Euler(20f, -120f, 0f);
-        var material = DemoStage.Mat(new Color(0.85f, 0.68f, 0.5f));
-        var columns = new List<SkinnedColumn>();
-        for (int i = 0; i < Figures; i++)
+        host.DrawEveryFrame = true;
+        // The stage sets its own frame rate; the measurement runs unthrottled.
+        host.FrameStepped += () => Runtime.Current.TargetFrameRate = 0;
+        DesktopServices.Install();
+        try
         {
-            var c = SkinnedColumn.Build("Figure " + i, material);
-            c.Phase = i * 0.7f;
-            c.transform.position = new Vector3((i % 5 - 2) * 1.2f, 0f, (i / 5) * 1.2f);
-            columns.Add(c);
+            TrelkaStages.Register();
+            StageManager.Load(StageIndex.Posing);
+            for (int i = 0; i < 3; i++)
+                host.StepFrame();
+            var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
+            var figures = new List<DuvirerBaseArmature>(EngineObject.FindObjectsByType<DuvirerBaseArmature>());
+            Console.WriteLine($"frame: posing stage, 1280x720, 4x MSAA, {Frames} frames each; goal at 20 mannequins: 1.5x or less");
+            foreach (int count in sizes)
+            {
+                while (figures.Count < count)
+                    figures.Add(archive.LaodManneqin("Adam", isArchetype: true, groundTheMannequin: true)!);
+                Arrange(figures);
+                var chests = figures.SelectMany(f => f.GetComponentsInChildren<Engine.Transform>()).Where(t => t.name == "jnt_chest").ToList();
+                var rest = chests.Select(c => c.localRotation).ToList();
+                host.StepFrame();
+
+                var oursStill = Measure(host, null);
+                int frame = 0;
+                var oursMoving = Measure(host, () =>
+                {
+                    frame++;
+                    for (int i = 0; i < chests.Count; i++)
+                        chests[i].localRotation = rest[i] * Quat.Euler(0f, 12f * MathF.Sin(frame * 0.2f + i), 0f);
+                });
+                for (int i = 0; i < chests.Count; i++)
+                    chests[i].localRotation = rest[i];
+                host.RequestRedraw();
+                host.StepFrame();
+
+                var (rayStill, rayMoving, vertices, meshes) = Baseline();
+                Console.WriteLine($"frame: {count,2} mannequins ({meshes} meshes, {vertices} vertices), still:  {Compare(oursStill, rayStill)}");
+                Console.WriteLine($"frame: {count,2} mannequins ({meshes} meshes, {vertices} vertices), moving: {Compare(oursMoving, rayMoving)}");
+            }
         }
-        return columns;
+        finally
+        {
+            DesktopServices.Shutdown();
+        }
     }
 
-    private static (double Ms, long Bytes) Measure(DesktopHost host)
+    // A grid facing the camera, the camera pulled back until the whole crowd is in view.
+    private static void Arrange(List<DuvirerBaseArmature> figures)
+    {
+        int columns = (int)MathF.Ceiling(MathF.Sqrt(figures.Count * 1.6f));
+        int rows = (figures.Count + columns - 1) / columns;
+        for (int i = 0; i < figures.Count; i++)
+        {
+            var t = figures[i].transform;
+            var p = t.position;
+            t.position = new Vector3((i % columns - (columns - 1) * 0.5f) * Spacing, p.Y, -(i / columns) * Spacing);
+        }
+        var cam = Camera.main!;
+        float width = columns * Spacing, depth = rows * Spacing;
+        float distance = MathF.Max(3.05f, width * 1.1f + depth);
+        cam.transform.position = new Vector3(0f, 0.86f + 0.1f * distance, distance);
+        cam.transform.LookAt(new Vector3(0f, 0.8f, -depth * 0.4f));
+    }
+
+    /// <summary>Wall time and CPU time (all threads, the software rasteriser's included) per frame.</summary>
+    private readonly record struct Cost(double Ms, double CpuMs);
+
+    private static Cost Time(int frames, Action frame)
+    {
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu = process.TotalProcessorTime;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+            frame();
+        sw.Stop();
+        process.Refresh();
+        return new Cost(sw.Elapsed.TotalMilliseconds / frames, (process.TotalProcessorTime - cpu).TotalMilliseconds / frames);
+    }
+
+    private static string Compare(Cost ours, Cost raylib) =>
+        $"ours {ours.Ms:F1} ms ({ours.CpuMs:F0} ms CPU), raylib {raylib.Ms:F1} ms ({raylib.CpuMs:F0} ms CPU), ratio {ours.Ms / raylib.Ms:F2}x wall, {ours.CpuMs / raylib.CpuMs:F2}x CPU";
+
+    private static Cost Measure(DesktopHost host, Action? beforeFrame)
     {
         for (int i = 0; i < WarmFrames; i++)
+        {
+            beforeFrame?.Invoke();
             host.StepFrame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++)
+        }
+        return Time(Frames, () =>
+        {
+            beforeFrame?.Invoke();
             host.StepFrame();
-        sw.Stop();
-        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
-        return (sw.Elapsed.TotalMilliseconds / Frames, bytes);
+        });
     }
 
-    private static double RaylibBaseline(List<SkinnedColumn> columns)
+    private sealed class Piece
     {
-        var meshes = new List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform)>();
-        foreach (var c in columns)
+        public Raylib_cs.Mesh Mesh;
+        public Matrix4x4 Transform;
+        public Engine.Mesh? Source;
+    }
+
+    /// <summary>Raylib drawing what our renderer drew last frame, with the stage camera's own matrices.</summary>
+    private static (Cost Still, Cost Moving, int Vertices, int Meshes) Baseline()
+    {
+        var pieces = new List<Piece>();
+        int vertices = 0;
+        foreach (var r in RenderRegistry.renderers)
         {
-            var source = c.GetComponent<SkinnedMeshRenderer>()!.sharedMesh!;
-            var mesh = new Raylib_cs.Mesh(source.vertexCount, source.triangles.Length / 3);
+            if (!r.isActiveAndEnabled || r.GetMeshToDraw() is not { } source || source.vertexCount == 0 || source.vertexCount > ushort.MaxValue)
+                continue;
+            var tris = source.triangles;
+            var mesh = new Raylib_cs.Mesh(source.vertexCount, tris.Length / 3);
             mesh.AllocVertices();
             mesh.AllocNormals();
             mesh.AllocTexCoords();
             mesh.AllocIndices();
-            var v = mesh.VerticesAs<Vector3>();
-            var n = mesh.NormalsAs<Vector3>();
-            var t = mesh.TexCoordsAs<Vector2>();
+            source.vertices.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+            source.normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+            var uv = source.uv;
+            if (uv.Length == source.vertexCount)
+                uv.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
             var idx = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < source.vertexCount; i++)
-            {
-                v[i] = source.vertices[i];
-                n[i] = source.normals[i];
-                t[i] = source.uv[i];
-            }
-            var tris = source.triangles;
             for (int i = 0; i < tris.Length; i++)
                 idx[i] = (ushort)tris[i];
-            Raylib.UploadMesh(ref mesh, false);
-            // raylib's matrices are column-vector: the engine's row-vector pose, transposed.
-            meshes.Add((mesh, Matrix4x4.Transpose(c.transform.localToWorldMatrix)));
+            Raylib.UploadMesh(ref mesh, true);
+            vertices += source.vertexCount;
+            // raylib's matrices are column-vector: the engine's row-vector ones, transposed.
+            pieces.Add(new Piece { Mesh = mesh, Transform = Matrix4x4.Transpose(r.localToWorldMatrix), Source = r is SkinnedMeshRenderer ? source : null });
         }
+        var cam = Camera.main!;
+        var view = Matrix4x4.Transpose(cam.worldToCameraMatrix);
+        var proj = Matrix4x4.Transpose(Camera.Perspective(cam.fieldOfView, (float)Raylib.GetRenderWidth() / Raylib.GetRenderHeight(), cam.nearClipPlane, cam.farClipPlane));
         var material = Raylib.LoadMaterialDefault();
-        var camera = new Camera3D(new Vector3(0f, 3.2f, -9f), new Vector3(0f, 0.8f, 1.5f), Vector3.UnitY, 40f, CameraProjection.Perspective);
-        Raylib.SetTargetFPS(0);
-        double Loop(int frames)
-        {
-            var sw = Stopwatch.StartNew();
-            for (int f = 0; f < frames; f++)
+        var dummy = new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 40f, CameraProjection.Perspective);
+        var bg = cam.backgroundColor;
+        var clear = new Raylib_cs.Color((byte)(bg.r * 255), (byte)(bg.g * 255), (byte)(bg.b * 255), (byte)255);
+        Cost Loop(int frames, bool moving) => Time(frames, () =>
             {
+                if (moving)
+                {
+                    foreach (var p in pieces)
+                    {
+                        if (p.Source is null)
+                            continue;
+                        Raylib.UpdateMeshBuffer<Vector3>(p.Mesh, 0, p.Source.vertices, 0);
+                        Raylib.UpdateMeshBuffer<Vector3>(p.Mesh, 2, p.Source.normals, 0);
+                    }
+                }
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(188, 199, 214, 255));
-                Raylib.BeginMode3D(camera);
-                foreach (var (mesh, transform) in meshes)
-                    Raylib.DrawMesh(mesh, material, transform);
+                Raylib.ClearBackground(clear);
+                Raylib.BeginMode3D(dummy);
+                Rlgl.SetMatrixProjection(proj);
+                Rlgl.SetMatrixModelView(view);
+                // Our meshes wind clockwise seen from the front, raylib's counter-clockwise.
+                Rlgl.SetCullFace(0);
+                foreach (var p in pieces)
+                    Raylib.DrawMesh(p.Mesh, material, p.Transform);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(1);
                 Raylib.EndMode3D();
                 Raylib.EndDrawing();
-            }
-            return sw.Elapsed.TotalMilliseconds / frames;
-        }
-        Loop(WarmFrames);
-        var ms = Loop(Frames);
-        foreach (var (mesh, _) in meshes)
-            Raylib.UnloadMesh(mesh);
-        return ms;
+            });
+        Loop(WarmFrames, false);
+        var still = Loop(Frames, false);
+        Loop(WarmFrames, true);
+        var moving = Loop(Frames, true);
+        foreach (var p in pieces)
+            Raylib.UnloadMesh(p.Mesh);
+        return (still, moving, vertices, pieces.Count);
     }
 }

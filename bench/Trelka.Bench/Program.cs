@@ -25,7 +25,7 @@ public static class Program
         }
         if (all || which == "frame")
         {
-            FrameBench.Run();
+            FrameBench.Run(args.Skip(1).Select(a => int.TryParse(a, out var n) && n > 0 ? n : 0).Where(n => n > 0).ToList());
             ran = true;
         }
         if (all || which == "assemble")
@@ -58,9 +58,14 @@ public static class Program
             ObjExportBench.Run();
             ran = true;
         }
+        if (all || which == "idle")
+        {
+            IdleBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, idle");
             return 2;
         }
         return 0;

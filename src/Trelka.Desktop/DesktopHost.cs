@@ -11,6 +11,10 @@ namespace Trelka.Desktop;
 /// <c>EndDrawing</c>, which swaps, polls new input and waits out the frame rate: so anything that
 /// reads the screen at the end of the frame sees the finished picture.
 ///
+/// A frame whose picture would be the same as the one on screen is not drawn (see
+/// <see cref="PictureState"/>): the frame's step still runs and the window is still polled, but
+/// nothing is rendered or swapped, so an idle stage costs next to nothing.
+///
 /// <see cref="Screen"/> and the input are in framebuffer pixels (see README.md).
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -20,6 +24,11 @@ public sealed class DesktopHost : IDisposable
     private Runtime? attached;
     private const double PollSliceSeconds = 0.004;
     private bool closed;
+    private readonly PictureState picture = new();
+    private bool drewFrame;
+    private bool redrawRequested;
+    private bool wasFocused;
+    private bool wasMinimized;
 
     public DesktopHost(int width = 1280, int height = 720, string title = "Trelka", bool msaa = true)
     {
@@ -33,6 +42,9 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display and OpenGL 3.3?).");
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Every click, however short and however long the frames: see WindowButtonEvents.
+        if (!WindowButtonEvents.TryInstall())
+            Log.Info("The window's button events are not at hand: a click shorter than a poll of the window can be lost.");
         // The host paces frames itself, polling the window while it waits (see WaitOutFrame).
         Raylib.SetTargetFPS(0);
         Gl.Load();
@@ -48,11 +60,23 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Paths of files dropped on the window, raised on the main thread before the next frame's step.</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
 
-    /// <summary>After the frame's step, before the picture is shown: the finished frame is still in the back buffer.</summary>
+    /// <summary>After the step of a frame that was drawn, before the picture is shown: the finished frame is still in the back buffer.</summary>
     public event Action? FrameDrawn;
+
+    /// <summary>After every frame's step, drawn or not.</summary>
+    public event Action? FrameStepped;
 
     /// <summary>How many frames have run.</summary>
     public long Frames { get; private set; }
+
+    /// <summary>How many of those were drawn (the others would have shown the picture already on screen).</summary>
+    public long DrawnFrames { get; private set; }
+
+    /// <summary>Draws every frame, changed or not (a benchmark, a run that saves the last picture).</summary>
+    public bool DrawEveryFrame { get; set; }
+
+    /// <summary>Draws the next frame even if nothing in it changed (whoever reads the screen back asks for this).</summary>
+    public void RequestRedraw() => redrawRequested = true;
 
     /// <summary>Runs frames until the window is closed or the program asks to quit.</summary>
     public void Run()
@@ -71,10 +95,21 @@ public sealed class DesktopHost : IDisposable
         var runtime = Runtime.Current;
         PollWindow(runtime);
         float dt = FrameTime(runtime);
+        drewFrame = false;
         Raylib.BeginDrawing();
         runtime.Step(dt);
-        FrameDrawn?.Invoke();
-        Raylib.EndDrawing();
+        if (drewFrame)
+        {
+            FrameDrawn?.Invoke();
+            Raylib.EndDrawing();
+            DrawnFrames++;
+        }
+        else
+        {
+            // What EndDrawing would have done for input, without swapping in a stale back buffer.
+            Raylib.PollInputEvents();
+        }
+        FrameStepped?.Invoke();
         input.Latch();
         WaitOutFrame(runtime);
         Frames++;
@@ -103,9 +138,34 @@ public sealed class DesktopHost : IDisposable
 
     private void Draw()
     {
+        var runtime = Runtime.Current;
+        var ui = CanvasDrawing.BuildDrawList();
+        bool changed = picture.Changed(ui, runtime.ScreenWidth, runtime.ScreenHeight, runtime.ScreenScale);
+        if (!changed && !DrawEveryFrame && !redrawRequested && !WindowNeedsPicture() && !InputActive(runtime.Input))
+            return;
+        redrawRequested = false;
         Renderer.RenderCameras();
-        Interface.Draw();
+        Interface.Draw(ui);
+        picture.MarkDrawn();
+        drewFrame = true;
     }
+
+    // The window may have lost what it showed: resized, uncovered by focusing it, restored from an icon.
+    private bool WindowNeedsPicture()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimized = Raylib.IsWindowMinimized();
+        bool needs = Raylib.IsWindowResized() || focused != wasFocused || (wasMinimized && !minimized);
+        wasFocused = focused;
+        wasMinimized = minimized;
+        return needs;
+    }
+
+    // While the user handles the mouse or keys the stage is drawn every frame, whatever changed.
+    private static bool InputActive(InputState input) =>
+        input.mouseDelta != System.Numerics.Vector2.Zero || input.GetMouseButton(0) || input.GetMouseButton(1) || input.GetMouseButton(2)
+        || input.GetMouseButtonUp(0) || input.GetMouseButtonUp(1) || input.GetMouseButtonUp(2)
+        || input.mouseScrollDelta != 0f || input.anyKey || input.inputString.Length > 0 || input.touchCount > 0;
 
     private void PollWindow(Runtime runtime)
     {
@@ -194,5 +254,6 @@ public sealed class DesktopHost : IDisposable
         Interface.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
+        WindowButtonEvents.Closed();
     }
 }

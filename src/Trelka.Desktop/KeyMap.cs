@@ -7,8 +7,21 @@ namespace Trelka.Desktop;
 internal static class KeyMap
 {
     private static readonly KeyboardKey[] table = Build();
+    private static readonly Dictionary<int, Key> reverse = BuildReverse();
 
     public static KeyboardKey ToRaylib(Key key) => table[(int)key];
+
+    /// <summary>The engine key of a raylib key code; <see cref="Key.None"/> for a key the program does not read.</summary>
+    public static Key FromRaylib(int code) => reverse.TryGetValue(code, out var k) ? k : Key.None;
+
+    private static Dictionary<int, Key> BuildReverse()
+    {
+        var d = new Dictionary<int, Key>();
+        for (int i = 1; i < table.Length; i++)
+            if (table[i] != KeyboardKey.Null)
+                d[(int)table[i]] = (Key)i;
+        return d;
+    }
 
     private static KeyboardKey[] Build()
     {

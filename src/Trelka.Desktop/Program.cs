@@ -5,7 +5,7 @@ namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N | --shot NAME]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
 
     public static int Main(string[] args)
     {
@@ -28,7 +28,19 @@ public static class Program
             if (!DesktopServices.OfferDroppedFiles(files))
                 Background.BGImageManager.OfferDroppedFiles(files);
         };
-        host.FrameDrawn += DesktopServices.AfterFrame;
+        host.FrameStepped += DesktopServices.AfterFrame;
+        if (options.Shot is { } shot)
+        {
+            try
+            {
+                Shots.Take(host, shot, options.ScreenshotPath!);
+            }
+            finally
+            {
+                DesktopServices.Shutdown();
+            }
+            return 0;
+        }
         if (options.Demo)
         {
             StageManager.Register(0, "Demo", DemoStage.Build);
@@ -51,6 +63,12 @@ public static class Program
         }
         if (options.ScreenshotPath is { } path)
         {
+            // The picture saved is the one of the last frame, drawn whatever changed.
+            host.FrameStepped += () =>
+            {
+                if (host.Frames + 2 >= options.Frames)
+                    host.RequestRedraw();
+            };
             host.FrameDrawn += () =>
             {
                 if (host.Frames + 1 < options.Frames)

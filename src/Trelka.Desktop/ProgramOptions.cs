@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Trelka.Desktop;
 
-/// <summary>The command line: an optional screenshot to take after some frames, the window size, and the demo stage.</summary>
+/// <summary>The command line: an optional screenshot to take after some frames or by a picture's script, the window size, and the demo stage.</summary>
 internal sealed class ProgramOptions
 {
     public string? ScreenshotPath { get; private set; }
@@ -13,6 +13,9 @@ internal sealed class ProgramOptions
     public int Width { get; private set; } = 1280;
 
     public int Height { get; private set; } = 720;
+
+    /// <summary>A picture of docs/screenshots to take by its script (see <see cref="Shots"/>), saved to <see cref="ScreenshotPath"/>.</summary>
+    public string? Shot { get; private set; }
 
     /// <summary>Show the renderer's demo stage instead of the posing stage.</summary>
     public bool Demo { get; private set; }
@@ -47,6 +50,11 @@ internal sealed class ProgramOptions
                     options.Width = w;
                     options.Height = h;
                     break;
+                case "--shot":
+                    options.Shot = Next();
+                    if (options.Shot is null || !Shots.All.ContainsKey(options.Shot))
+                        return Fail("--shot needs one of: " + string.Join(", ", Shots.All.Keys), out options, out error);
+                    break;
                 case "--demo":
                     options.Demo = true;
                     break;
@@ -59,6 +67,8 @@ internal sealed class ProgramOptions
                     return Fail($"unknown option {args[i]}", out options, out error);
             }
         }
+        if (options.Shot is not null && options.ScreenshotPath is null)
+            return Fail("--shot needs --screenshot <file.png>", out options, out error);
         return true;
     }
 

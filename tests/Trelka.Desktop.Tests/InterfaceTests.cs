@@ -67,6 +67,32 @@ public sealed class InterfaceTests(WindowFixture window)
         Assert.Equal((1, 1), (downs, ups));
     }
 
+    /// <summary>
+    /// The window is not polled at all while the click happens (a frame that renders for longer than
+    /// the click lasts): the press and the release reach the window in one poll, and the window's
+    /// own button events still show both.
+    /// </summary>
+    [SkippableFact]
+    public void A_click_whose_press_and_release_fall_into_one_poll_is_one_press_and_one_release()
+    {
+        Skip.IfNot(WindowFixture.HasDisplay, WindowFixture.NoDisplay);
+        Skip.IfNot(XDoTool.Available, "needs xdotool to send real pointer events to the window");
+        var (installed, downs, ups) = window.Run(host =>
+        {
+            TestStage.FrontCamera();
+            var counter = new SceneObject("Presses").AddComponent<PressCounter>();
+            XDoTool.Move(host, new Vector2(300f, 200f));
+            host.StepFrame();
+            XDoTool.TimedClick(30);
+            Thread.Sleep(50);
+            for (int i = 0; i < 3; i++)
+                host.StepFrame();
+            return (WindowButtonEvents.Installed, counter.Downs, counter.Ups);
+        });
+        Assert.Equal((1, 1), (downs, ups));
+        Assert.True(installed, "the window's button events are not at hand");
+    }
+
     private static Canvas PixelCanvas()
     {
         new SceneObject("EventSystem").AddComponent<EventSystem>();

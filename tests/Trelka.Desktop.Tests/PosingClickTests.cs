@@ -5,6 +5,7 @@ using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
 using Trelka.Stages;
+using Trelka.Tools;
 
 namespace Trelka.Desktop.Tests;
 
@@ -15,48 +16,30 @@ public sealed class PosingClickTests(WindowFixture window)
     private static bool HasXdotool =>
         (System.Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool")));
 
-    private static void Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.WaitForExit(5000);
-        Assert.True(p.ExitCode == 0, "xdotool " + string.Join(" ", args) + ": " + p.StandardError.ReadToEnd());
-    }
-
     private static DecodedImage Frames(DesktopHost host, int frames) => TestStage.Frame(host, frames);
 
-    [SkippableFact]
-    public void A_click_on_a_body_part_selects_it_and_the_picture_shows_its_outline()
+    /// <summary>
+    /// The posing stage slowed to 6 frames a second, as a large window under a software renderer
+    /// runs: each case is a real click of the given hold on the chest, sent while the frames run.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(80)]
+    [InlineData(200)]
+    public void A_quick_click_on_a_body_part_at_six_frames_a_second_selects_it_and_the_picture_shows_its_outline(int heldMilliseconds)
     {
         Skip.IfNot(HasXdotool, "needs xdotool for real pointer events");
-        var home = Path.Combine(Path.GetTempPath(), "trelka-click-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
+        WithHome(() =>
         {
             var (selected, brighter, stray, chestPixels) = window.Run(host =>
             {
-                TrelkaStages.Register();
-                StageManager.Load(StageIndex.Posing);
-                // The help line rewrites itself for the selection: only the stage's own pixels are compared.
-                SceneObject.Find(PosingInterface.HelperLineName)!.SetActive(false);
-
-                var before = Frames(host, 5);
-                var chestPiece = EngineObject.FindObjectsByType<DuvirerPart>().First(p => !p.isBaseArmature && p.bodyPart == DuvirerPart.BodyPart.chest);
+                var chestPiece = LoadSlowStage(host);
+                var before = Frames(host, 2);
                 var collider = chestPiece.GetComponent<Collider>()!;
                 var at = Camera.main!.WorldToScreenPoint(collider.bounds.center);
-                var corner = Raylib.GetWindowPosition();
-                int x = (int)(corner.X + at.X / Screen.scale);
-                int y = (int)(corner.Y + (Screen.height - at.Y) / Screen.scale);
-
-                Xdotool("mousemove", "--sync", x.ToString(), y.ToString());
-                Frames(host, 3);
-                Xdotool("mousedown", "1");
+                XDoTool.Move(host, new Vector2(at.X, at.Y));
                 Frames(host, 2);
-                Xdotool("mouseup", "1");
-                var after = Frames(host, 4);
+                XDoTool.WhileStepping(host, () => XDoTool.TimedClick(heldMilliseconds));
+                var after = Frames(host, 3);
                 var rect = ScreenBox(chestPiece.GetComponentInChildren<SkinnedMeshRenderer>()!.bounds, 6);
                 int brighter = 0, stray = 0, inside = 0;
                 for (int py = 0; py < after.Height; py++)
@@ -80,6 +63,53 @@ public sealed class PosingClickTests(WindowFixture window)
             Assert.True(brighter > 40, $"{brighter} pixels around the chest grew brighter");
             Assert.True(brighter < chestPixels / 2, $"{brighter} of {chestPixels} pixels changed: more than an outline");
             Assert.True(stray < 10, $"{stray} pixels away from the chest changed");
+        });
+    }
+
+    [SkippableFact]
+    public void A_key_tap_between_two_frames_pins_the_selected_part()
+    {
+        Skip.IfNot(HasXdotool, "needs xdotool for real key events");
+        WithHome(() =>
+        {
+            var pinned = window.Run(host =>
+            {
+                var chestPiece = LoadSlowStage(host);
+                var at = Camera.main!.WorldToScreenPoint(chestPiece.GetComponent<Collider>()!.bounds.center);
+                XDoTool.Move(host, new Vector2(at.X, at.Y));
+                XDoTool.WhileStepping(host, () => XDoTool.TimedClick(60));
+                Assert.Equal("jnt_chest", MainLogic.selectedJoint?.name);
+                XDoTool.WhileStepping(host, () => XDoTool.KeyTap("l"));
+                return MainLogic.selectedJoint!.GetComponent<LockJointOrientation>()!.locked;
+            });
+            Assert.True(pinned, "the L key tap was lost");
+        });
+    }
+
+    /// <summary>The program's posing stage at 6 frames a second, busy or idle; the chest's shell piece.</summary>
+    private static DuvirerPart LoadSlowStage(DesktopHost host)
+    {
+        TrelkaStages.Register();
+        StageManager.Load(StageIndex.Posing);
+        // The help line rewrites itself for the selection: only the stage's own pixels are compared.
+        SceneObject.Find(PosingInterface.HelperLineName)!.SetActive(false);
+        host.StepFrame();
+        var main = EngineObject.FindFirstObjectByType<MainLogic>()!;
+        main.targetFrameRate = 6;
+        main.idleFrameRate = 6;
+        Application.targetFrameRate = 6;
+        Frames(host, 2);
+        return EngineObject.FindObjectsByType<DuvirerPart>().First(p => !p.isBaseArmature && p.bodyPart == DuvirerPart.BodyPart.chest);
+    }
+
+    private static void WithHome(Action test)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "trelka-click-" + Guid.NewGuid().ToString("N"));
+        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
+        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
+        try
+        {
+            test();
         }
         finally
         {

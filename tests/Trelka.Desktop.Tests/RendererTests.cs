@@ -237,6 +237,58 @@ public sealed class RendererTests(WindowFixture window)
     }
 
     [SkippableFact]
+    public void Outlines_of_objects_with_overlapping_rectangles_ring_only_their_silhouettes()
+    {
+        // A ball's screen rectangle reaches well beyond its round silhouette, over the block behind
+        // it: the block's mask must not leak into the ball's ring pass as a straight line along the
+        // ball's rectangle.
+        const int width = 4;
+        var (stray, ring) = window.Run(host =>
+        {
+            TestStage.FrontCamera();
+            TestStage.KeyLight(FromBehindCamera);
+            var block = TestStage.Solid("Block", Shapes.Box(Vector3.One), new Color(1f, 0.1f, 0.1f), Vector3.Zero, 2f);
+            var ball = TestStage.Solid("Ball", Shapes.Sphere(), new Color(0.1f, 0.1f, 1f), new Vector3(0.55f, 0.35f, -1.2f), 0.5f);
+            foreach (var o in new[] { block, ball })
+                o.AddComponent<Outline>(l =>
+                {
+                    l.OutlineWidth = width;
+                    l.OutlineColor = new Color(0f, 1f, 0f, 1f);
+                });
+            var image = TestStage.Frame(host);
+            // Every ring pixel lies within the width (and a pixel of smoothing) of something that is
+            // not the block: the ball, or the background around the block.
+            bool NearOther(int x, int y)
+            {
+                for (int dy = -width - 2; dy <= width + 2; dy++)
+                    for (int dx = -width - 2; dx <= width + 2; dx++)
+                    {
+                        int qx = x + dx, qy = y + dy;
+                        if (qx < 0 || qy < 0 || qx >= image.Width || qy >= image.Height)
+                            return true;
+                        var c = image.At(qx, qy);
+                        if (c.IsBlue() || (!c.IsRed() && !c.IsGreen() && c.Brightness() < 45))
+                            return true;
+                    }
+                return false;
+            }
+            int strays = 0, rings = 0;
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    if (!image.At(x, y).IsGreen())
+                        continue;
+                    rings++;
+                    if (!NearOther(x, y))
+                        strays++;
+                }
+            return (strays, rings);
+        });
+        Assert.True(ring > 200, $"both objects are ringed ({ring} ring pixels)");
+        Assert.Equal(0, stray);
+    }
+
+    [SkippableFact]
     public void Line_renderer_draws_a_camera_facing_strip_with_its_widths()
     {
         var (thick, thin) = window.Run(host =>

@@ -31,4 +31,34 @@ public sealed class StillStageTests(WindowFixture window)
         Assert.Equal(0, uploads);
         Assert.Equal(0, shadows);
     }
+
+    [SkippableFact]
+    public void A_settled_posing_stage_draws_no_frame_while_nothing_changes()
+    {
+        var (settled, idle) = window.Run(host =>
+        {
+            TrelkaStages.Register();
+            StageManager.Load(StageIndex.Posing);
+            Application.targetFrameRate = 0;
+            host.StepFrame();
+            // The window's own pointer is wherever the desktop left it; scripted input holds still.
+            var input = new ScriptedInput();
+            input.MoveMouse(5f, 5f);
+            Runtime.Current.Input.Source = input;
+            for (int i = 0; i < 20; i++)
+            {
+                Application.targetFrameRate = 0;
+                host.StepFrame();
+            }
+            long before = host.DrawnFrames;
+            for (int i = 0; i < 50; i++)
+            {
+                Application.targetFrameRate = 0;
+                host.StepFrame();
+            }
+            return (before > 0, host.DrawnFrames - before);
+        });
+        Assert.True(settled, "the stage was drawn while it started");
+        Assert.Equal(0, idle);
+    }
 }

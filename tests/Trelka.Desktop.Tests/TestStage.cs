@@ -48,7 +48,11 @@ public static class TestStage
         try
         {
             for (int i = 0; i < frames; i++)
+            {
+                if (i == frames - 1)
+                    host.RequestRedraw();
                 host.StepFrame();
+            }
         }
         finally
         {

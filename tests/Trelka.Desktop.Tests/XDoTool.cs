@@ -44,6 +44,32 @@ public static class XDoTool
         Exec("mouseup 1");
     }
 
+    /// <summary>
+    /// A click of the primary button held for <paramref name="heldMilliseconds"/>, sent by one xdotool
+    /// run (so a loaded machine's process start cannot stretch the hold), from any thread.
+    /// </summary>
+    public static void TimedClick(int heldMilliseconds) =>
+        Exec(FormattableString.Invariant($"mousedown 1 sleep {heldMilliseconds / 1000.0:0.000} mouseup 1"));
+
+    /// <summary>Presses and releases a key at once (the X name of the key, such as "l"), from any thread.</summary>
+    public static void KeyTap(string key) => Exec($"key --delay 0 {key}");
+
+    /// <summary>Runs <paramref name="send"/> on another thread while the window steps frames, then two more frames.</summary>
+    public static void WhileStepping(DesktopHost host, Action send)
+    {
+        var task = Task.Run(send);
+        var clock = Stopwatch.StartNew();
+        while (!task.IsCompleted)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10))
+                throw new TimeoutException("xdotool did not finish.");
+            host.StepFrame();
+        }
+        task.GetAwaiter().GetResult();
+        host.StepFrame();
+        host.StepFrame();
+    }
+
     /// <summary>Moves the pointer to a point in framebuffer pixels from the bottom left and steps until the window has seen it.</summary>
     public static void Move(DesktopHost host, Vector2 point)
     {

@@ -24,9 +24,11 @@ public sealed class InterfaceRenderer : IDisposable
     /// <summary>The measurer the toolkit lays text out with, matching what is drawn here.</summary>
     public ITextMeasurer Measurer { get; }
 
-    public void Draw()
+    public void Draw() => Draw(CanvasDrawing.BuildDrawList());
+
+    /// <summary>Draws a draw list already built this frame.</summary>
+    public void Draw(InterfaceDrawList list)
     {
-        var list = CanvasDrawing.BuildDrawList();
         var commands = list.commands;
         if (commands.Length == 0)
             return;

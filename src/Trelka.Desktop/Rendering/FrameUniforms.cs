@@ -11,6 +11,8 @@ internal struct FrameUniforms
     public Matrix4x4 ViewProj;
     public Vector3 Eye;
     public Vector3 Ambient;
+    public Vector3 Sky;
+    public Vector3 Ground;
     public Vector3 KeyDir;
     public Vector3 KeyColor;
     public Vector4 Fill;

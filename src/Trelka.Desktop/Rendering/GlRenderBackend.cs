@@ -20,7 +20,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
-    private readonly LitProgram?[] litPrograms = new LitProgram?[32];
+    private readonly LitProgram?[] litPrograms = new LitProgram?[64];
     private readonly FlatProgram flat = new();
     private readonly DepthProgram depth = new();
     private readonly ShadowMap shadow = new();
@@ -36,6 +36,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     private long pass;
     private LitFeatures frameFeatures;
     private FrameUniforms frameUniforms;
+    private int passWidth;
+    private int passHeight;
 
     public GlRenderBackend()
     {
@@ -51,6 +53,12 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>How many times the shadow map was drawn (for tests of a still stage).</summary>
     internal int ShadowMapDraws { get; private set; }
+
+    /// <summary>Whether large receivers are drawn in a shadowed and a plain part (off only to compare pictures).</summary>
+    internal bool SplitReceivers { get; set; } = true;
+
+    /// <summary>How many draws have been split since the renderer was made.</summary>
+    internal long SplitDraws { get; private set; }
 
     internal TextureCache Textures => textures;
 
@@ -149,6 +157,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 
         Gl.BindFramebuffer(Gl.Framebuffer, fbo);
         Gl.Viewport(0, 0, width, height);
+        passWidth = width;
+        passHeight = height;
         Clear(camera);
 
         Gl.Enable(Gl.DepthTest);
@@ -170,6 +180,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             ViewProj = viewProj,
             Eye = eye,
             Ambient = lights.Ambient,
+            Sky = lights.Sky,
+            Ground = lights.Ground,
             KeyDir = lights.HasKey ? lights.KeyTowards : Vector3.UnitY,
             KeyColor = lights.HasKey ? lights.KeyColor : Vector3.Zero,
             Fill = new Vector4(lights.FillVector, lights.FillIsPoint ? 1f : 0f),
@@ -178,12 +190,14 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         };
         if (shadows)
         {
-            // About 2.5 cm of penumbra, whatever the map's size, so soft shadows look alike at every level.
-            float radiusTexels = soft ? Math.Clamp(0.025f / MathF.Max(shadow.TexelWorld, 1e-5f), 1.5f, 12f) : 0f;
-            frameUniforms.Shadow = new Vector4(1f, 1f / shadow.Size, radiusTexels, lights.KeyShadowStrength);
+            // Soft: a grid of 4x4 taps reaching about 2 cm either side, but never more than a texel
+            // apart (wider gaps would show as steps); hard: 2x2 taps half a texel either side.
+            float spacing = soft ? Math.Clamp(0.0135f / MathF.Max(shadow.TexelWorld, 1e-5f), 0.5f, 1f) : 1f;
+            frameUniforms.Shadow = new Vector4(1f, 1f / shadow.Size, spacing, lights.KeyShadowStrength);
             frameUniforms.NormalOffset = shadow.TexelWorld * 1.5f;
             frameFeatures |= soft ? LitFeatures.KeyShadow | LitFeatures.SoftShadow : LitFeatures.KeyShadow;
             textures.Bind(LitProgram.ShadowMapUnit, shadow.Texture);
+            textures.Bind(LitProgram.CasterTilesUnit, shadow.TileTexture);
         }
 
         Gl.FrontFace(Gl.Cw);
@@ -249,12 +263,14 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.PolygonOffset(1.5f, 2f);
         Gl.UseProgram(depth.Id);
         var lightViewProj = shadow.ViewProj;
+        shadow.BeginTiles();
         foreach (var r in renderers)
         {
             if (!r.castShadows || r.GetMeshToDraw() is not { } mesh || mesh.vertexCount == 0)
                 continue;
             var gpu = meshes.Get(mesh, frame);
             var model = r.localToWorldMatrix;
+            shadow.MarkTiles(mesh.vertices, model * lightViewProj);
             if (gpu.IsClosed)
             {
                 Gl.Enable(Gl.CullFaceCap);
@@ -268,6 +284,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             gpu.Bind();
             gpu.DrawAll();
         }
+        shadow.EndTiles();
         Gl.CullFace(Gl.Back);
         Gl.Disable(Gl.PolygonOffsetFill);
         Gl.ColorMask(true, true, true, true);
@@ -308,6 +325,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.Uniform(program.ViewProj, u.ViewProj);
         Gl.Uniform(program.CameraPos, u.Eye);
         Gl.Uniform(program.Ambient, u.Ambient);
+        Gl.Uniform(program.Sky, u.Sky);
+        Gl.Uniform(program.Ground, u.Ground);
         Gl.Uniform(program.KeyDir, u.KeyDir);
         Gl.Uniform(program.KeyColor, u.KeyColor);
         Gl.Uniform(program.Fill, u.Fill.X, u.Fill.Y, u.Fill.Z, u.Fill.W);
@@ -321,16 +340,83 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    private const LitFeatures ShadowFeatures = LitFeatures.KeyShadow | LitFeatures.SoftShadow;
+
+    /// <summary>Receivers of up to this many triangles are clipped to the light's box triangle by triangle.</summary>
+    private const int MaxClippedTriangles = 4096;
+
+    /// <summary>
+    /// Draws an item, shading for shadows only the pixels that can be in one: a receiver reaching
+    /// well beyond the part of the screen the light's box covers (a floor that fills the window)
+    /// is drawn with the shadowed program inside that part and the plain one around it. The two
+    /// agree exactly where the box does not reach, so the picture is the same.
+    /// </summary>
     private void DrawLit(in DrawItem item)
+    {
+        var features = frameFeatures;
+        if (!item.Renderer.receiveShadows)
+            features &= ~ShadowFeatures;
+        if ((features & LitFeatures.KeyShadow) == 0 || !SplitReceivers)
+        {
+            DrawLit(item, features);
+            return;
+        }
+        var bounds = item.Renderer.bounds;
+        var whole = ScreenBox.Empty;
+        whole.AddBox(bounds.min, bounds.max, frameUniforms.ViewProj);
+        if (!whole.ToPixels(passWidth, passHeight, 2, out var all))
+        {
+            DrawLit(item, features);
+            return;
+        }
+        var shadowed = shadow.ShadowedRect(bounds, frameUniforms.ViewProj, passWidth, passHeight, out var s) ? s.Intersect(all) : default;
+        // A large receiver of few triangles (a floor, a backdrop): its own surface gives the tight answer.
+        if (!shadowed.IsEmpty && shadowed.Area * 10 > all.Area * 7 && all.Area * 4 > (long)passWidth * passHeight
+            && item.Renderer.GetMeshToDraw() is { subMeshCount: 1 } mesh && mesh.triangles.Length <= MaxClippedTriangles * 3)
+            shadowed = shadow.ShadowedRect(mesh, item.Model, frameUniforms.ViewProj, passWidth, passHeight, out s) ? s.Intersect(all) : default;
+        if (shadowed.IsEmpty)
+        {
+            DrawLit(item, features & ~ShadowFeatures);
+            return;
+        }
+        // Splitting costs four more draws of the item: worth it only for a large share of plain pixels.
+        if (shadowed.Area * 10 > all.Area * 7)
+        {
+            DrawLit(item, features);
+            return;
+        }
+        SplitDraws++;
+        Gl.Enable(Gl.ScissorTest);
+        shadowed.Scissor();
+        DrawLit(item, features);
+        var plain = features & ~ShadowFeatures;
+        Span<PixelRect> bands =
+        [
+            new(all.X0, all.Y0, all.X1, shadowed.Y0),
+            new(all.X0, shadowed.Y1, all.X1, all.Y1),
+            new(all.X0, shadowed.Y0, shadowed.X0, shadowed.Y1),
+            new(shadowed.X1, shadowed.Y0, all.X1, shadowed.Y1),
+        ];
+        foreach (var band in bands)
+        {
+            if (band.IsEmpty)
+                continue;
+            band.Scissor();
+            DrawLit(item, plain);
+        }
+        Gl.Disable(Gl.ScissorTest);
+    }
+
+    private void DrawLit(in DrawItem item, LitFeatures features)
     {
         var m = item.Material;
         var model = item.Model;
         var bump = m?.GetTexture(Material.BumpMap);
-        var features = frameFeatures;
-        if (!item.Renderer.receiveShadows)
-            features &= ~(LitFeatures.KeyShadow | LitFeatures.SoftShadow);
+        var baseMap = m?.GetTexture(Material.BaseMap);
         if (bump is not null)
             features |= LitFeatures.Bump;
+        if (baseMap is not null)
+            features |= LitFeatures.BaseMap;
         if (m is not null && m.GetFloat(Material.Subsurface) > 0.5f)
             features |= LitFeatures.Clay;
         UseLit(features);
@@ -341,7 +427,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         var linear = SceneLights.Linear(color);
         Gl.Uniform(lit.BaseColor, linear.X, linear.Y, linear.Z, color.a);
         Gl.Uniform(lit.Metallic, m?.GetFloat(Material.Metallic) ?? 0f);
-        textures.Bind(LitProgram.BaseMapUnit, textures.Resolve(m?.GetTexture(Material.BaseMap), textures.White));
+        if (baseMap is not null)
+            textures.Bind(LitProgram.BaseMapUnit, textures.Resolve(baseMap, textures.White));
         if (bump is not null)
             textures.Bind(LitProgram.BumpMapUnit, textures.ResolveNormal(bump));
         bool mirrored = model.GetDeterminant() < 0f;

@@ -9,5 +9,6 @@ internal enum LitFeatures
     PointFill = 2,
     KeyShadow = 4,
     SoftShadow = 8,
-    Clay = 16,
+    BaseMap = 16,
+    Clay = 32,
 }

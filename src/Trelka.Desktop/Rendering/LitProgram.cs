@@ -15,6 +15,8 @@ internal sealed class LitProgram : IDisposable
         Metallic = L("uMetallic");
         CameraPos = L("uCameraPos");
         Ambient = L("uAmbient");
+        Sky = L("uSky");
+        Ground = L("uGround");
         KeyDir = L("uKeyDir");
         KeyColor = L("uKeyColor");
         Fill = L("uFill");
@@ -27,12 +29,14 @@ internal sealed class LitProgram : IDisposable
         Gl.Uniform(L("uBaseMap"), BaseMapUnit);
         Gl.Uniform(L("uBumpMap"), BumpMapUnit);
         Gl.Uniform(L("uShadowMap"), ShadowMapUnit);
+        Gl.Uniform(L("uCasterTiles"), CasterTilesUnit);
         Gl.UseProgram(0);
     }
 
     public const int BaseMapUnit = 0;
     public const int BumpMapUnit = 1;
     public const int ShadowMapUnit = 2;
+    public const int CasterTilesUnit = 3;
 
     public uint Id { get; }
     public int Model { get; }
@@ -42,6 +46,8 @@ internal sealed class LitProgram : IDisposable
     public int Metallic { get; }
     public int CameraPos { get; }
     public int Ambient { get; }
+    public int Sky { get; }
+    public int Ground { get; }
     public int KeyDir { get; }
     public int KeyColor { get; }
     public int Fill { get; }
@@ -57,6 +63,8 @@ internal sealed class LitProgram : IDisposable
     private static string Defines(LitFeatures features)
     {
         var sb = new System.Text.StringBuilder();
+        if (features.HasFlag(LitFeatures.BaseMap))
+            sb.Append("#define HAS_BASE_MAP\n");
         if (features.HasFlag(LitFeatures.Bump))
             sb.Append("#define HAS_BUMP\n");
         if (features.HasFlag(LitFeatures.PointFill))

@@ -6,7 +6,9 @@ namespace Trelka.Desktop;
 /// <summary>
 /// Outlines in screen space. For each outlined object, its renderers (and its children's) are drawn
 /// flat into a mask; then a pass over the pixels around the mask paints those within the outline
-/// width of it, with a smooth outer edge. Both steps are held to the object's rectangle on screen.
+/// width of it, with a smooth outer edge. The ring is held to the object's rectangle on screen; the
+/// mask is cleared and drawn over that rectangle grown by the ring's reach, since the ring pass looks
+/// that far beyond its own pixels and must find no other object's mask (or an older frame's) there.
 /// The mask ignores depth, so the whole silhouette is ringed even where something stands in front:
 /// an outline marks what is selected, wherever it is.
 /// </summary>
@@ -54,7 +56,11 @@ internal sealed class OutlinePass : IDisposable
             outline.transform.GetComponentsInChildren(renderers);
             if (!ScreenRect(camera, viewProj, width, height, (int)MathF.Ceiling(w) + 2, out var x0, out var y0, out var x1, out var y1))
                 continue;
-            Gl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            // As far as outline.frag samples around a pixel.
+            int reach = (int)MathF.Ceiling(w) + 1;
+            int mx0 = Math.Max(x0 - reach, 0), my0 = Math.Max(y0 - reach, 0);
+            int mx1 = Math.Min(x1 + reach, width), my1 = Math.Min(y1 + reach, height);
+            Gl.Scissor(mx0, my0, mx1 - mx0, my1 - my0);
 
             Gl.BindFramebuffer(Gl.Framebuffer, mask.DrawFramebuffer);
             Gl.Viewport(0, 0, width, height);
@@ -74,6 +80,7 @@ internal sealed class OutlinePass : IDisposable
             }
 
             Gl.BindFramebuffer(Gl.Framebuffer, targetFbo);
+            Gl.Scissor(x0, y0, x1 - x0, y1 - y0);
             Gl.Enable(Gl.Blend);
             Gl.UseProgram(program);
             var c = outline.OutlineColor;
@@ -92,42 +99,17 @@ internal sealed class OutlinePass : IDisposable
 
     private bool ScreenRect(Camera camera, in Matrix4x4 viewProj, int width, int height, int pad, out int x0, out int y0, out int x1, out int y1)
     {
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
-        bool any = false;
-        bool behind = false;
+        var box = ScreenBox.Empty;
         foreach (var r in renderers)
         {
             if (!r.isActiveAndEnabled || !camera.IsLayerVisible(r.layer))
                 continue;
             var b = r.bounds;
-            var min = b.min;
-            var max = b.max;
-            for (int i = 0; i < 8; i++)
-            {
-                var p = new Vector4((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z, 1f);
-                var clip = Vector4.Transform(p, viewProj);
-                if (clip.W <= 1e-4f)
-                {
-                    behind = true;
-                    continue;
-                }
-                var ndc = new Vector2(clip.X, clip.Y) / clip.W;
-                lo = Vector2.Min(lo, ndc);
-                hi = Vector2.Max(hi, ndc);
-            }
-            any = true;
+            box.AddBox(b.min, b.max, viewProj);
         }
-        if (behind)
-        {
-            lo = new Vector2(-1f);
-            hi = new Vector2(1f);
-        }
-        x0 = Math.Clamp((int)MathF.Floor((lo.X * 0.5f + 0.5f) * width) - pad, 0, width);
-        y0 = Math.Clamp((int)MathF.Floor((lo.Y * 0.5f + 0.5f) * height) - pad, 0, height);
-        x1 = Math.Clamp((int)MathF.Ceiling((hi.X * 0.5f + 0.5f) * width) + pad, 0, width);
-        y1 = Math.Clamp((int)MathF.Ceiling((hi.Y * 0.5f + 0.5f) * height) + pad, 0, height);
-        return any && x1 > x0 && y1 > y0;
+        bool onScreen = box.ToPixels(width, height, pad, out var rect);
+        (x0, y0, x1, y1) = (rect.X0, rect.Y0, rect.X1, rect.Y1);
+        return onScreen;
     }
 
     public void Dispose()

@@ -24,6 +24,15 @@ internal struct SceneLights
 
     public Vector3 Ambient;
 
+    /// <summary>Ambient light arriving from above.</summary>
+    public Vector3 Sky;
+
+    /// <summary>Ambient light arriving from below: some of the ambient, plus the floor's bounce of the directional lights.</summary>
+    public Vector3 Ground;
+
+    /// <summary>How much of the light falling on the floor comes back up to what stands on it.</summary>
+    private const float FloorBounce = 0.18f;
+
     public static SceneLights Gather()
     {
         var lights = RenderRegistry.lights;
@@ -60,6 +69,12 @@ internal struct SceneLights
             result.FillColor = Linear(fill.color) * fill.intensity;
             result.FillRange = MathF.Max(fill.range, 1e-3f);
         }
+        result.Sky = result.Ambient * 1.1f;
+        result.Ground = result.Ambient * 0.65f;
+        if (result.HasKey)
+            result.Ground += result.KeyColor * (MathF.Max(result.KeyTowards.Y, 0f) * FloorBounce);
+        if (fill is not null && !result.FillIsPoint)
+            result.Ground += result.FillColor * (MathF.Max(result.FillVector.Y, 0f) * FloorBounce);
         return result;
     }
 

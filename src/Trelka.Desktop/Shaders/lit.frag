@@ -4,7 +4,7 @@
 // in, square root out) stands in for the sRGB curve: the difference does not show, and it costs a
 // multiply instead of two transcendentals per channel on a software rasteriser.
 //
-// Features are chosen by defines (HAS_BUMP, POINT_FILL, KEY_SHADOW, SOFT_SHADOW, CLAY) rather than by
+// Features are chosen by defines (HAS_BASE_MAP, HAS_BUMP, POINT_FILL, KEY_SHADOW, SOFT_SHADOW, CLAY) rather than by
 // uniforms: a software rasteriser runs both sides of a branch, even one every pixel takes alike.
 in vec3 vWorld;
 in vec3 vNormal;
@@ -16,11 +16,14 @@ in vec4 vTangent;
 uniform sampler2D uBaseMap;
 uniform sampler2D uBumpMap;
 uniform sampler2DShadow uShadowMap;
+uniform sampler2D uCasterTiles;   // 1 where the map holds a caster near, 0 where it holds only far depth
 uniform vec4 uBaseColor;   // rgb already linear
 uniform float uMetallic;
 
 uniform vec3 uCameraPos;
 uniform vec3 uAmbient;
+uniform vec3 uSky;          // ambient from above
+uniform vec3 uGround;       // ambient from below: the floor's bounce of the lights
 uniform vec3 uKeyDir;       // towards the key light
 uniform vec3 uKeyColor;     // colour times intensity, linear
 uniform vec4 uFill;         // w = 0: direction towards the light; w = 1: the light's position
@@ -28,16 +31,10 @@ uniform vec3 uFillColor;
 uniform float uFillRange;
 
 uniform mat4 uLightViewProj;
-uniform vec4 uShadow;       // x: on, y: map texel size (uv), z: filter radius in texels (0: one tap), w: strength
+uniform vec4 uShadow;       // x: on, y: map texel size (uv), z: filter tap spacing in texels, w: strength
 uniform float uNormalOffset;
 
 out vec4 fragColor;
-
-const vec2 disk[16] = vec2[](
-    vec2(-0.942, -0.399), vec2(0.946, -0.769), vec2(-0.094, -0.929), vec2(0.345, 0.294),
-    vec2(-0.916, 0.458), vec2(-0.815, -0.879), vec2(-0.383, 0.277), vec2(0.975, 0.756),
-    vec2(0.443, -0.975), vec2(0.537, -0.474), vec2(-0.265, -0.419), vec2(0.792, 0.191),
-    vec2(-0.242, 0.997), vec2(-0.814, 0.914), vec2(0.200, 0.786), vec2(0.144, -0.141));
 
 vec3 toLinear(vec3 c) { return c * c; }
 vec3 toSrgb(vec3 c) { return sqrt(max(c, vec3(0.0))); }
@@ -51,31 +48,35 @@ float keyShadow(vec3 n, float ndl)
     vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
     if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0)
         return 1.0;
+    // Nothing casts near here: every tap would find the far depth.
+    if (texture(uCasterTiles, s.xy).r < 0.5)
+        return 1.0;
+    // A regular grid of hardware 2x2 comparisons no more than a texel apart: their ramps overlap,
+    // so the edge is a smooth slope with neither steps nor noise.
+    vec2 d = vec2(uShadow.y * uShadow.z);
 #ifndef SOFT_SHADOW
-    float lit = texture(uShadowMap, s);
+    float lit = 0.25 * (texture(uShadowMap, vec3(s.xy + vec2(-0.5, -0.5) * d, s.z))
+                      + texture(uShadowMap, vec3(s.xy + vec2(0.5, -0.5) * d, s.z))
+                      + texture(uShadowMap, vec3(s.xy + vec2(-0.5, 0.5) * d, s.z))
+                      + texture(uShadowMap, vec3(s.xy + vec2(0.5, 0.5) * d, s.z)));
 #else
-    float lit;
+    // Four by four taps, the corners first: where they agree the pixel is wholly lit or wholly
+    // shadowed, which is most of the picture, and the other twelve would change nothing.
+    float lit = texture(uShadowMap, vec3(s.xy + vec2(-1.5, -1.5) * d, s.z))
+              + texture(uShadowMap, vec3(s.xy + vec2(1.5, -1.5) * d, s.z))
+              + texture(uShadowMap, vec3(s.xy + vec2(-1.5, 1.5) * d, s.z))
+              + texture(uShadowMap, vec3(s.xy + vec2(1.5, 1.5) * d, s.z));
+    if (lit > 0.001 && lit < 3.999)
     {
-        // A rotated disk per pixel turns the banding of a fixed kernel into fine noise that MSAA and
-        // the eye average out; each tap is itself a 2x2 hardware comparison.
-        float a = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-        mat2 r = mat2(cos(a), sin(a), -sin(a), cos(a));
-        float radius = uShadow.z * uShadow.y;
-        // Four taps first: where they agree the pixel is wholly lit or wholly shadowed, which is
-        // most of the picture, and the other twelve would change nothing.
-        lit = 0.0;
-        for (int i = 0; i < 4; i++)
-            lit += texture(uShadowMap, vec3(s.xy + r * disk[i] * radius, s.z));
-        if (lit > 0.001 && lit < 3.999)
-        {
-            for (int i = 4; i < 16; i++)
-                lit += texture(uShadowMap, vec3(s.xy + r * disk[i] * radius, s.z));
-            lit /= 16.0;
-        }
-        else
-        {
-            lit *= 0.25;
-        }
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++)
+                if ((x == 1 || x == 2) || (y == 1 || y == 2))
+                    lit += texture(uShadowMap, vec3(s.xy + (vec2(x, y) - 1.5) * d, s.z));
+        lit /= 16.0;
+    }
+    else
+    {
+        lit *= 0.25;
     }
 #endif
     return mix(1.0, lit, uShadow.w);
@@ -126,9 +127,15 @@ vec3 clayDiffuse(vec3 albedo, float ndl)
 
 void main()
 {
+#ifdef HAS_BASE_MAP
     vec4 tex = texture(uBaseMap, vUv);
     vec3 albedo = toLinear(tex.rgb) * uBaseColor.rgb;
     float alpha = tex.a * uBaseColor.a;
+#else
+    // No map: the colour alone, without a lookup of a white texel per pixel.
+    vec3 albedo = uBaseColor.rgb;
+    float alpha = uBaseColor.a;
+#endif
 
     vec3 n = normalize(vNormal);
     if (!gl_FrontFacing)
@@ -165,9 +172,10 @@ void main()
 #endif
     float specNorm = (shininess + 8.0) / 25.13;
 
-    // A sky-over-floor ambient: a little brighter from above than from below. Reflections see the
-    // procedural studio, which is what makes metal read as metal without an environment map.
-    vec3 color = uAmbient * diffuseColor * mix(0.65, 1.1, n.y * 0.5 + 0.5);
+    // Ambient from a sky above and from the lit floor below, so undersides (a jaw, a palm) keep
+    // their shape. Reflections see the procedural studio, which is what makes metal read as metal
+    // without an environment map.
+    vec3 color = diffuseColor * mix(uGround, uSky, n.y * 0.5 + 0.5);
     vec3 r = reflect(-v, n);
     float f1 = 1.0 - max(dot(n, v), 0.0);
     float fresnel = f1 * f1 * f1 * f1 * f1;
@@ -216,5 +224,8 @@ void main()
     }
 #endif
 
-    fragColor = vec4(toSrgb(color), alpha);
+    // Half a step of noise per pixel before the colour is stored in 8 bits: smooth gradients (the
+    // studio backdrop across a large window) show no bands.
+    float dither = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
+    fragColor = vec4(toSrgb(color) + dither / 255.0, alpha);
 }

@@ -27,6 +27,8 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
 
+    public static double GetMouseButtonHeldSeconds(int button) => State.GetMouseButtonHeldSeconds(button);
+
     public static bool GetKey(Key key) => State.GetKey(key);
 
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);

@@ -19,9 +19,18 @@ public sealed class InputFrame
     public string TypedText = "";
     public bool MousePresent = true;
 
+    /// <summary>
+    /// When the source saw the latest press and release of each button, in seconds on its own
+    /// monotonic clock; NaN when the source keeps no times (the frame's own time then stands in).
+    /// </summary>
+    public readonly double[] PressTime = { double.NaN, double.NaN, double.NaN };
+    public readonly double[] ReleaseTime = { double.NaN, double.NaN, double.NaN };
+
     public void Clear()
     {
         Wheel = 0;
+        Array.Fill(PressTime, double.NaN);
+        Array.Fill(ReleaseTime, double.NaN);
         Touches.Clear();
         TypedText = "";
         Array.Clear(MouseHeld);
@@ -38,5 +47,7 @@ public sealed class InputFrame
         Touches.AddRange(other.Touches);
         TypedText = other.TypedText;
         MousePresent = other.MousePresent;
+        Array.Copy(other.PressTime, PressTime, PressTime.Length);
+        Array.Copy(other.ReleaseTime, ReleaseTime, ReleaseTime.Length);
     }
 }

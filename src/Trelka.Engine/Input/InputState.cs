@@ -13,11 +13,18 @@ public sealed class InputState
     private readonly InputFrame previous = new();
     private bool hasPrevious;
 
+    // Per button: when the press of the current or last hold began and when it ended, on the source's
+    // clock and on the frame clock (the source may keep no times of its own).
+    private readonly double[] pressedAt = new double[3];
+    private readonly double[] releasedAt = new double[3];
+    private readonly double[] pressedAtFrame = new double[3];
+    private readonly double[] releasedAtFrame = new double[3];
+
     public IInputSource? Source { get; set; }
 
     public Vector2 mouseDelta { get; private set; }
 
-    internal void BeginFrame()
+    internal void BeginFrame(double frameTime = 0)
     {
         previous.CopyFrom(current);
         var lastMouse = current.MousePosition;
@@ -33,6 +40,41 @@ public sealed class InputState
         }
         mouseDelta = hasPrevious ? current.MousePosition - previous.MousePosition : Vector2.Zero;
         hasPrevious = true;
+        StampButtons(frameTime);
+    }
+
+    private void StampButtons(double frameTime)
+    {
+        for (int b = 0; b < 3; b++)
+        {
+            if (GetMouseButtonDown(b))
+            {
+                // A finger carries no time of its own: the frame's time stands for its landing.
+                bool finger = b == 0 && current.Touches.Count > 0 && current.Touches[0].phase == TouchPhase.Began;
+                pressedAt[b] = finger ? double.NaN : current.PressTime[b];
+                pressedAtFrame[b] = frameTime;
+            }
+            if (GetMouseButtonUp(b))
+            {
+                bool finger = b == 0 && current.Touches.Count > 0 && current.Touches[0].phase is TouchPhase.Ended or TouchPhase.Canceled;
+                releasedAt[b] = finger ? double.NaN : current.ReleaseTime[b];
+                releasedAtFrame[b] = frameTime;
+            }
+        }
+    }
+
+    /// <summary>
+    /// In the frame a button is released: how long it was held, from the times the source saw the
+    /// press and the release (a click between two frames counts for what it really lasted, not for
+    /// the frames it spanned). From the frame times when the source keeps none. NaN in other frames.
+    /// </summary>
+    public double GetMouseButtonHeldSeconds(int button)
+    {
+        if (!Valid(button) || !GetMouseButtonUp(button))
+            return double.NaN;
+        double source = releasedAt[button] - pressedAt[button];
+        // A source may time a press and release seen in one poll the other way round: no hold at all.
+        return double.IsFinite(source) ? Math.Max(source, 0) : releasedAtFrame[button] - pressedAtFrame[button];
     }
 
     internal void Reset()
@@ -43,6 +85,10 @@ public sealed class InputState
         previous.MousePosition = Vector2.Zero;
         hasPrevious = false;
         mouseDelta = Vector2.Zero;
+        Array.Clear(pressedAt);
+        Array.Clear(releasedAt);
+        Array.Clear(pressedAtFrame);
+        Array.Clear(releasedAtFrame);
     }
 
     /// <summary>The pointer in pixels, origin at the bottom left; the first finger's while one touches.</summary>

@@ -4,7 +4,10 @@ namespace Trelka.Engine;
 
 /// <summary>
 /// Input set by a script, for tests: what is set stays until changed, as a real mouse and keyboard
-/// would. Wheel notches and typed text last one frame. Fingers go through Began, then Moved or
+/// would. Wheel notches and typed text last one frame. A button or key pressed and released again
+/// before the next frame reads the input counts as held in that one frame, as the window reports a
+/// quick click or key tap between two frames. Presses and releases may carry the time the window
+/// would have seen them at (seconds on any clock). Fingers go through Began, then Moved or
 /// Stationary, then Ended in the frame after they lift, and are gone the frame after that.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
@@ -21,7 +24,11 @@ public sealed class ScriptedInput : IInputSource
     }
 
     private readonly bool[] mouseHeld = new bool[3];
+    private readonly bool[] mousePressedSinceRead = new bool[3];
+    private readonly double[] pressTime = { double.NaN, double.NaN, double.NaN };
+    private readonly double[] releaseTime = { double.NaN, double.NaN, double.NaN };
     private readonly bool[] keysHeld = new bool[InputFrame.KeyCount];
+    private readonly bool[] keysPressedSinceRead = new bool[InputFrame.KeyCount];
     private readonly List<Finger> fingers = new();
     private Vector2 mouse;
     private float wheel;
@@ -33,13 +40,28 @@ public sealed class ScriptedInput : IInputSource
 
     public void MoveMouse(Vector2 position) => mouse = position;
 
-    public void Press(int button = 0) => mouseHeld[button] = true;
+    /// <summary>Presses a button; <paramref name="at"/> is when the window saw it (left out: the frame's time stands in).</summary>
+    public void Press(int button = 0, double at = double.NaN)
+    {
+        mouseHeld[button] = true;
+        mousePressedSinceRead[button] = true;
+        pressTime[button] = at;
+        releaseTime[button] = double.NaN;
+    }
 
-    public void Release(int button = 0) => mouseHeld[button] = false;
+    public void Release(int button = 0, double at = double.NaN)
+    {
+        mouseHeld[button] = false;
+        releaseTime[button] = at;
+    }
 
     public void Scroll(float notches) => wheel += notches;
 
-    public void KeyDown(Key key) => keysHeld[(int)key] = true;
+    public void KeyDown(Key key)
+    {
+        keysHeld[(int)key] = true;
+        keysPressedSinceRead[(int)key] = true;
+    }
 
     public void KeyUp(Key key) => keysHeld[(int)key] = false;
 
@@ -66,6 +88,8 @@ public sealed class ScriptedInput : IInputSource
     {
         Array.Clear(mouseHeld);
         Array.Clear(keysHeld);
+        Array.Clear(mousePressedSinceRead);
+        Array.Clear(keysPressedSinceRead);
         foreach (var f in fingers)
             f.Lifted = true;
     }
@@ -73,8 +97,16 @@ public sealed class ScriptedInput : IInputSource
     public void Read(InputFrame frame)
     {
         frame.MousePosition = mouse;
-        Array.Copy(mouseHeld, frame.MouseHeld, 3);
-        Array.Copy(keysHeld, frame.KeysHeld, keysHeld.Length);
+        for (int b = 0; b < 3; b++)
+        {
+            frame.MouseHeld[b] = mouseHeld[b] || mousePressedSinceRead[b];
+            frame.PressTime[b] = pressTime[b];
+            frame.ReleaseTime[b] = releaseTime[b];
+        }
+        Array.Clear(mousePressedSinceRead);
+        for (int k = 0; k < keysHeld.Length; k++)
+            frame.KeysHeld[k] = keysHeld[k] || keysPressedSinceRead[k];
+        Array.Clear(keysPressedSinceRead);
         frame.Wheel = wheel;
         frame.TypedText = typed;
         wheel = 0;

@@ -167,7 +167,7 @@ public sealed class Runtime
             Time += deltaTime;
             FrameNumber++;
 
-            Input.BeginFrame();
+            Input.BeginFrame(Time);
             RunPosted();
             StartPending();
             InterfaceStep?.Invoke();

@@ -201,13 +201,19 @@ public partial class MainLogic
         var solver = selectedJoint.GetComponent<InverseKinematics>();
         if (solver is not null)
         {
-            // While its limb's solver holds the arm, an upper arm still slides on its shoulder sphere; an upper leg is held fast.
+            // While its limb's solver holds the arm, an upper arm still slides on its shoulder sphere;
+            // an upper leg is held fast. A solver that is on only because the hand or foot is pinned
+            // does not hold the upper bone: the pin lets the user turn it and carries the pinned end along.
+            bool held = solver.m_operative && !EndIsPinned(solver);
             if (selectedJoint.name.Contains("upperArm", StringComparison.Ordinal))
-                selectionState = solver.m_operative ? SelectionStates.TranslationOnly : SelectionStates.RotationAndTranslation;
+                selectionState = held ? SelectionStates.TranslationOnly : SelectionStates.RotationAndTranslation;
             else
-                selectionState = solver.m_operative ? SelectionStates.FullLock : SelectionStates.RotationOnly;
+                selectionState = held ? SelectionStates.FullLock : SelectionStates.RotationOnly;
         }
     }
+
+    private static bool EndIsPinned(InverseKinematics solver) =>
+        solver.hand != null && solver.hand.GetComponent<LockJointOrientation>() is { locked: true };
 
     /// <summary>Replaces the selection outline; the new one is added at the end of the frame, around what is selected then.</summary>
     public void SetupOutline()

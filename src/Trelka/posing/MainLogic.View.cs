@@ -55,8 +55,9 @@ public partial class MainLogic
 
     /// <summary>
     /// The level orbit: pitch about the world's right axis, then yaw about the root's own up axis,
-    /// both through the last selected part. The desktop form applies the speed and the multiplier
-    /// twice, so it grows with their square.
+    /// both through the last selected part. The desktop form applies its speed and the multiplier
+    /// twice, so it grows with their square; its speed is the root of the parts' speed, so a mouse
+    /// drag orbits as far as a finger's at a multiplier of 1.
     /// </summary>
     public void RotateModelYlocked(float multiplierForRollOnly)
     {
@@ -74,8 +75,9 @@ public partial class MainLogic
         }
         else if (Input.GetMouseButton(0) && !Input.GetMouseButton(1))
         {
-            yaw = s * (-(drag.X * s) * m) * m;
-            pitch = s * (-(drag.Y * s) * m) * m;
+            float o = orbitRotationSpeed;
+            yaw = o * (-(drag.X * o) * m) * m;
+            pitch = o * (-(drag.Y * o) * m) * m;
         }
         else
         {

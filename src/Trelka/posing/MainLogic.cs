@@ -113,6 +113,18 @@ public partial class MainLogic : Component
     public bool navigationStartedBeingPressed;
     public SceneObject? ground;
     public float bodyPartsRotationSpeed = 1f;
+
+    /// <summary>
+    /// The desktop level orbit's speed, which that orbit applies twice (with the camera sensitivity):
+    /// so that the mouse and a finger orbit alike, the square root of <see cref="bodyPartsRotationSpeed"/>.
+    /// </summary>
+    public float orbitRotationSpeed = 1f;
+
+    /// <summary>
+    /// Turns per window width of a one-finger or left-button drag, for the parts and the orbit alike;
+    /// while above 0 the two speeds follow the window's width every frame. 0 keeps the speeds as set.
+    /// </summary>
+    public float turnsPerWindowWidth;
     public Slider? propAnimSlider;
     public SceneObject? panelHandPoses;
     public FloatCurve blendingPoseCurve = FloatCurve.EaseInOut(0, 0, 1, 1);
@@ -172,6 +184,10 @@ public partial class MainLogic : Component
         Application.targetFrameRate = targetFrameRate;
         Application.keepScreenAwake = true;
         modelContainer = SceneObject.Find("ModelContainer");
+        // A selection made in the stage before is gone with it: clear what still speaks of it (the
+        // lockable flag would otherwise leave the lock button looking usable).
+        if (!selectedJoint)
+            Deselect();
         motionState = MotionsStates.None;
         selectionState = SelectionStates.None;
         modelRotationState = ModelRotationState.Ylocked;
@@ -186,6 +202,7 @@ public partial class MainLogic : Component
 
     protected override void Update()
     {
+        FitTurnsToWindow();
         if (Input.GetKeyDown(Key.M))
             _DebugSwitchFrameRate();
 
@@ -232,6 +249,17 @@ public partial class MainLogic : Component
         if (!Input.GetMouseButton(1) && Input.touchCount != 2 && Input.mouseScrollDelta == 0f && !Input.GetMouseButton(2))
             return;
         selectedJoint!.GetComponent<PreserveArmDistance>()?.RepositionShoulder();
+    }
+
+    /// <summary>The one-finger drag gives a twentieth of its pixels, in degrees before the speed.</summary>
+    private const float DragPerPixel = 0.05f;
+
+    private void FitTurnsToWindow()
+    {
+        if (turnsPerWindowWidth <= 0f || Screen.width <= 0)
+            return;
+        bodyPartsRotationSpeed = 360f * turnsPerWindowWidth / (DragPerPixel * Screen.width);
+        orbitRotationSpeed = MathF.Sqrt(bodyPartsRotationSpeed);
     }
 
     /// <summary>The target rate while a finger or a button is down; the idle rate once none has been for <paramref name="afterSeconds"/>.</summary>

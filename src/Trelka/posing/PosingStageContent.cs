@@ -12,13 +12,17 @@ namespace Trelka.Posing;
 /// </summary>
 public static class PosingStageContent
 {
-    /// <summary>
-    /// A mouse click moves by a pixel or two between press and release, and lasts longer than a
-    /// finger's tap, more so from the idle frame rate, whose long first frame counts in full.
-    /// </summary>
+    /// <summary>A mouse click moves by a pixel or two between press and release.</summary>
     public const float DesktopTapDistance = 4f;
 
-    public const float DesktopTapSeconds = 0.25f;
+    /// <summary>
+    /// A deliberate mouse click is held up to about a quarter second, longer than a finger's tap;
+    /// a press held still for longer is taken for the start of a turn.
+    /// </summary>
+    public const float DesktopTapSeconds = 0.3f;
+
+    /// <summary>A drag across half the window turns a part, or the stage, half a turn.</summary>
+    public const float TurnsPerWindowWidth = 1f;
 
     public const string FovSliderName = "FOVSlider";
     public const string SwitchButtonName = "SwitchSceneButton";
@@ -39,7 +43,11 @@ public static class PosingStageContent
             g.tapSpeed = DesktopTapSeconds;
         });
         interaction.AddComponent<RightMouseTwist>();
-        var main = interaction.AddComponent<MainLogic>(m => m.appScene = scene);
+        var main = interaction.AddComponent<MainLogic>(m =>
+        {
+            m.appScene = scene;
+            m.turnsPerWindowWidth = TurnsPerWindowWidth;
+        });
 
         var canvas = InterfaceCanvas();
         var posing = scene == MainLogic.AppScene.PoseingScene;

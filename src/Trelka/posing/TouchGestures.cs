@@ -46,6 +46,19 @@ public class TouchGestures : Component
     /// <summary>Left and right were held together in the previous step (the desktop form of two fingers).</summary>
     private bool buttonPairWasHeld;
 
+    /// <summary>
+    /// A hit on the drag plane farther from its anchor than this many times the camera's distance to
+    /// the anchor lies outside any view (the ray all but runs along the plane) and is ignored.
+    /// </summary>
+    public const float SaneHitDistance = 3f;
+
+    // The running drag's plane goes through where the dragged object stood when the drag began: a
+    // plane through its current place would move with it, and once the object is far off the view's
+    // axis a ray almost along that plane would send it ever farther.
+    private bool dragRunning;
+    private Vector3 dragAnchor;
+    private Vector3 lastDragHit;
+
     static TouchGestures() => Runtime.AddResetHook(ResetStatics);
 
     private static void ResetStatics()
@@ -116,7 +129,10 @@ public class TouchGestures : Component
             tapTimer += Time.deltaTime;
         if (!Input.GetMouseButtonUp(0))
             return;
-        float elapsed = tapTimer;
+        // The hold as the window timed the press and the release: at a low frame rate a quick click
+        // spans whole frames that it did not last.
+        double held = Input.GetMouseButtonHeldSeconds(0);
+        float elapsed = double.IsFinite(held) ? (float)held : tapTimer;
         tapTimer = 0f;
         tapEnd = pointer;
         if (Vector2.Distance(tapStart, tapEnd) < tapDistanceTollerance && elapsed < tapSpeed)
@@ -222,13 +238,20 @@ public class TouchGestures : Component
         {
             depthCumulative = 0f;
             initialPartPos = DragSubjectPosition();
-            initialHitOnPlanePose = GetDragHitPos();
+            dragRunning = false;
+            dragAnchor = DragAnchor();
+            dragRunning = true;
+            // Without a sane hit at the start the drag starts from the anchor and waits for one.
+            initialHitOnPlanePose = TryDragHit(out var start) ? start : dragAnchor;
+            lastDragHit = initialHitOnPlanePose;
         }
 
         var planeDelta = Vector3.Zero;
         if (two || buttonHeld)
         {
-            planeDelta = GetDragHitPos() - initialHitOnPlanePose;
+            if (TryDragHit(out var hit))
+                lastDragHit = hit;
+            planeDelta = (dragRunning ? lastDragHit : GetDragHitPos()) - initialHitOnPlanePose;
             planeDelta.Z = 0f;
         }
 
@@ -237,6 +260,7 @@ public class TouchGestures : Component
             depthCumulative = 0f;
             initialPartPos = DragSubjectPosition();
             planeDelta = Vector3.Zero;
+            dragRunning = false;
         }
 
         if (buttonHeld)
@@ -259,16 +283,20 @@ public class TouchGestures : Component
     /// <summary>
     /// Where the pointer ray (through the midpoint of two counted fingers) meets the plane through the
     /// selection that faces the camera; zero when nothing is selected or the ray misses the plane.
+    /// While a drag runs, the plane goes through where the drag began and hits beyond a sane
+    /// distance from there count as misses.
     /// </summary>
-    public Vector3 GetDragHitPos()
+    public Vector3 GetDragHitPos() => TryDragHit(out var hit) ? hit : Vector3.Zero;
+
+    private bool TryDragHit(out Vector3 hit)
     {
+        hit = Vector3.Zero;
         var cam = MainLogic.cam;
         if (!MainLogic.selectedJoint || !cam)
-            return Vector3.Zero;
-        var anchor = MainLogic.selectedIkTarget is { isPoleVector: true } pole && pole
-            ? pole.transform.position
-            : MainLogic.selectedJoint!.transform.position;
-        var normal = Vec3.Normalize(cam!.transform.position - anchor);
+            return false;
+        var anchor = dragRunning ? dragAnchor : DragAnchor();
+        var toCamera = cam!.transform.position - anchor;
+        var normal = Vec3.Normalize(toCamera);
 
         int n = Input.touchCount;
         int k = touchCountingStart;
@@ -279,8 +307,20 @@ public class TouchGestures : Component
 
         float d = Vector3.Dot(normal, ray.Direction);
         if (d == 0f)
-            return Vector3.Zero;
+            return false;
         float t = (Vector3.Dot(normal, anchor) - Vector3.Dot(normal, ray.Origin)) / d;
-        return t > 0f ? ray.Origin + ray.Direction * t : Vector3.Zero;
+        if (!(t > 0f))
+            return false;
+        var at = ray.Origin + ray.Direction * t;
+        if (dragRunning && Vector3.Distance(at, anchor) > SaneHitDistance * toCamera.Length())
+            return false;
+        hit = at;
+        return true;
     }
+
+    /// <summary>The point the drag plane goes through: a selected pole target's place, else the selection's.</summary>
+    private static Vector3 DragAnchor() =>
+        MainLogic.selectedIkTarget is { isPoleVector: true } pole && pole
+            ? pole.transform.position
+            : MainLogic.selectedJoint!.transform.position;
 }

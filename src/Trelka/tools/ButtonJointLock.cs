@@ -30,7 +30,8 @@ public class ButtonJointLock : Component
             LockJointToggle();
 
         float alpha = DimmedAlpha;
-        if (MainLogic.isLockable)
+        // A selection left from another stage is gone: nothing is selected, whatever the flag says.
+        if (MainLogic.isLockable && MainLogic.selectedJoint)
         {
             var selected = MainLogic.selectedJoint;
             var pin = selected != null ? selected!.GetComponent<LockJointOrientation>() : null;

@@ -33,12 +33,46 @@ public class InverseKinematics : Component
     /// <summary>The chain's and the targets' versions and the offsets right after the last solve.</summary>
     private (long, long, long, long, long) solvedVersions = (-1, -1, -1, -1, -1);
     private (Vector3, Vector3, Vector3, bool) solvedSettings;
+    // A pose the solver was told to keep (see HoldPose): what the chain and its targets were then.
+    private bool holding;
+    private Vector3 heldTarget, heldPole, heldHand;
+    private Quaternion heldTargetRotation, heldHandRotation;
 
     protected override void Update()
     {
-        if (m_operative)
-            Solve();
+        if (!m_operative)
+        {
+            holding = false;
+            return;
+        }
+        if (holding && HeldPoseUnchanged())
+            return;
+        holding = false;
+        Solve();
     }
+
+    /// <summary>
+    /// Keeps the chain as it stands, unsolved, until its targets or the chain itself move: a solver
+    /// switched on over a pose its targets were fitted to has nothing to do, and a solve could still
+    /// turn the bones about their own length where the pose lies outside the bends it makes.
+    /// </summary>
+    public void HoldPose()
+    {
+        if (hand == null || elbow == null || target == null)
+            return;
+        holding = true;
+        heldTarget = target.position;
+        heldTargetRotation = target.rotation;
+        heldPole = elbow.position;
+        heldHand = hand.position;
+        heldHandRotation = hand.rotation;
+    }
+
+    private bool HeldPoseUnchanged() =>
+        hand != null && elbow != null && target != null
+        && Vec3.Approximately(heldTarget, target.position) && Vec3.Approximately(heldPole, elbow.position)
+        && Vec3.Approximately(heldHand, hand.position)
+        && Quat.Approximately(heldTargetRotation, target.rotation, 1e-3f) && Quat.Approximately(heldHandRotation, hand.rotation, 1e-3f);
 
     /// <summary>One solve of the chain toward its targets; nothing when a transform of the chain is missing.</summary>
     public void Solve()
@@ -90,9 +124,12 @@ public class InverseKinematics : Component
         forearm_Length = (hand.position - forearm.position).Length();
         arm_Length = upperArm_Length + forearm_Length;
         targetDistance = MathF.Min((goal - upperArm.position).Length(), arm_Length - arm_Length * 1e-5f);
+        // Nearer than the two bones can fold, the limb folds fully rather than failing the solve
+        // after its aim (which threw the forearm about and reported every frame).
+        targetDistance = MathF.Max(targetDistance, MathF.Abs(upperArm_Length - forearm_Length) + arm_Length * 1e-5f);
         var d = targetDistance;
         adyacent = (upperArm_Length * upperArm_Length - forearm_Length * forearm_Length + d * d) / (2f * d);
-        angle = MathF.Acos(adyacent / upperArm_Length) * DegreesPerRadian;
+        angle = MathF.Acos(Math.Clamp(adyacent / upperArm_Length, -1f, 1f)) * DegreesPerRadian;
 
         var n = Vector3.Cross(e, f);
         var p = upperArm.position;

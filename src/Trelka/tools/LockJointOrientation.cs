@@ -145,7 +145,7 @@ public class LockJointOrientation : Component
                     MainLogic.selectedJoint = targets.ikBone.gameObject;
             }
         }
-        // The selection state is derived again here once the selection can derive it.
+        MainLogic.DetectSelectionState();
     }
 
     /// <summary>Sets the pin unless it is set already; a set pin keeps its orientation.</summary>
@@ -173,7 +173,7 @@ public class LockJointOrientation : Component
             return;
         locked = false;
         SwitchOffSolversOf(joint);
-        // The selection state is derived again here once the selection can derive it.
+        MainLogic.DetectSelectionState();
     }
 
     /// <summary>Toggles the pin for a control that names the joint, whether or not it is selected.</summary>

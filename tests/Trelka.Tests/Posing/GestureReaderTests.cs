@@ -28,9 +28,9 @@ public sealed class GestureReaderTests : IDisposable
     [InlineData(2f, 1, true)]
     [InlineData(3.9f, 1, true)]
     [InlineData(4f, 1, false)]
-    [InlineData(0f, 7, true)]
-    [InlineData(0f, 8, false)]
-    public void A_press_is_a_tap_below_four_pixels_of_travel_and_a_quarter_second(float travel, int heldFrames, bool isTap)
+    [InlineData(0f, 8, true)]
+    [InlineData(0f, 10, false)]
+    public void A_press_is_a_tap_below_four_pixels_of_travel_and_three_tenths_of_a_second(float travel, int heldFrames, bool isTap)
     {
         Assert.Equal(PosingStageContent.DesktopTapDistance, stage.Gestures.tapDistanceTollerance);
         Assert.Equal(PosingStageContent.DesktopTapSeconds, stage.Gestures.tapSpeed);
@@ -41,6 +41,40 @@ public sealed class GestureReaderTests : IDisposable
         stage.Input.MoveMouse(Spot + new Vector2(0f, travel));
         stage.Input.Release(0);
         stage.Step();
+        Assert.Equal(isTap ? 1 : 0, taps);
+    }
+
+    /// <summary>
+    /// Clicks timed as the window saw them, at a low frame rate: the press and the release fall
+    /// between frames, and the frames they span last far longer than the click.
+    /// </summary>
+    [Theory]
+    [InlineData(5f, 0.05, 0.08, true)] // press and release between the same two frames
+    [InlineData(6f, 0.15, 0.08, true)] // an 80 ms click across a frame
+    [InlineData(6f, 0.02, 0.08, true)]
+    [InlineData(6f, 0.10, 0.20, true)] // a slow 0.2 s click across two frames
+    [InlineData(5f, 0.19, 0.25, true)]
+    [InlineData(6f, 0.05, 0.35, false)] // held still past the tap time: the start of a turn
+    [InlineData(30f, 0.01, 0.32, false)]
+    public void A_click_counts_for_the_time_the_window_saw_it_held_not_for_the_frames_it_spans(float fps, double pressAfter, double held, bool isTap)
+    {
+        stage.Host.FrameTime = 1f / fps;
+        stage.Input.MoveMouse(Spot);
+        stage.Step();
+        const double start = 5000.0; // the window's clock at that frame: any clock will do
+        var events = new (double at, Action act)[]
+        {
+            (start + pressAfter, () => stage.Input.Press(0, start + pressAfter)),
+            (start + pressAfter + held, () => stage.Input.Release(0, start + pressAfter + held)),
+        };
+        int next = 0;
+        for (int frame = 1; frame <= (int)(fps * 2); frame++)
+        {
+            double frameAt = start + frame / (double)fps;
+            while (next < events.Length && events[next].at <= frameAt)
+                events[next++].act();
+            stage.Step();
+        }
         Assert.Equal(isTap ? 1 : 0, taps);
     }
 

@@ -95,7 +95,7 @@ public sealed class IkDriveTests : IDisposable
         HoldAndMove(from, new Vector2(100f, 0f), 0);
         ReleaseAll(0);
         var view = stage.Camera.transform;
-        Assert.True(Quat.Angle(Quat.AngleAxis(-5f, view.up) * before, target.rotation) < 0.05f);
+        Assert.True(Quat.Angle(Quat.AngleAxis(-5f * stage.Main.bodyPartsRotationSpeed, view.up) * before, target.rotation) < 0.05f);
     }
 
     [Fact]

@@ -39,8 +39,9 @@ public sealed class ManipulationTests : IDisposable
 
         stage.Drag(start, start + new Vector2(dx, dy));
 
-        float yaw = -(dx * 0.05f) * sensitivity;
-        float pitch = dy * 0.05f * sensitivity;
+        float speed = stage.Main.bodyPartsRotationSpeed;
+        float yaw = -(dx * 0.05f * speed) * sensitivity;
+        float pitch = dy * 0.05f * speed * sensitivity;
         var expected = Quat.AngleAxis(pitch, view.right) * Quat.AngleAxis(yaw, view.up) * before;
         Assert.True(Quat.Angle(expected, chest.rotation) < 0.01f, $"{Quat.Angle(expected, chest.rotation)} degrees off");
         Assert.Equal(cameraBefore, view.position);
@@ -269,5 +270,40 @@ public sealed class ManipulationTests : IDisposable
         var start = stage.ScreenOf(hip.position) + new Vector2(80f, 0f);
         stage.Drag(start, start + new Vector2(100f, 40f));
         Assert.Equal(before, hip.rotation);
+    }
+
+    /// <summary>
+    /// The hip panned far off the view's axis (Left Alt held, a 2000 px middle drag), then a short
+    /// middle drag on the hip: the drag plane stays where the drag began, and a ray almost along it
+    /// throws nothing across the stage, nor keeps moving the hip while the pointer rests.
+    /// </summary>
+    [Theory]
+    [InlineData(2000f, 0f)]
+    [InlineData(0f, -2000f)]
+    public void A_middle_drag_after_a_long_pan_moves_the_hip_no_farther_than_the_pointer_goes(float panX, float panY)
+    {
+        var hip = SelectHip();
+        var from = new Vector2(640f, 360f);
+        stage.Input.MoveMouse(from);
+        stage.Input.KeyDown(Key.LeftAlt);
+        stage.Step();
+        stage.Drag(from, from + new Vector2(panX, panY), 20, 2);
+        stage.Input.KeyUp(Key.LeftAlt);
+        stage.Step();
+        Assert.True(selectedJoint == hip.gameObject);
+
+        var before = hip.position;
+        stage.Input.MoveMouse(226f, 235f);
+        stage.Step();
+        stage.Input.Press(2);
+        stage.Step();
+        stage.Input.MoveMouse(190f, 269f);
+        stage.Step();
+        var moved = hip.position;
+        stage.Step(10);
+        Assert.True(Vector3.Distance(before, hip.position) < 1f, $"the hip moved {Vector3.Distance(before, hip.position)} for a 50 px drag");
+        Assert.True(Vector3.Distance(moved, hip.position) < 1e-4f, "the hip went on moving while the pointer rested");
+        stage.Input.Release(2);
+        stage.Step();
     }
 }

@@ -19,6 +19,39 @@ public sealed class ViewControlTests : IDisposable
 
     private Vector2 HipSpot => stage.SpotOn(BodyPart.hip);
 
+    /// <summary>The parts' turning speed the stage set for its window.</summary>
+    private float Speed => stage.Main.bodyPartsRotationSpeed;
+
+    /// <summary>Degrees a horizontal left drag of a quarter of the window turns the chest and, with nothing selected, the stage.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
+    public void A_drag_across_a_quarter_of_the_window_turns_a_part_or_the_stage_a_quarter_turn(int width, int height)
+    {
+        var chestSpot = stage.SpotOn(BodyPart.chest);
+        stage.Host.Runtime.ScreenWidth = width;
+        stage.Host.Runtime.ScreenHeight = height;
+        var from = new Vector2(width * 0.3f, height * 0.5f);
+        var across = new Vector2(width / 4f, 0f);
+
+        stage.Drag(from, from + across, 8);
+        AssertRotation(Quat.AngleAxis(-90f, Vector3.UnitY), stage.Container.rotation);
+
+        stage.Host.Runtime.ScreenWidth = 1280;
+        stage.Host.Runtime.ScreenHeight = 720;
+        stage.Container.rotation = Quaternion.Identity;
+        stage.Click(chestSpot);
+        var chest = stage.Bone(BodyPart.chest);
+        Assert.True(selectedJoint == chest.gameObject);
+        var before = chest.rotation;
+        var up = stage.Camera.transform.up;
+        stage.Host.Runtime.ScreenWidth = width;
+        stage.Host.Runtime.ScreenHeight = height;
+        stage.Drag(from, from + across, 8);
+        AssertRotation(Quat.AngleAxis(-90f, up) * before, chest.rotation);
+    }
+
     private static void AssertRotation(Quaternion expected, Quaternion actual) =>
         Assert.True(Quat.Angle(expected, actual) < 0.01f, $"{Quat.Angle(expected, actual)} degrees off");
 
@@ -40,8 +73,8 @@ public sealed class ViewControlTests : IDisposable
     {
         camSens = sensitivity;
         stage.Drag(Empty, Empty + new Vector2(100f, 0f));
-        // 100 px is a drag of 5; the mouse form applies speed and sensitivity twice.
-        AssertRotation(Quat.AngleAxis(-5f * sensitivity * sensitivity, Vector3.UnitY), stage.Container.rotation);
+        // 100 px is a drag of 5; the mouse form applies its speed (the root of the parts' speed) and the sensitivity twice.
+        AssertRotation(Quat.AngleAxis(-5f * Speed * sensitivity * sensitivity, Vector3.UnitY), stage.Container.rotation);
     }
 
     [Fact]
@@ -53,7 +86,7 @@ public sealed class ViewControlTests : IDisposable
         var pivot = hip.position;
 
         stage.Drag(Empty, Empty + new Vector2(0f, 100f));
-        AssertRotation(Quat.AngleAxis(-5f, Vector3.UnitX), stage.Container.rotation);
+        AssertRotation(Quat.AngleAxis(-5f * Speed, Vector3.UnitX), stage.Container.rotation);
         Assert.True(Vector3.Distance(pivot, hip.position) < 1e-4f);
 
         stage.Drag(Empty, Empty + new Vector2(160f, -120f));
@@ -98,7 +131,7 @@ public sealed class ViewControlTests : IDisposable
     {
         modelRotationState = ModelRotationState.Free;
         stage.Drag(Empty, Empty + new Vector2(100f, 0f));
-        AssertRotation(Quat.AngleAxis(-5f, stage.Camera.transform.up), stage.Container.rotation);
+        AssertRotation(Quat.AngleAxis(-5f * Speed, stage.Camera.transform.up), stage.Container.rotation);
     }
 
     [Theory]
@@ -156,7 +189,7 @@ public sealed class ViewControlTests : IDisposable
         Assert.Equal(SelectionStates.None, selectionState);
         stage.Drag(Empty, Empty + new Vector2(100f, 0f));
         Assert.Equal(SelectionStates.None, selectionState);
-        AssertRotation(Quat.AngleAxis(-5f, Vector3.UnitY), stage.Container.rotation);
+        AssertRotation(Quat.AngleAxis(-5f * Speed, Vector3.UnitY), stage.Container.rotation);
         Assert.Equal(hipLocal, hip.localRotation);
 
         stage.Input.KeyUp(Key.LeftAlt);
@@ -173,7 +206,7 @@ public sealed class ViewControlTests : IDisposable
         stage.Step();
         camSens = 1.9f;
         stage.Drag(Empty, Empty + new Vector2(100f, 60f));
-        AssertRotation(Quat.AngleAxis(-5f * 1.9f, Vector3.UnitY), stage.Container.rotation);
+        AssertRotation(Quat.AngleAxis(-5f * Speed * 1.9f, Vector3.UnitY), stage.Container.rotation);
     }
 
     [Fact]

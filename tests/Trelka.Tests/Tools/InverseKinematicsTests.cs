@@ -54,14 +54,40 @@ public sealed class InverseKinematicsTests
         Assert.False(Log.Contains("nan catched"));
     }
 
+    /// <summary>The bones are 0.30 and 0.25 long: the limb folds no nearer than 0.05 to the shoulder.</summary>
     [Theory]
-    [InlineData(0f)]
     [InlineData(0.02f)]
-    public void Target_on_or_next_to_the_shoulder_leaves_no_nan_and_warns(float offset)
+    [InlineData(0.049f)]
+    [InlineData(0.06f)]
+    public void A_target_inside_the_fold_distance_folds_the_limb_fully_without_a_warning(float offset)
     {
         var f = RigFixture.Build();
         host.Step();
-        f.HandTarget.position = f.UpperArmR.position + new Vector3(0, 0, offset);
+        var shoulder = f.UpperArmR.position;
+        var direction = Vec3.Normalize(new Vector3(0.3f, -0.2f, 0.9f));
+        f.HandTarget.position = shoulder + direction * 0.2f;
+        f.ArmSolver.m_operative = true;
+        host.Step();
+        var reached = f.HandR.position;
+
+        f.HandTarget.position = shoulder + direction * offset;
+        host.Step();
+        const float fold = RigFixture.UpperArmLength - RigFixture.ForeArmLength;
+        Assert.False(Log.Contains("nan catched"));
+        Assert.Equal(MathF.Max(offset, fold), Vector3.Distance(shoulder, f.HandR.position), 3);
+        Assert.True(Vec3.Angle(direction, f.HandR.position - shoulder) < 1f, "the hand lies toward the target");
+        // The hand came in along with the target: no throw of the forearm on the way.
+        Assert.True(Vector3.Distance(reached, f.HandR.position) < 0.2f - MathF.Max(offset, fold) + 0.01f);
+        host.Step(3);
+        Assert.False(Log.Contains("nan catched"));
+    }
+
+    [Fact]
+    public void Target_on_the_shoulder_leaves_no_nan_and_warns()
+    {
+        var f = RigFixture.Build();
+        host.Step();
+        f.HandTarget.position = f.UpperArmR.position;
         f.ArmSolver.m_operative = true;
         host.Step(3);
 

@@ -72,6 +72,7 @@ public sealed class LockJointOrientationTests
     {
         var f = WithPinnedHand();
         var orientation = f.HandR.rotation;
+        var start = f.HandR.position;
         MainLogic.selectedJoint = f.UpperArmR.gameObject;
         host.Input.Press(0);
         host.Step();
@@ -82,7 +83,7 @@ public sealed class LockJointOrientationTests
             Assert.False(f.ArmSolver.m_operative, "the pin holds the hand while the arm turns");
         }
         Assert.True(Quat.Approximately(orientation, f.HandR.rotation, 1e-2f));
-        Assert.True(Vector3.Distance(f.HandR.position, f.HandTarget.position) > 0.05f, "the hand left its old target with the arm");
+        Assert.True(Vector3.Distance(f.HandR.position, start) > 0.05f, "the hand moved with the arm");
     }
 
     [Theory]

@@ -1,0 +1,46 @@
+#!/bin/sh
+# Regenerates every picture in docs/screenshots from the real program under a virtual display.
+# One line per picture, in three kinds:
+#   shot NAME            plays the picture's input script (src/Trelka.Desktop/Shots.cs) on the posing stage
+#   closeup NAME VIEW    starts the program in a close view (--close-up VIEW, src/Trelka.Desktop/CloseUps.cs)
+#   from_test FILTER VAR a display test that keeps its pictures in the folder named by VAR
+# Usage: docs/screenshots/regenerate.sh [NAME...]   (no names: every picture)
+set -eu
+cd "$(dirname "$0")/../.."
+OUT=docs/screenshots
+SIZE=1280x720
+DISPLAY_ARGS="-screen 0 1920x1080x24"
+dotnet build Trelka.slnx -c Release -v quiet -nologo >/dev/null
+
+wanted() { [ -z "$WANTED" ] || case " $WANTED " in *" $1 "*) true ;; *) false ;; esac; }
+
+program() {
+    xvfb-run -a -s "$DISPLAY_ARGS" dotnet run -c Release --no-build --project src/Trelka.Desktop -- --size "$SIZE" "$@"
+}
+
+shot() { if wanted "$1"; then program --shot "$1" --screenshot "$OUT/$1.png"; fi; }
+
+closeup() { if wanted "$1"; then program --close-up "$2" --screenshot "$OUT/$1.png"; fi; }
+
+# The pictures a display test takes on its way (the test names them); NAMES are the files it writes.
+from_test() {
+    filter=$1 var=$2
+    shift 2
+    for name in "$@"; do
+        if wanted "$name"; then
+            env "$var=$PWD/$OUT" xvfb-run -a -s "$DISPLAY_ARGS" \
+                dotnet test tests/Trelka.Desktop.Tests -c Release --no-build --filter "$filter" >/dev/null
+            return
+        fi
+    done
+}
+
+WANTED="$*"
+shot posing-start
+shot upper-arm-selected
+shot hand-drag
+shot pinned-chest-hip-turn
+closeup closeup-hands-feet extremities
+from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
+from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent
+from_test FullyQualifiedName~ObjExportDialogTests TRELKA_SCREENSHOT_DIR obj-export-dialog obj-export-refused-name

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Trelka.Engine;
+using Trelka.Mannequin;
+using Trelka.Posing;
+using Trelka.Stages;
+using static Trelka.Mannequin.DuvirerPart;
+
+namespace Trelka.Desktop;
+
+/// <summary>
+/// The pictures of docs/screenshots: each one a short script of mouse and key input played on the
+/// real posing stage in the real window, ending in the picture. One method per picture; add a
+/// line to <see cref="All"/> and one to docs/screenshots/regenerate.sh for a new one.
+/// </summary>
+internal sealed class Shots
+{
+    /// <summary>Every picture by name (its file name without ".png").</summary>
+    public static readonly IReadOnlyDictionary<string, Action<Shots>> All = new Dictionary<string, Action<Shots>>
+    {
+        ["posing-start"] = s => s.Frames(30),
+        ["upper-arm-selected"] = s => s.UpperArmSelected(),
+        ["hand-drag"] = s => s.HandDrag(),
+        ["pinned-chest-hip-turn"] = s => s.PinnedChestAfterHipTurn(),
+    };
+
+    private readonly DesktopHost host;
+    private readonly ScriptedInput input = new();
+
+    private Shots(DesktopHost host) => this.host = host;
+
+    /// <summary>Plays the named picture's script on the posing stage and saves its last frame; false for an unknown name.</summary>
+    public static bool Take(DesktopHost host, string name, string path)
+    {
+        if (!All.TryGetValue(name, out var script))
+            return false;
+        var shots = new Shots(host);
+        TrelkaStages.Register();
+        StageManager.Load(StageIndex.Posing);
+        host.StepFrame();
+        // From here on the stage hears the script, not the window's mouse.
+        Runtime.Current.Input.Source = shots.input;
+        shots.Frames(10);
+        script(shots);
+        shots.Frames(3);
+        void Save()
+        {
+            host.SaveScreen(path);
+            Console.WriteLine($"saved {Path.GetFullPath(path)}");
+        }
+        host.FrameDrawn += Save;
+        // A settled stage draws nothing new: the saved frame is drawn on request.
+        host.RequestRedraw();
+        host.StepFrame();
+        host.FrameDrawn -= Save;
+        return true;
+    }
+
+    private void UpperArmSelected() => Click(Spot(BodyPart.upperArmL));
+
+    /// <summary>The right hand dragged up and out by the middle button through its IK target, still held.</summary>
+    private void HandDrag()
+    {
+        var hand = Spot(BodyPart.handR);
+        Click(hand);
+        Drag(hand, hand + Px(-140f, 260f), release: false, 2);
+    }
+
+    /// <summary>The chest pinned with the L key, then the hip turned by a left drag: the chest keeps facing ahead.</summary>
+    private void PinnedChestAfterHipTurn()
+    {
+        Click(Spot(BodyPart.chest));
+        Key(Engine.Key.L);
+        var hip = Spot(BodyPart.hip);
+        Click(hip);
+        Drag(hip + Px(60f, 0f), hip + Px(260f, -40f), release: true, 0);
+        // Away from the body, so no outline covers the picture.
+        Click(Px(80f, 80f));
+    }
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+            host.StepFrame();
+    }
+
+    /// <summary>A point given for a 1280x720 window, scaled to the window's size.</summary>
+    private static Vector2 Px(float x, float y) => new(x * Screen.width / 1280f, y * Screen.height / 720f);
+
+    /// <summary>The screen point of a body part's shell piece.</summary>
+    private static Vector2 Spot(BodyPart part)
+    {
+        var piece = EngineObject.FindObjectsByType<DuvirerPart>()
+            .Where(p => !p.isBaseArmature && p.bodyPart == part)
+            .Select(p => p.GetComponent<Collider>())
+            .First(c => c is not null)!;
+        var at = MainLogic.cam!.WorldToScreenPoint(piece.bounds.center);
+        return new Vector2(at.X, at.Y);
+    }
+
+    private void Click(Vector2 at)
+    {
+        input.MoveMouse(at);
+        Frames(2);
+        input.Press(0);
+        Frames(1);
+        input.Release(0);
+        Frames(3);
+    }
+
+    private void Key(Key key)
+    {
+        input.KeyDown(key);
+        Frames(1);
+        input.KeyUp(key);
+        Frames(2);
+    }
+
+    private void Drag(Vector2 from, Vector2 to, bool release, int button)
+    {
+        input.MoveMouse(from);
+        Frames(2);
+        input.Press(button);
+        Frames(1);
+        const int moves = 12;
+        for (int i = 1; i <= moves; i++)
+        {
+            input.MoveMouse(Vector2.Lerp(from, to, i / (float)moves));
+            Frames(1);
+        }
+        if (!release)
+            return;
+        input.Release(button);
+        Frames(3);
+    }
+}
