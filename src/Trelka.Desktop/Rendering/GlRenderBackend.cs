@@ -109,6 +109,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
     }
 
+    /// <summary>What the window shows behind the scene (a reference picture): drawn after a screen camera clears, before its scene.</summary>
+    public Action? DrawBehindScene { get; set; }
+
     public void Render(Camera camera, RenderTexture? target)
     {
         ArgumentNullException.ThrowIfNull(camera);
@@ -160,6 +163,13 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         passWidth = width;
         passHeight = height;
         Clear(camera);
+        if (target is null && camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && DrawBehindScene is { } behind)
+        {
+            behind();
+            Rlgl.DrawRenderBatchActive();
+            Gl.BindFramebuffer(Gl.Framebuffer, fbo);
+            Gl.Viewport(0, 0, width, height);
+        }
 
         Gl.Enable(Gl.DepthTest);
         Gl.DepthFunc(Gl.Lequal);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Export;
 using Trelka.Posing;
 using Trelka.Scenes;
 using Trelka.Shell;
@@ -203,6 +204,7 @@ public class BGImageManager : Component
 
     protected override void Update()
     {
+        ShowBackdrop(!Showing);
         if (isInEditMode && slideUIelement is not null && slideUIelement.hidden)
             ToggleIsInEditMode();
         if (interactionBlocker is not null)
@@ -220,6 +222,25 @@ public class BGImageManager : Component
             float s = MathF.Max(rect.transform.localScale.X + z, MinZoom);
             rect.transform.localScale = new Vector3(s, s, s);
         }
+    }
+
+    /// <summary>True while a picture is shown behind the stage.</summary>
+    public bool Showing => isActive && bgImage is not null && bgImage.sprite is not null && bgImage.sprite && bgImage.color.a > 0f;
+
+    private bool backdropHidden;
+
+    // The studio sweep would cover the picture: it steps aside while a picture shows.
+    private void ShowBackdrop(bool show)
+    {
+        if (backdropHidden != show)
+            return;
+        backdropHidden = !show;
+        var exporter = FindFirstObjectByType<SaveImage>();
+        if (exporter is null)
+            return;
+        foreach (var r in exporter.backdrop)
+            if (r)
+                r.enabled = show;
     }
 
     /// <summary>The smallest zoom the edit mode goes down to.</summary>

@@ -53,7 +53,6 @@ public static class PosingInterface
         new("Panel_camera", "Button_camera", IconShape.Eye, "Camera", false),
         // Later: lights — intensity and colour of the two lights.
         new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
-        // Later: background picture — pick, place and fade the picture.
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
         // Later: reference grid — the grid's size and edit controls.
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
@@ -102,6 +101,7 @@ public static class PosingInterface
         Tip(canvas);
         var quick = QuickMessage(canvas);
         var settings = Settings(panels["Panel_quality"], helper);
+        BackgroundPanel.Build(canvas, panels["Panel_background"]);
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
         {
