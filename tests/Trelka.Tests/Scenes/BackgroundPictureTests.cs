@@ -17,18 +17,15 @@ public sealed class BackgroundPictureTests : IDisposable
 
     public void Dispose()
     {
+        DeviceServices.Files = new HeadlessFilePicker();
         SceneFileJobs.Flush();
         stage.Dispose();
         Directory.Delete(folder, true);
     }
 
-    private static BGImageManager Manager()
-    {
-        var canvas = SceneObject.Find("Canvas")!.transform;
-        var image = new SceneObject("bgImage").AddComponent<Image>();
-        image.transform.SetParent(canvas, false);
-        return new SceneObject("BGImageManager").AddComponent<BGImageManager>(m => m.bgImage = image);
-    }
+    private static BGImageManager Manager() => EngineObject.FindFirstObjectByType<BGImageManager>()!;
+
+    private static Vector2 Centre(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.screenRect.center;
 
     private string Png(string name, int w, int h, Func<int, int, Color32> pixel)
     {
@@ -129,5 +126,52 @@ public sealed class BackgroundPictureTests : IDisposable
         Assert.Equal(1.5f, manager.bgImage.rectTransform.transform.localScale.X);
         Assert.False(manager.isActive);
         Assert.Equal(0f, manager.bgImage.color.a);
+    }
+
+    [Fact]
+    public void The_mouse_picks_a_picture_then_moves_and_zooms_it_in_edit_mode_without_turning_the_view()
+    {
+        var manager = Manager();
+        var files = new ScriptedFilePicker { PickedPath = Png("sheet.png", 40, 20, (x, _) => new Color32((byte)(x * 6), 90, 200, 255)) };
+        DeviceServices.Files = files;
+        stage.Host.StepSeconds(1.1f);
+        stage.Click(Centre("Button_background"));
+        stage.Host.StepSeconds(1.1f);
+        Assert.False(manager.slideUIelement!.hidden);
+        Assert.True(manager.browseButton!.gameObject.activeInHierarchy, "the panel's buttons show");
+
+        stage.Click(Centre("Button_bgBrowse"));
+        stage.Step(2);
+        Assert.Equal(new[] { "image/*" }, files.Picks.Single());
+        Assert.Equal((40, 20), (PosingSceneManager.bgTexture2D!.width, PosingSceneManager.bgTexture2D.height));
+        Assert.True(manager.Showing);
+
+        stage.Click(Centre("Button_bgEdit"));
+        Assert.True(manager.isInEditMode);
+        var rect = manager.bgImage!.rectTransform;
+        var camera = stage.Camera.transform.position;
+        var mannequin = stage.Mannequin.transform.position;
+        stage.Drag(stage.EmptySpot, stage.EmptySpot + new Vector2(40f, 0f), 4, 2);
+        Assert.True(rect.anchoredPosition.X > 20f, $"the picture follows the drag ({rect.anchoredPosition})");
+        stage.Input.Scroll(5f);
+        stage.Step();
+        Assert.Equal(1.1f, rect.transform.localScale.X, 3);
+        stage.Input.Scroll(-100f);
+        stage.Step();
+        Assert.Equal(BGImageManager.MinZoom, rect.transform.localScale.X);
+        Assert.Equal(camera, stage.Camera.transform.position);
+        Assert.Equal(mannequin, stage.Mannequin.transform.position);
+
+        // Hiding the panel ends the edit mode; the picture stays.
+        stage.Click(Centre("Button_background"));
+        stage.Step();
+        Assert.False(manager.isInEditMode);
+        Assert.True(manager.Showing);
+        stage.Host.StepSeconds(1.1f);
+        stage.Click(Centre("Button_background"));
+        stage.Host.StepSeconds(1.1f);
+        stage.Click(Centre("Button_bgRemove"));
+        Assert.Null(PosingSceneManager.bgTexture2D);
+        Assert.False(manager.Showing);
     }
 }
