@@ -11,6 +11,7 @@ public static class WorkshopStage
     {
         StageBuilder.BuildCommon(MainLogic.AppScene.WorkshopScene);
         new SceneObject("StageStart").AddComponent<DefaultMannequinStart>();
+        ScalingControls.Build();
         // The custom-mannequin store renders its previews through the stage's picture exporter.
         new SceneObject("SaveImage").AddComponent<SaveImage>(s => s.cam = Camera.main);
     }

@@ -19,7 +19,7 @@ public sealed class StageRun : IDisposable
 
     public ScriptedInput Input => Host.Input;
 
-    public StageRun()
+    public StageRun(int stage = StageIndex.Posing)
     {
         previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
         home = Path.Combine(Path.GetTempPath(), "trelka-posing-" + Guid.NewGuid().ToString("N"));
@@ -28,7 +28,7 @@ public sealed class StageRun : IDisposable
         // Resources are process-wide and other tests register their own pieces: start from the program's content alone.
         Resources.Clear();
         TrelkaStages.Register();
-        Host.Load(StageIndex.Posing);
+        Host.Load(stage);
         Host.Step();
         CameraStart = Camera.transform.position;
     }

@@ -42,4 +42,10 @@ public enum IconShape
 
     /// <summary>A framed landscape picture.</summary>
     Picture,
+
+    /// <summary>A small square growing into a large one along a diagonal arrow.</summary>
+    Scale,
+
+    /// <summary>Three dots in a row.</summary>
+    More,
 }
