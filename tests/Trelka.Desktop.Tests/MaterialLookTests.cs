@@ -55,12 +55,11 @@ public sealed class MaterialLookTests(WindowFixture window)
         var values = new List<float>();
         float saturation = 0f;
         int x0 = (int)(column * image.Width);
-        // The picture's rows run top to bottom here, as it is written to the file: the chest is at 30-38 % from the top.
-        for (int y = (int)(image.Height * 0.30f); y < image.Height * 0.38f; y += 2)
+        // The chest: 30 to 38 % down from the top of the window (the read-back runs bottom row first).
+        for (int y = (int)(image.Height * 0.62f); y < image.Height * 0.70f; y += 2)
             for (int x = x0 - 30; x <= x0 + 30; x += 2)
             {
-                int o = (y * image.Width + x) * 4;
-                var p = new Color32(image.Rgba[o], image.Rgba[o + 1], image.Rgba[o + 2], 255);
+                var p = image.At(x, y);
                 values.Add(p.Brightness());
                 saturation += Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b));
             }

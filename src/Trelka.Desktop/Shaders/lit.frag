@@ -156,7 +156,7 @@ void main()
     {
         vec3 fine = grain(vWorld * 230.0);
         float coarse = grain(vWorld * 24.0).x;
-        albedo *= 0.78 * (0.94 + 0.12 * fine.x) * (0.95 + 0.1 * coarse);
+        albedo *= 0.66 * (0.94 + 0.12 * fine.x) * (0.95 + 0.1 * coarse);
         n = normalize(n + (fine - 0.5) * 0.22);
     }
 #endif

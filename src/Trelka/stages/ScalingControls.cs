@@ -5,7 +5,7 @@ using Trelka.Shell;
 
 namespace Trelka.Stages;
 
-/// <summary>The scaling mode's controls: the scale button under the pin button, and the slider that shows while the mode is on.</summary>
+/// <summary>The scaling mode's controls: the scale button under the pin button, and the slider on top that shows while the mode is on.</summary>
 public static class ScalingControls
 {
     public const string ButtonName = "Button_scale";
@@ -21,9 +21,10 @@ public static class ScalingControls
 
         var slider = InterfaceBuilder.CreateSlider(canvas.GetComponent<RectTransform>()!, SliderName, new Vector2(240f, 22f));
         var rect = slider.GetComponent<RectTransform>()!;
-        rect.anchorMin = rect.anchorMax = new Vector2(1f, 0.5f);
-        rect.pivot = new Vector2(1f, 0.5f);
-        rect.anchoredPosition = new Vector2(-80f, -72f);
+        // On top, under the helper line, where the line's scaling help points.
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.anchoredPosition = new Vector2(0f, -96f);
         slider.minValue = 0f;
         slider.maxValue = 1f;
         slider.SetValueWithoutNotify(0.5f);
