@@ -15,6 +15,7 @@ public static class PosingStage
         StageBuilder.BuildCommon(MainLogic.AppScene.PoseingScene);
         BuildPinTools();
         ScalingControls.Build();
+        BlendShapePanel.Build();
         PosingInterface.Build();
         ObjExportDialog.Build();
     }
