@@ -48,4 +48,7 @@ public enum IconShape
 
     /// <summary>Three dots in a row.</summary>
     More,
+
+    /// <summary>A shaded ball: a disc with a highlight cut out of it.</summary>
+    Material,
 }
