@@ -56,7 +56,8 @@ public class Button_OpenCustomizationRadialPanel : Component
         if (c is null)
             return;
         var p = c.WorldToScreenPoint(target.position);
-        customizationPanel.transform.position = new Vector3(p.X, p.Y, 0f);
+        if (customizationPanel.GetComponent<RectTransform>() is { } rect)
+            rect.position = new Vector2(p.X, p.Y);
     }
 
     public bool IsOpen => customizationPanel != null && customizationPanel.activeSelf;

@@ -44,12 +44,31 @@ public static class MannequinMenus
         var buttons = new RectTransform[entries.Length];
         for (int i = 0; i < entries.Length; i++)
         {
-            // A ring above the head, from upper left to upper right.
-            float a = MathF.PI * (entries.Length == 1 ? 0.5f : 0.75f - 0.5f * i / (entries.Length - 1));
+            // A ring beside the head, from its left round over the top to its right.
+            float a = MathF.PI * (entries.Length == 1 ? 0.5f : 0.9f - 0.8f * i / (entries.Length - 1));
             var at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Radius;
             var b = IconButtons.Create(panel.transform, entries[i].name, entries[i].icon, entries[i].tip, new Vector2(0.5f, 0.5f), at, PosingInterface.ButtonSize);
             b.onClick.AddListener(entries[i].click);
             buttons[i] = b.GetComponent<RectTransform>()!;
+            // A dark disc behind each icon keeps it readable over the studio and over wood, clay or metal;
+            // the icon's own image is drawn first on its object, so the disc goes below it on a child of its own.
+            var disc = PosingInterface.Element("Disc", b.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PosingInterface.ButtonSize + 14f, PosingInterface.ButtonSize + 14f));
+            disc.gameObject.AddComponent<Image>(d =>
+            {
+                d.sprite = ProceduralIcons.CreateSprite(IconShape.Disc, 64);
+                d.color = PosingInterface.PanelColor;
+                d.raycastTarget = false;
+            });
+            disc.transform.SetAsFirstSibling();
+            var icon = PosingInterface.Element("Icon", b.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PosingInterface.ButtonSize, PosingInterface.ButtonSize));
+            icon.gameObject.AddComponent<Image>(m =>
+            {
+                m.sprite = ProceduralIcons.CreateSprite(entries[i].icon, 64);
+                m.raycastTarget = false;
+            });
+            icon.transform.SetSiblingIndex(1);
+            // The button keeps its picture for hit tests and hover, drawn clear under the disc.
+            b.GetComponent<Image>()!.color = new Color(1f, 1f, 1f, 0f);
         }
 
         var menu = new SceneObject("RadialMenu").AddComponent<Button_OpenCustomizationRadialPanel>(m =>

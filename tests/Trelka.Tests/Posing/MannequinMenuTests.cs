@@ -19,7 +19,7 @@ public sealed class MannequinMenuTests : IDisposable
 
     private static Button_OpenCustomizationRadialPanel Menu => EngineObject.FindFirstObjectByType<Button_OpenCustomizationRadialPanel>()!;
 
-    private static Vector2 PanelAt => new(Menu.customizationPanel!.transform.position.X, Menu.customizationPanel.transform.position.Y);
+    private static Vector2 PanelAt => Menu.customizationPanel!.GetComponent<RectTransform>()!.screenRect.center;
 
     [Fact]
     public void The_menu_opens_over_the_head_flies_out_follows_the_head_switches_the_material_and_closes_on_deselect()

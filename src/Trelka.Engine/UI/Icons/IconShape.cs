@@ -51,4 +51,7 @@ public enum IconShape
 
     /// <summary>A shaded ball: a disc with a highlight cut out of it.</summary>
     Material,
+
+    /// <summary>A filled disc (a backing behind other icons).</summary>
+    Disc,
 }

@@ -180,6 +180,8 @@ public static class ProceduralIcons
             }
             case IconShape.More:
                 return MathF.Min(Circle(p, new(-0.55f, 0f), 0.17f), MathF.Min(Circle(p, Vector2.Zero, 0.17f), Circle(p, new(0.55f, 0f), 0.17f)));
+            case IconShape.Disc:
+                return Circle(p, Vector2.Zero, 0.9f);
             case IconShape.Material:
                 return Subtract(Circle(p, Vector2.Zero, 0.78f), Circle(p, new(-0.28f, 0.28f), 0.2f));
             default:
