@@ -63,9 +63,19 @@ public static class Program
             IdleBench.Run();
             ran = true;
         }
+        if (all || which == "gallery")
+        {
+            GalleryBench.Run();
+            ran = true;
+        }
+        if (all || which == "history")
+        {
+            HistoryBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, idle");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, idle, gallery, history");
             return 2;
         }
         return 0;

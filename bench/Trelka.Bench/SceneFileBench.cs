@@ -19,22 +19,10 @@ namespace Trelka.Bench;
 /// </summary>
 public static class SceneFileBench
 {
-    public static void Run()
-    {
-        var home = Directory.CreateTempSubdirectory("trelka-bench-scene").FullName;
-        Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
-        {
-            Measure(home);
-        }
-        finally
-        {
-            SceneFileJobs.Flush();
-            Directory.Delete(home, true);
-        }
-    }
+    public static void Run() => BenchHome.Run("trelka-bench-scene", Measure);
 
-    private static void Measure(string home)
+    /// <summary>The real posing stage with 10 mannequins in a row, each posed a little differently.</summary>
+    public static HeadlessHost PosingStageWithTenMannequins()
     {
         var host = new HeadlessHost();
         TrelkaStages.Register();
@@ -53,11 +41,19 @@ public static class SceneFileBench
                     part.transform.localRotation *= Quat.Euler(k * 3f, 5f, -k * 2f);
             k++;
         }
+        host.Step(2);
+        return host;
+    }
+
+    private static void Measure()
+    {
+        var host = PosingStageWithTenMannequins();
+        var manager = PosingSceneManager.instance!;
         var normals = Resources.LoadAll<Texture>("Textures");
-        k = 0;
+        int k = 0;
         foreach (var armature in manager.baseArmaturesInScene)
             MaterialSwitch.SwitchToMaterial(armature, (MaterilaType)(k++ % 3), normals);
-        var picture = Path.Combine(home, "background.png");
+        var picture = Path.Combine(Path.GetTempPath(), "trelka-bench-background-" + Environment.ProcessId + ".png");
         var rgba = new byte[1024 * 1024 * 4];
         for (int i = 0; i < rgba.Length; i += 4)
         {
@@ -67,6 +63,7 @@ public static class SceneFileBench
         File.WriteAllBytes(picture, ImageCodec.EncodePng(1024, 1024, rgba));
         if (!EngineObject.FindFirstObjectByType<Background.BGImageManager>()!.LoadPictureFile(picture))
             throw new InvalidOperationException("the bench picture did not load");
+        File.Delete(picture);
         host.Step(2);
 
         const int count = 30;

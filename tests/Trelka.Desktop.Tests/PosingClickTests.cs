@@ -2,8 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Shell;
 using Trelka.Stages;
 using Trelka.Tools;
 
@@ -88,6 +90,27 @@ public sealed class PosingClickTests(WindowFixture window)
         });
     }
 
+    [SkippableFact]
+    public void At_six_frames_a_second_a_click_straight_from_a_panel_button_onto_the_chest_selects_it()
+    {
+        Skip.IfNot(HasXdotool, "needs xdotool for real pointer events");
+        WithHome(() =>
+        {
+            var (selected, panelOut) = window.Run(host =>
+            {
+                var chestPiece = LoadSlowStage(host);
+                var button = SceneObject.Find("Button_camera")!.GetComponent<RectTransform>()!.screenRect.center;
+                XDoTool.Click(host, button);
+                bool panelOut = !SceneObject.Find("Button_camera")!.GetComponent<SlideUIelement>()!.hidden;
+                var at = Camera.main!.WorldToScreenPoint(chestPiece.GetComponent<Collider>()!.bounds.center);
+                XDoTool.MoveAndClickWhileStepping(host, new Vector2(at.X, at.Y), 60);
+                return (MainLogic.selectedJoint?.name, panelOut);
+            });
+            Assert.Equal("jnt_chest", selected);
+            Assert.True(panelOut, "the camera button's click did not open its panel");
+        });
+    }
+
     /// <summary>The program's posing stage at 6 frames a second, busy or idle; the chest's shell piece.</summary>
     private static DuvirerPart LoadSlowStage(DesktopHost host)
     {
@@ -106,19 +129,8 @@ public sealed class PosingClickTests(WindowFixture window)
 
     private static void WithHome(Action test)
     {
-        var home = Path.Combine(Path.GetTempPath(), "trelka-click-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
-        {
+        using (TestHome.Fresh())
             test();
-        }
-        finally
-        {
-            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
-        }
     }
 
     /// <summary>The screen rectangle of a world box, grown by a margin in pixels.</summary>

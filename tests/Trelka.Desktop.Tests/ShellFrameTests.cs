@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 using Trelka.Export;
 using Trelka.Shell;
 using Trelka.Stages;
@@ -14,25 +15,17 @@ namespace Trelka.Desktop.Tests;
 [Collection("Engine")]
 public sealed class ShellFrameTests(WindowFixture window)
 {
-    private static string? ScreenshotFolder => System.Environment.GetEnvironmentVariable("TRELKA_SCREENSHOTS");
+    private static string? ScreenshotFolder => Screenshots.Folder;
 
     private static Vector2 Centre(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.screenRect.center;
 
-    private static void Keep(DecodedImage picture, string name)
-    {
-        if (ScreenshotFolder is not { } folder)
-            return;
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, name), ImageCodec.EncodePngRgb(picture.Width, picture.Height, picture.Rgba));
-    }
+    private static void Keep(DecodedImage picture, string name) => Screenshots.Keep(picture, name);
 
     [SkippableFact]
     public void A_real_click_opens_a_panel_and_a_resting_pointer_names_the_button()
     {
         Skip.IfNot(XDoTool.Available, "needs xdotool to send real pointer events to the window");
-        var home = Path.Combine(Path.GetTempPath(), "trelka-shell-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
+        using var home = TestHome.Fresh();
         var gallery = new ScriptedGallery();
         try
         {
@@ -89,9 +82,6 @@ public sealed class ShellFrameTests(WindowFixture window)
         finally
         {
             DeviceServices.Reset();
-            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
         }
     }
 }

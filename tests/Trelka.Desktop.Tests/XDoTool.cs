@@ -74,15 +74,32 @@ public static class XDoTool
     public static void Move(DesktopHost host, Vector2 point)
     {
         var origin = Raylib.GetWindowPosition();
-        var scale = RaylibInput.PixelScale();
-        int x = (int)MathF.Round(origin.X + point.X / scale.X);
-        int y = (int)MathF.Round(origin.Y + (Raylib.GetRenderHeight() - point.Y) / scale.Y);
+        var (x, y) = ScreenPoint(point);
         Exec($"mousemove {x} {y}");
         StepUntil(host, () =>
         {
             var m = Raylib.GetMousePosition();
             return MathF.Abs(m.X - (x - origin.X)) < 1.5f && MathF.Abs(m.Y - (y - origin.Y)) < 1.5f;
         });
+    }
+
+    /// <summary>
+    /// A move to a point in framebuffer pixels from the bottom left and a click held for
+    /// <paramref name="heldMilliseconds"/> at once after it, sent by one xdotool run while the window
+    /// steps frames: at a low frame rate the move and the press arrive in one frame.
+    /// </summary>
+    public static void MoveAndClickWhileStepping(DesktopHost host, Vector2 point, int heldMilliseconds)
+    {
+        var (x, y) = ScreenPoint(point);
+        WhileStepping(host, () => Exec(FormattableString.Invariant($"mousemove {x} {y} mousedown 1 sleep {heldMilliseconds / 1000.0:0.000} mouseup 1")));
+    }
+
+    /// <summary>The X screen point of a point in framebuffer pixels from the bottom left.</summary>
+    private static (int x, int y) ScreenPoint(Vector2 point)
+    {
+        var origin = Raylib.GetWindowPosition();
+        var scale = RaylibInput.PixelScale();
+        return ((int)MathF.Round(origin.X + point.X / scale.X), (int)MathF.Round(origin.Y + (Raylib.GetRenderHeight() - point.Y) / scale.Y));
     }
 
     private static void StepUntil(DesktopHost host, Func<bool> seen)

@@ -112,9 +112,8 @@ public class BallJointBendSystem : Component
         var lowest = lowestSpot != null ? lowestSpot.position : transform.position;
         ankeToLowestSpot = (Vector3.Dot(n, ankle) - d0) - (Vector3.Dot(n, lowest) - d0);
 
-        // The preferences' sticky-feet toggle (on by default) also gates this step once the preferences exist.
         var solver = ikReady?.inverseKinematics;
-        if (relativePos.Y < stickyFeetActivationThreshold && solver != null && ikReady!.IKcontroller != null)
+        if (Settings.ProgressAndAchievement.StickyFeetOn && relativePos.Y < stickyFeetActivationThreshold && solver != null && ikReady!.IKcontroller != null)
         {
             closestPointToGroundAtContactEvent = ankle - n * (Vector3.Dot(n, ankle) - d0);
             contactDistancedPosition = closestPointToGroundAtContactEvent + n * (ankeToLowestSpot + stickyFeetActivationThreshold + 0.01f);

@@ -15,7 +15,7 @@ namespace Trelka.Mannequin;
 /// record's archetype pieces on its bones, initialises the armature, fits the skeleton to the pieces,
 /// colours them and, when asked, applies the record's pose and grounds the result.
 /// </summary>
-public class Duvirer_MannequinsArchive : Component
+public partial class Duvirer_MannequinsArchive : Component
 {
     public string newMannequinName = "MyMannequin";
     public SceneObject[] partsInResources = Array.Empty<SceneObject>();
@@ -58,7 +58,7 @@ public class Duvirer_MannequinsArchive : Component
         else
         {
             var file = folder + "/" + manName + ".json";
-            text = FileNames.IsPlainFileName(manName) ? FolderBound.ReadText(folder, file, MaxRecordBytes) : null;
+            text = PlainFileName.Is(manName) ? FolderBound.ReadText(folder, file, MaxRecordBytes) : null;
         }
         if (text is null)
         {

@@ -50,8 +50,7 @@ public class MidJoint : Component
 
     protected override void LateUpdate()
     {
-        // The preferences' joint-twist toggle (on by default) also gates this step once the preferences exist.
-        if (mainLogic != null && mainLogic.appScene != MainLogic.AppScene.PoseingScene)
+        if ((mainLogic != null && mainLogic.appScene != MainLogic.AppScene.PoseingScene) || !Settings.ProgressAndAchievement.JointTwistOn)
         {
             blend = 0;
             return;

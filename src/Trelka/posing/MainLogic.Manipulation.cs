@@ -111,8 +111,7 @@ public partial class MainLogic
         var g = ground!.transform;
         var n = Vec3.Normalize(g.up);
         var candidate = b.lowestSpotPosAtClickEvent + TouchGestures.screenSpaceDrag * multiplier;
-        // The preferences' sticky-feet toggle (on by default) gates this once the preferences exist.
-        if (g.InverseTransformPoint(candidate).Y < b.stickyFeetActivationThreshold)
+        if (Settings.ProgressAndAchievement.StickyFeetOn && g.InverseTransformPoint(candidate).Y < b.stickyFeetActivationThreshold)
         {
             var q = t.position;
             q = q - n * (Vector3.Dot(n, q) - Vector3.Dot(n, g.position)) + n * b.ankeToLowestSpot;

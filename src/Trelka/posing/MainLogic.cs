@@ -70,7 +70,7 @@ public partial class MainLogic : Component
     public static bool isLockable;
     public static SceneObject? lastSelectedJoint;
     public static bool isDraggable;
-    public static float dollySpeed = 1f;
+    public static float dollySpeed = 5f;
     public static float posingSens = 1f;
     public static float camSens = 1f;
     public static Camera? cam;
@@ -95,7 +95,7 @@ public partial class MainLogic : Component
         isLockable = false;
         lastSelectedJoint = null;
         isDraggable = false;
-        dollySpeed = 1f;
+        dollySpeed = 5f;
         posingSens = 1f;
         camSens = 1f;
         cam = null;
@@ -169,7 +169,6 @@ public partial class MainLogic : Component
     {
         cam = Camera.main;
         rightMouseTwist = FindFirstObjectByType<RightMouseTwist>();
-        // The settings component (sticky feet, sensitivities) is taken here once preferences exist.
         ground = SceneObject.Find("ground");
 
         // The copy of a scene manager in a freshly loaded stage removes itself; the persistent one

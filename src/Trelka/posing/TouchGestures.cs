@@ -101,7 +101,7 @@ public class TouchGestures : Component
             twistOutput = Twist(n, k);
             // A press that began on a control stays the interface's until it is released, even when the
             // pointer leaves the control, so dragging a slider past its end never also turns the stage.
-            isOverUI = ExtensionMethods.IsPointerOverUIObject() || EventSystem.PointerConsumedThisFrame;
+            isOverUI = PointerIsTheInterfaces();
             screenSpaceDrag = ScreenPlaneDrag(n, k);
             return;
         }
@@ -113,9 +113,16 @@ public class TouchGestures : Component
         singleFingerDragOutput = Vector3.Zero;
     }
 
+    /// <summary>The pointer is over a control now, or its button went down on one and is not yet released.</summary>
+    private static bool PointerIsTheInterfaces() =>
+        ExtensionMethods.IsPointerOverUIObject() || EventSystem.PointerConsumedThisFrame;
+
     private void TapCheck()
     {
-        if (isOverUI)
+        // Tested for this frame, not read from the flag, which the previous step left: at a low frame
+        // rate the pointer leaves a control and presses on the stage within one frame, and that press
+        // would be skipped and its release measured from the press before.
+        if (PointerIsTheInterfaces())
             return;
         var pointer = Input.mousePosition;
         if (Input.GetMouseButtonDown(0))

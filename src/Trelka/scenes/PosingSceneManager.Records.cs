@@ -100,8 +100,8 @@ public partial class PosingSceneManager
         return records;
     }
 
-    // Later: camera bookmarks: the bookmark component's own list, once views can be stored.
-    private static List<CameraBookMark> BookmarkList() => new();
+    /// <summary>The bookmark component's own list (shared, not copied); an empty one on a stage without bookmarks.</summary>
+    private static List<CameraBookMark> BookmarkList() => FindFirstObjectByType<CameraBookMarks>() is { } bookmarks ? bookmarks.cameraBookMarks : new();
 
     private static void TakeView(SceneDescription sd)
     {
@@ -188,7 +188,11 @@ public partial class PosingSceneManager
             container.transform.localPosition = sd.modelContainerPos;
             container.transform.localRotation = sd.modelContainerRot;
         }
-        // Later: camera bookmarks: the record's list becomes the bookmark component's own and its buttons repaint.
+        if (FindFirstObjectByType<CameraBookMarks>() is { } bookmarks)
+        {
+            bookmarks.cameraBookMarks = sd.cameraBookMarks ?? new List<CameraBookMark>();
+            bookmarks.AdaptButtonToLoadedScene(sd);
+        }
         // Later: props: each record prop is re-created here.
         RestorePicture(sd.bgImageData);
     }

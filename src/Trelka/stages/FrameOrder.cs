@@ -19,9 +19,12 @@ public static class FrameOrder
     {
         order.Clear();
         // The workshop's own mannequin is on the stage before the scene manager may replace it with the marked one.
+        // The settings start first: the interaction takes the stored sensitivities from them.
         order.Sequence(FramePhase.Start,
+            typeof(Settings.ProgressAndAchievement),
             typeof(DefaultMannequinStart),
-            typeof(MainLogic));
+            typeof(MainLogic),
+            typeof(Scenes.UndoRedo));
         order.Sequence(FramePhase.Update,
             typeof(TouchGestures),
             typeof(MainLogic),
@@ -47,6 +50,7 @@ public static class FrameOrder
             typeof(JointTranslationLock),
             typeof(ButtonJointLock),
             typeof(PoleVectorVisualizer),
-            typeof(SkinnedMesh));
+            typeof(SkinnedMesh),
+            typeof(Scenes.UndoRedo));
     }
 }

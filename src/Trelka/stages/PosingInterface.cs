@@ -49,16 +49,14 @@ public static class PosingInterface
     /// <summary>Every sliding panel with a button, in bar order. Contents are filled by the features that own them.</summary>
     public static readonly PanelSpec[] Panels =
     {
-        // Later: camera bookmarks — the field-of-view slider and the camera toggle move in here.
         new("Panel_camera", "Button_camera", IconShape.Eye, "Camera", false),
         // Later: lights — intensity and colour of the two lights.
         new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
         // Later: reference grid — the grid's size and edit controls.
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
-        // Later: render quality — the quality levels; the help-line and auto-hide settings are here already.
+        // Later: render quality — the quality dropdown here takes effect once render quality exists.
         new("Panel_quality", "Button_quality", IconShape.Gear, "Settings and quality", false),
-        // Later: mannequin menus — the built-in and custom mannequin galleries.
         new("Panel_mannequins", "Button_mannequins", IconShape.Person, "Mannequins", true),
         // Later: pose panels — the body-pose gallery.
         new("Panel_bodyPoses", "Button_bodyPoses", IconShape.Pose, "Body poses", true),
@@ -66,7 +64,6 @@ public static class PosingInterface
         new(SlideUIelement.HandPosesPanelName, "Button_handPoses", IconShape.Hand, "Hand poses", true),
         // Later: props — the prop catalogue.
         new("Panel_props", "PropButton", IconShape.Cube, "Props", true),
-        // Later: scene files — the save slots with their previews.
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
     };
 
@@ -97,22 +94,25 @@ public static class PosingInterface
         var panels = SlidingPanels(hidable.transform);
         var helper = HelperLine(hidable.transform, panels);
         var dialog = ExportDialog(canvas);
-        ActionBar(hidable.transform, dialog);
+        var galleries = GalleryInterface.Build(canvas, name => panels[name].gui!.transform.Find("Content")!.GetComponent<RectTransform>()!);
+        ActionBar(hidable.transform, dialog, galleries.scenes);
         Tip(canvas);
         var quick = QuickMessage(canvas);
-        var settings = Settings(panels["Panel_quality"], helper);
+        var keys = new SceneObject("ShellKeys").AddComponent<ShellKeys>(k =>
+        {
+            k.dialogs.Add(dialog.exportDialog!);
+            k.dialogs.AddRange(galleries.dialogs);
+            k.quickMessage = quick;
+            k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
+        });
+        PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
+        var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
         BackgroundPanel.Build(canvas, panels["Panel_background"]);
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
         {
             a.hidableUIgrp = hidable.gameObject;
-            a.toggleAutoHide = settings;
-        });
-        new SceneObject("ShellKeys").AddComponent<ShellKeys>(k =>
-        {
-            k.dialogs.Add(dialog.exportDialog!);
-            k.quickMessage = quick;
-            // Later: scene files — Ctrl+S stores the scene in a new save slot.
+            a.toggleAutoHide = settings.autoHide;
         });
         new SceneObject("CaputreScreenShot").AddComponent<CaputreScreenShot>(c =>
             c.fileName = Path.Combine(AppFolders.Pictures, SaveImage.Album, "screen capture "));
@@ -148,7 +148,7 @@ public static class PosingInterface
         });
     }
 
-    private static RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool blocks = true)
+    internal static RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool blocks = true)
     {
         var panel = Element(name, parent, anchor, position, size);
         panel.gameObject.AddComponent<Image>(i =>
@@ -268,25 +268,17 @@ public static class PosingInterface
         return helper;
     }
 
-    private static Toggle Settings(SlideUIelement quality, HelperText helper)
-    {
-        var content = quality.gui!.transform.Find("Content")!.GetComponent<RectTransform>()!;
-        var helpToggle = SettingToggle(content, "Toggle_helperText", "Show the help line", 0, true);
-        // The line listens to its setting when it wakes, after the stage is built.
-        helper.toggleHelperText = helpToggle;
-        // Later: preferences — both settings are stored ("helperText", "autoHide") and read back at start.
-        return SettingToggle(content, "Toggle_autoHide", "Hide the interface when idle", 1, false);
-    }
+    private static RectTransform Content(SlideUIelement panel) => panel.gui!.transform.Find("Content")!.GetComponent<RectTransform>()!;
 
-    private static Toggle SettingToggle(RectTransform content, string name, string label, int row, bool on)
+    internal static Toggle SettingToggle(RectTransform content, string name, string label, int row, bool on, float height = 30f, float step = 38f)
     {
-        var toggle = InterfaceBuilder.CreateToggle(content, name, label, new Vector2(0f, 30f), on);
+        var toggle = InterfaceBuilder.CreateToggle(content, name, label, new Vector2(0f, height), on);
         var rect = toggle.GetComponent<RectTransform>()!;
         rect.anchorMin = new Vector2(0f, 1f);
         rect.anchorMax = new Vector2(1f, 1f);
         rect.pivot = new Vector2(0.5f, 1f);
-        rect.anchoredPosition = new Vector2(0f, -row * 38f);
-        rect.sizeDelta = new Vector2(0f, 30f);
+        rect.anchoredPosition = new Vector2(0f, -row * step);
+        rect.sizeDelta = new Vector2(0f, height);
         if (toggle.graphic != null)
             toggle.graphic.color = ActiveColor;
         foreach (var text in toggle.GetComponentsInChildren<Text>(true))
@@ -297,15 +289,16 @@ public static class PosingInterface
         return toggle;
     }
 
-    private static void ActionBar(Transform root, SaveImage exporter)
+    private static void ActionBar(Transform root, SaveImage exporter, Scenes.Duvirer_UI_GalleriesHandler scenes)
     {
+        var history = EngineObject.FindFirstObjectByType<Scenes.UndoRedo>();
         var bar = Panel(root, ActionBarName, new Vector2(0f, 1f), new Vector2(12f, -12f), new Vector2(BarThickness, ActionBarLength));
         var actions = new (string name, IconShape icon, string tip)[]
         {
             ("Button_saveScene", IconShape.Save, "Save the scene (Ctrl+S)"),
             ("Button_exportPicture", IconShape.Camera, "Export a picture or a mesh"),
-            ("Button_undo", IconShape.Undo, "Undo"),
-            ("Button_redo", IconShape.Redo, "Redo"),
+            ("Button_undo", IconShape.Undo, "Undo (Ctrl+Z)"),
+            ("Button_redo", IconShape.Redo, "Redo (Ctrl+Shift+Z)"),
         };
         for (int i = 0; i < actions.Length; i++)
         {
@@ -314,8 +307,12 @@ public static class PosingInterface
                 new Vector2(0f, -12f - i * (ButtonSize + 12f)), ButtonSize);
             if (name == "Button_exportPicture")
                 button.onClick.AddListener(exporter.ShowExportDialog);
-            // Later: scene files — the save button stores the scene in a new save slot.
-            // Later: undo and redo — the two history buttons.
+            if (name == "Button_saveScene")
+                button.onClick.AddListener(() => scenes.SetSavePanelActive(0));
+            if (history is not null && name == "Button_undo")
+                button.onClick.AddListener(history.Undo);
+            if (history is not null && name == "Button_redo")
+                button.onClick.AddListener(history.Redo);
         }
     }
 
@@ -325,7 +322,6 @@ public static class PosingInterface
         var content = TitleAndContent(dialog, "Export a picture", 19, 20f, 16f, new Vector2(20f, 70f), new Vector2(-20f, -56f));
         var alpha = SettingToggle(content, "Toggle_transparent", "Transparent background", 0, false);
         var grid = SettingToggle(content, "Toggle_hideGrid", "Leave the grid out", 1, true);
-        // Later: preferences — both toggles are the stored "alpha" and "disableGrid" settings.
 
         var save = InterfaceBuilder.CreateButton(dialog, "Button_savePicture", "Save picture", new Vector2(160f, 38f));
         var saveRect = save.GetComponent<RectTransform>()!;
@@ -365,7 +361,7 @@ public static class PosingInterface
         return exporter;
     }
 
-    private static void Tip(Transform canvas)
+    internal static void Tip(Transform canvas)
     {
         var panel = Panel(canvas, TipPanelName, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(480f, 54f), blocks: false);
         var text = Label(panel.transform, "Text", "", 16, TextAnchor.MiddleCenter);
@@ -377,7 +373,7 @@ public static class PosingInterface
         tip.AddComponent<PopUpTip>(t => t.panelPopUp = panel.gameObject);
     }
 
-    private static DeactiveOnTouchOrAfterSeconds QuickMessage(Transform canvas)
+    internal static DeactiveOnTouchOrAfterSeconds QuickMessage(Transform canvas)
     {
         var panel = Panel(canvas, QuickMessageName, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(500f, 180f));
         var title = Label(panel.transform, "Title", "", 21, TextAnchor.UpperCenter, FontStyle.Bold);

@@ -33,7 +33,8 @@ public class InverseKinematics : Component
     /// <summary>The chain's and the targets' versions and the offsets right after the last solve.</summary>
     private (long, long, long, long, long) solvedVersions = (-1, -1, -1, -1, -1);
     private (Vector3, Vector3, Vector3, bool) solvedSettings;
-    // A pose the solver was told to keep (see HoldPose): what the chain and its targets were then.
+    // A pose the solver was told to keep (see HoldPose): what the chain and its targets were then,
+    // seen from the chain's parent, so that moving or turning the whole stage keeps the hold.
     private bool holding;
     private Vector3 heldTarget, heldPole, heldHand;
     private Quaternion heldTargetRotation, heldHandRotation;
@@ -52,27 +53,40 @@ public class InverseKinematics : Component
     }
 
     /// <summary>
-    /// Keeps the chain as it stands, unsolved, until its targets or the chain itself move: a solver
-    /// switched on over a pose its targets were fitted to has nothing to do, and a solve could still
-    /// turn the bones about their own length where the pose lies outside the bends it makes.
+    /// Keeps the chain as it stands, unsolved, until its targets or the chain itself move against the
+    /// chain's parent: a solver switched on over a pose its targets were fitted to has nothing to do,
+    /// and a solve could still turn the bones about their own length where the pose lies outside the
+    /// bends it makes. Orbiting the view or the export's move of the stage to the origin carries the
+    /// chain and its targets along together, and so keeps the hold.
     /// </summary>
     public void HoldPose()
     {
-        if (hand == null || elbow == null || target == null)
+        if (upperArm == null || hand == null || elbow == null || target == null)
             return;
         holding = true;
-        heldTarget = target.position;
-        heldTargetRotation = target.rotation;
-        heldPole = elbow.position;
-        heldHand = hand.position;
-        heldHandRotation = hand.rotation;
+        var frame = upperArm.parent;
+        heldTarget = PointIn(frame, target.position);
+        heldTargetRotation = TurnIn(frame, target.rotation);
+        heldPole = PointIn(frame, elbow.position);
+        heldHand = PointIn(frame, hand.position);
+        heldHandRotation = TurnIn(frame, hand.rotation);
     }
 
-    private bool HeldPoseUnchanged() =>
-        hand != null && elbow != null && target != null
-        && Vec3.Approximately(heldTarget, target.position) && Vec3.Approximately(heldPole, elbow.position)
-        && Vec3.Approximately(heldHand, hand.position)
-        && Quat.Approximately(heldTargetRotation, target.rotation, 1e-3f) && Quat.Approximately(heldHandRotation, hand.rotation, 1e-3f);
+    private bool HeldPoseUnchanged()
+    {
+        if (upperArm == null || hand == null || elbow == null || target == null)
+            return false;
+        var frame = upperArm.parent;
+        return Vec3.Approximately(heldTarget, PointIn(frame, target.position))
+            && Vec3.Approximately(heldPole, PointIn(frame, elbow.position))
+            && Vec3.Approximately(heldHand, PointIn(frame, hand.position))
+            && Quat.Approximately(heldTargetRotation, TurnIn(frame, target.rotation), 1e-3f)
+            && Quat.Approximately(heldHandRotation, TurnIn(frame, hand.rotation), 1e-3f);
+    }
+
+    private static Vector3 PointIn(Transform? frame, Vector3 world) => frame is null ? world : frame.InverseTransformPoint(world);
+
+    private static Quaternion TurnIn(Transform? frame, Quaternion world) => frame is null ? world : Quat.Inverse(frame.rotation) * world;
 
     /// <summary>One solve of the chain toward its targets; nothing when a transform of the chain is missing.</summary>
     public void Solve()

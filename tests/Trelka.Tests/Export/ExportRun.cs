@@ -60,6 +60,18 @@ public sealed class ExportRun : IDisposable
         return Files.Exports[^1].Bytes;
     }
 
+    /// <summary>
+    /// Orbits the view with a left drag on empty space, then steps one frame more: the release frame
+    /// puts every IK target back onto its bone, and in the frames after it sticky feet hold a foot the
+    /// orbit has tipped under the ground at its contact point. A snapshot of the stage is of such a
+    /// frame, as is the stage an export leaves.
+    /// </summary>
+    public void TurnTheView(Vector2 by)
+    {
+        Stage.Drag(Stage.EmptySpot, Stage.EmptySpot + by);
+        Stage.Step();
+    }
+
     public static string CacheFile(string fileName) => Path.Combine(Application.temporaryCachePath, fileName);
 
     /// <summary>A second built-in mannequin, placed beside the first.</summary>

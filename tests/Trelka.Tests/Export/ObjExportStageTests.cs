@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Trelka.Engine;
 using Trelka.Export;
+using Trelka.Mannequin;
 using Trelka.Stages;
 using static Trelka.Tests.Export.Quads;
 
@@ -103,13 +104,30 @@ public sealed class ObjExportStageTests : IDisposable
     public void After_the_export_every_object_of_the_stage_is_back_in_its_place_and_pose()
     {
         ExportRun.Pose(run.Stage.Mannequin, 1f);
-        run.Stage.Drag(run.Stage.EmptySpot, run.Stage.EmptySpot + new Vector2(90f, 40f));
+        run.TurnTheView(new Vector2(90f, 40f));
         var before = ExportRun.Snapshot();
 
         run.Export();
 
         ExportRun.AssertSameStage(before);
         Assert.False(run.Dialog.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(DuvirerPart.BodyPart.foreArmL, DuvirerPart.BodyPart.upperArmL, DuvirerPart.BodyPart.handL)]
+    [InlineData(DuvirerPart.BodyPart.shinL, DuvirerPart.BodyPart.upperLegL, DuvirerPart.BodyPart.footL)]
+    public void An_export_of_an_orbited_stage_leaves_a_pinned_limb_as_it_was(DuvirerPart.BodyPart middle, DuvirerPart.BodyPart upper, DuvirerPart.BodyPart end)
+    {
+        // The stage turned first, so the export's move to the origin turns the pinned limb's solver's targets too.
+        run.TurnTheView(new Vector2(-50f, 0f));
+        run.Stage.PinEndAfterAFreeTurn(middle, upper, end);
+        run.Stage.Click(run.Stage.EmptySpot);
+        run.Stage.Step();
+        var before = ExportRun.Snapshot();
+
+        run.Export();
+
+        ExportRun.AssertSameStage(before);
     }
 
     [Fact]
@@ -184,7 +202,7 @@ public sealed class ObjExportStageTests : IDisposable
     public void An_export_that_throws_midway_still_puts_the_stage_back_and_a_later_export_works()
     {
         ExportRun.Pose(run.Stage.Mannequin, 1f);
-        run.Stage.Drag(run.Stage.EmptySpot, run.Stage.EmptySpot + new Vector2(-80f, 30f));
+        run.TurnTheView(new Vector2(-80f, 30f));
         var before = ExportRun.Snapshot();
         DeviceServices.Files = new BrokenFilePicker();
 

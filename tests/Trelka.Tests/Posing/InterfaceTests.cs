@@ -89,6 +89,45 @@ public sealed class InterfaceTests : IDisposable
         Assert.True(selectedJoint == stage.Bone(BodyPart.chest).gameObject);
     }
 
+    [Theory]
+    [InlineData("Button_camera")]
+    [InlineData("Button_quality")]
+    [InlineData("Button_bodyPoses")]
+    [InlineData("ButtonJointLock")]
+    [InlineData(PosingStageContent.FovSliderName)]
+    public void The_first_click_on_the_stage_after_a_click_on_a_control_selects(string control)
+    {
+        int taps = 0;
+        TouchGestures.TapAction count = () => taps++;
+        TouchGestures.OnTap += count;
+        try
+        {
+            stage.Select(BodyPart.handR);
+            taps = 0;
+            // The pointer rests on the control long enough for its tooltip, then clicks it.
+            var at = Within(Control(control), 0.5f, 0.5f);
+            stage.Input.MoveMouse(at);
+            stage.Host.StepSeconds(0.6f);
+            stage.Click(at);
+            Assert.Equal(0, taps);
+
+            // Straight on to the mannequin: the move and the press arrive in one frame, as they do at
+            // the idle frame rate.
+            stage.Click(ChestSpot);
+            Assert.Equal(1, taps);
+            Assert.True(selectedJoint == stage.Bone(BodyPart.chest).gameObject, $"after {control} the click selected {selectedJoint?.name ?? "nothing"}");
+
+            // And every later click is as normal: the same spot again clears the selection.
+            stage.Click(ChestSpot);
+            Assert.Equal(2, taps);
+            Assert.False(selectedJoint);
+        }
+        finally
+        {
+            TouchGestures.OnTap -= count;
+        }
+    }
+
     [Fact]
     public void Dragging_a_slider_past_its_end_never_turns_the_stage()
     {

@@ -19,17 +19,7 @@ public sealed class PinningTests : IDisposable
 
     private static RectTransform Padlock => SceneObject.Find("ButtonJointLock")!.GetComponent<RectTransform>()!;
 
-    private void ClickPadlock()
-    {
-        var r = Padlock.screenRect;
-        var at = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-        stage.Input.MoveMouse(at);
-        stage.Step();
-        stage.Click(at);
-        // The pointer leaves the control before the next click, as a hand on a mouse does.
-        stage.Input.MoveMouse(stage.EmptySpot);
-        stage.Step();
-    }
+    private void ClickPadlock() => stage.ClickPadlock();
 
     private LockJointOrientation Pin(BodyPart part) => stage.Bone(part).GetComponent<LockJointOrientation>()!;
 
@@ -90,6 +80,33 @@ public sealed class PinningTests : IDisposable
         Assert.True(Pin(BodyPart.handL).locked);
         Assert.False(Pin(BodyPart.foreArmL).locked);
         AssertUnmoved(before);
+    }
+
+    [Theory]
+    [InlineData(BodyPart.foreArmL, BodyPart.upperArmL, BodyPart.handL)]
+    [InlineData(BodyPart.shinL, BodyPart.upperLegL, BodyPart.footL)]
+    public void Orbiting_the_view_carries_a_pinned_limb_along_and_turns_none_of_its_joints(BodyPart middle, BodyPart upper, BodyPart end)
+    {
+        stage.PinEndAfterAFreeTurn(middle, upper, end);
+        stage.Click(stage.EmptySpot);
+        stage.Step();
+        var before = stage.Mannequin.GetComponentsInChildren<DuvirerPart>()
+            .Where(p => p.isBaseArmature)
+            .Select(p => (bone: p.transform, turn: p.transform.localRotation, at: stage.Container.InverseTransformPoint(p.transform.position)))
+            .ToArray();
+        var stageTurn = stage.Container.rotation;
+
+        // A level drag spins the stage about its up axis: no foot dips under the ground.
+        stage.Drag(stage.EmptySpot, stage.EmptySpot + new Vector2(-50f, 0f));
+        stage.Step(3);
+
+        Assert.True(Quat.Angle(stageTurn, stage.Container.rotation) > 10f, "the view did not orbit");
+        Assert.True(Pin(end).locked);
+        var moved = before
+            .Where(b => Quat.Angle(b.turn, b.bone.localRotation) >= 0.1f || Vector3.Distance(b.at, stage.Container.InverseTransformPoint(b.bone.position)) >= 1e-3f)
+            .Select(b => $"{b.bone.name} turned {Quat.Angle(b.turn, b.bone.localRotation):0.00} degrees")
+            .ToList();
+        Assert.True(moved.Count == 0, string.Join("; ", moved));
     }
 
     [Fact]

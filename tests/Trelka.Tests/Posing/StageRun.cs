@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 using Trelka.Mannequin;
 using Trelka.Posing;
 using Trelka.Stages;
@@ -12,8 +13,7 @@ namespace Trelka.Tests.Posing;
 /// </summary>
 public sealed class StageRun : IDisposable
 {
-    private readonly string home;
-    private readonly string? previousHome;
+    private readonly TestHome.Scope home = TestHome.Fresh();
 
     public HeadlessHost Host { get; }
 
@@ -21,9 +21,6 @@ public sealed class StageRun : IDisposable
 
     public StageRun(int stage = StageIndex.Posing)
     {
-        previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        home = Path.Combine(Path.GetTempPath(), "trelka-posing-" + Guid.NewGuid().ToString("N"));
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
         Host = new HeadlessHost();
         // Resources are process-wide and other tests register their own pieces: start from the program's content alone.
         Resources.Clear();
@@ -128,16 +125,35 @@ public sealed class StageRun : IDisposable
         Step();
     }
 
-    public void Dispose()
+    /// <summary>Clicks the padlock with the mouse; the pointer then leaves it, as a hand on a mouse does before the next click.</summary>
+    public void ClickPadlock()
     {
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-        try
-        {
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
-        }
-        catch (IOException)
-        {
-        }
+        var r = SceneObject.Find("ButtonJointLock")!.GetComponent<RectTransform>()!.screenRect;
+        var at = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        Input.MoveMouse(at);
+        Step();
+        Click(at);
+        Input.MoveMouse(EmptySpot);
+        Step();
     }
+
+    /// <summary>
+    /// Pins a limb's end over a pose its solver would not make: the middle joint pinned, the upper
+    /// bone turned freely with a left drag, then the end pinned (which clears the middle pin).
+    /// </summary>
+    public void PinEndAfterAFreeTurn(DuvirerPart.BodyPart middle, DuvirerPart.BodyPart upper, DuvirerPart.BodyPart end)
+    {
+        Select(middle);
+        ClickPadlock();
+        Select(upper);
+        var from = ScreenOf(Bone(upper).position) + new Vector2(0f, -40f);
+        Drag(from, from + new Vector2(90f, 60f), 6);
+        Step(2);
+        Select(end);
+        ClickPadlock();
+        Step(3);
+        Assert.True(Bone(end).GetComponent<Trelka.Tools.LockJointOrientation>()!.locked, $"{end} is not pinned");
+    }
+
+    public void Dispose() => home.Dispose();
 }
