@@ -16,21 +16,23 @@ public sealed class RadialMenuPictureTests(WindowFixture window)
         Skip.IfNot(WindowFixture.HasDisplay, WindowFixture.NoDisplay);
         var (image, head, rings, centre) = window.Run(host =>
         {
-            TrelkaStages.Register();
-            StageManager.Load(StageIndex.Posing);
-            Raylib_cs.Raylib.SetWindowSize(1280, 720);
-            TestStage.Frame(host, 2);
-            var armature = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
-            MainLogic.selectedJoint = armature.chest!.gameObject;
-            MainLogic.selectedDuvirerPart = armature.chest;
-            EngineObject.FindFirstObjectByType<MainLogic>()!.SetupOutline();
-            var menu = EngineObject.FindFirstObjectByType<Button_OpenCustomizationRadialPanel>()!;
-            menu.ButtonOpenMenu();
-            for (int i = 0; i < 20; i++)
-                host.StepFrame();
-            var p = Camera.main!.WorldToScreenPoint(armature.head!.transform.position);
-            var boxes = menu.buttonsToRadialize.Select(b => b.screenRect).Select(r => ((int)r.xMin, (int)r.yMin, (int)r.xMax, (int)r.yMax)).ToArray();
-            return (TestStage.Frame(host, 2), p, boxes, menu.customizationPanel!.GetComponent<RectTransform>()!.screenRect.center);
+            return LargeWindow.Run(host, () =>
+            {
+                TrelkaStages.Register();
+                StageManager.Load(StageIndex.Posing);
+                TestStage.Frame(host, 2);
+                var armature = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
+                MainLogic.selectedJoint = armature.chest!.gameObject;
+                MainLogic.selectedDuvirerPart = armature.chest;
+                EngineObject.FindFirstObjectByType<MainLogic>()!.SetupOutline();
+                var menu = EngineObject.FindFirstObjectByType<Button_OpenCustomizationRadialPanel>()!;
+                menu.ButtonOpenMenu();
+                for (int i = 0; i < 20; i++)
+                    host.StepFrame();
+                var p = Camera.main!.WorldToScreenPoint(armature.head!.transform.position);
+                var boxes = menu.buttonsToRadialize.Select(b => b.screenRect).Select(r => ((int)r.xMin, (int)r.yMin, (int)r.xMax, (int)r.yMax)).ToArray();
+                return (TestStage.Frame(host, 2), p, boxes, menu.customizationPanel!.GetComponent<RectTransform>()!.screenRect.center);
+            });
         });
         var keep = System.Environment.GetEnvironmentVariable("TRELKA_SCREENSHOT_DIR");
         if (!string.IsNullOrEmpty(keep))

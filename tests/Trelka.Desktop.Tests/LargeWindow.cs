@@ -1,0 +1,21 @@
+using Raylib_cs;
+
+namespace Trelka.Desktop.Tests;
+
+/// <summary>Runs a picture test at 1280 x 720 and gives the window back at the fixture's size, so later tests see the window they expect.</summary>
+public static class LargeWindow
+{
+    public static T Run<T>(DesktopHost host, Func<T> body)
+    {
+        Raylib.SetWindowSize(1280, 720);
+        try
+        {
+            return body();
+        }
+        finally
+        {
+            Raylib.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
+            host.StepFrame();
+        }
+    }
+}
