@@ -36,25 +36,19 @@ public sealed class BackgroundPictureShowTests(WindowFixture window)
             var file = Path.Combine(folder, "sheet.png");
             File.WriteAllBytes(file, ImageCodec.EncodePng(w, h, rgba));
 
-            var (shown, hidden) = window.Run(host =>
+            var (shown, hidden) = LargeWindow.OnPosingStage(window, host =>
             {
-                return LargeWindow.Run(host, () =>
-                {
-                    TrelkaStages.Register();
-                    StageManager.Load(StageIndex.Posing);
-                        TestStage.Frame(host, 2);
-                    var armature = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
-                    armature.upperArmL!.transform.localRotation *= Quat.Euler(0f, 0f, -60f);
-                    armature.foreArmL!.transform.localRotation *= Quat.Euler(0f, 0f, -40f);
-                    armature.upperLegR!.transform.localRotation *= Quat.Euler(-35f, 0f, 0f);
-                    armature.head!.transform.localRotation *= Quat.Euler(0f, 25f, 10f);
-                    var manager = EngineObject.FindFirstObjectByType<BGImageManager>()!;
-                    Assert.True(manager.LoadPictureFile(file));
-                    var on = TestStage.Frame(host, 3);
-                    manager.ToggleBGImage();
-                    var off = TestStage.Frame(host, 3);
-                    return (on, off);
-                });
+                var armature = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
+                armature.upperArmL!.transform.localRotation *= Quat.Euler(0f, 0f, -60f);
+                armature.foreArmL!.transform.localRotation *= Quat.Euler(0f, 0f, -40f);
+                armature.upperLegR!.transform.localRotation *= Quat.Euler(-35f, 0f, 0f);
+                armature.head!.transform.localRotation *= Quat.Euler(0f, 25f, 10f);
+                var manager = EngineObject.FindFirstObjectByType<BGImageManager>()!;
+                Assert.True(manager.LoadPictureFile(file));
+                var on = TestStage.Frame(host, 3);
+                manager.ToggleBGImage();
+                var off = TestStage.Frame(host, 3);
+                return (on, off);
             });
             var keep = System.Environment.GetEnvironmentVariable("TRELKA_SCREENSHOT_DIR");
             if (!string.IsNullOrEmpty(keep))

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Trelka.Engine;
+using Trelka.Stages;
 
 namespace Trelka.Desktop.Tests;
 
@@ -18,4 +20,14 @@ public static class LargeWindow
             host.StepFrame();
         }
     }
+
+    /// <summary>The program's posing stage, two frames in, at 1280 x 720.</summary>
+    public static T OnPosingStage<T>(WindowFixture window, Func<DesktopHost, T> body) =>
+        window.Run(host => Run(host, () =>
+        {
+            TrelkaStages.Register();
+            StageManager.Load(StageIndex.Posing);
+            TestStage.Frame(host, 2);
+            return body(host);
+        }));
 }

@@ -14,29 +14,23 @@ public sealed class MaterialLookTests(WindowFixture window)
     public void Wood_clay_and_metal_read_differently_side_by_side()
     {
         Skip.IfNot(WindowFixture.HasDisplay, WindowFixture.NoDisplay);
-        var image = window.Run(host =>
+        var image = LargeWindow.OnPosingStage(window, host =>
         {
-            return LargeWindow.Run(host, () =>
-            {
-                TrelkaStages.Register();
-                StageManager.Load(StageIndex.Posing);
-                TestStage.Frame(host, 2);
-                var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
-                var wood = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
-                var clay = archive.LaodManneqin("Adam", true, true)!;
-                var metal = archive.LaodManneqin("Adam", true, true)!;
-                TestStage.Frame(host, 2);
-                wood.transform.position = new Vector3(0.75f, wood.transform.position.Y, 0f);
-                clay.transform.position = new Vector3(0f, clay.transform.position.Y, 0f);
-                metal.transform.position = new Vector3(-0.75f, metal.transform.position.Y, 0f);
-                var normals = Resources.LoadAll<Texture>("Textures");
-                MaterialSwitch.SwitchToMaterial(clay, MaterilaType.Clay, normals);
-                MaterialSwitch.SwitchToMaterial(metal, MaterilaType.Metal, normals);
-                var cam = Camera.main!;
-                cam.transform.position = new Vector3(0f, 1.05f, 3.4f);
-                cam.transform.LookAt(new Vector3(0f, 0.95f, 0f));
-                return TestStage.Frame(host, 3);
-            });
+            var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
+            var wood = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
+            var clay = archive.LaodManneqin("Adam", true, true)!;
+            var metal = archive.LaodManneqin("Adam", true, true)!;
+            TestStage.Frame(host, 2);
+            wood.transform.position = new Vector3(0.75f, wood.transform.position.Y, 0f);
+            clay.transform.position = new Vector3(0f, clay.transform.position.Y, 0f);
+            metal.transform.position = new Vector3(-0.75f, metal.transform.position.Y, 0f);
+            var normals = Resources.LoadAll<Texture>("Textures");
+            MaterialSwitch.SwitchToMaterial(clay, MaterilaType.Clay, normals);
+            MaterialSwitch.SwitchToMaterial(metal, MaterilaType.Metal, normals);
+            var cam = Camera.main!;
+            cam.transform.position = new Vector3(0f, 1.05f, 3.4f);
+            cam.transform.LookAt(new Vector3(0f, 0.95f, 0f));
+            return TestStage.Frame(host, 3);
         });
         var keep = System.Environment.GetEnvironmentVariable("TRELKA_SCREENSHOT_DIR");
         if (!string.IsNullOrEmpty(keep))

@@ -14,25 +14,19 @@ public sealed class RadialMenuPictureTests(WindowFixture window)
     public void The_open_radial_menu_draws_its_buttons_around_the_head()
     {
         Skip.IfNot(WindowFixture.HasDisplay, WindowFixture.NoDisplay);
-        var (image, head, rings, centre) = window.Run(host =>
+        var (image, head, rings, centre) = LargeWindow.OnPosingStage(window, host =>
         {
-            return LargeWindow.Run(host, () =>
-            {
-                TrelkaStages.Register();
-                StageManager.Load(StageIndex.Posing);
-                TestStage.Frame(host, 2);
-                var armature = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
-                MainLogic.selectedJoint = armature.chest!.gameObject;
-                MainLogic.selectedDuvirerPart = armature.chest;
-                EngineObject.FindFirstObjectByType<MainLogic>()!.SetupOutline();
-                var menu = EngineObject.FindFirstObjectByType<Button_OpenCustomizationRadialPanel>()!;
-                menu.ButtonOpenMenu();
-                for (int i = 0; i < 20; i++)
-                    host.StepFrame();
-                var p = Camera.main!.WorldToScreenPoint(armature.head!.transform.position);
-                var boxes = menu.buttonsToRadialize.Select(b => b.screenRect).Select(r => ((int)r.xMin, (int)r.yMin, (int)r.xMax, (int)r.yMax)).ToArray();
-                return (TestStage.Frame(host, 2), p, boxes, menu.customizationPanel!.GetComponent<RectTransform>()!.screenRect.center);
-            });
+            var armature = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
+            MainLogic.selectedJoint = armature.chest!.gameObject;
+            MainLogic.selectedDuvirerPart = armature.chest;
+            EngineObject.FindFirstObjectByType<MainLogic>()!.SetupOutline();
+            var menu = EngineObject.FindFirstObjectByType<Button_OpenCustomizationRadialPanel>()!;
+            menu.ButtonOpenMenu();
+            for (int i = 0; i < 20; i++)
+                host.StepFrame();
+            var p = Camera.main!.WorldToScreenPoint(armature.head!.transform.position);
+            var boxes = menu.buttonsToRadialize.Select(b => b.screenRect).Select(r => ((int)r.xMin, (int)r.yMin, (int)r.xMax, (int)r.yMax)).ToArray();
+            return (TestStage.Frame(host, 2), p, boxes, menu.customizationPanel!.GetComponent<RectTransform>()!.screenRect.center);
         });
         var keep = System.Environment.GetEnvironmentVariable("TRELKA_SCREENSHOT_DIR");
         if (!string.IsNullOrEmpty(keep))

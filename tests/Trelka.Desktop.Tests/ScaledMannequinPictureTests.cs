@@ -14,29 +14,23 @@ public sealed class ScaledMannequinPictureTests(WindowFixture window)
     public void A_mannequin_scaled_by_half_again_stands_on_the_same_floor_and_tops_its_neighbour()
     {
         Skip.IfNot(WindowFixture.HasDisplay, WindowFixture.NoDisplay);
-        var image = window.Run(host =>
+        var image = LargeWindow.OnPosingStage(window, host =>
         {
-            return LargeWindow.Run(host, () =>
-            {
-                TrelkaStages.Register();
-                StageManager.Load(StageIndex.Posing);
-                TestStage.Frame(host, 2);
-                var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
-                var small = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
-                var big = archive.LaodManneqin("Eira", true, true)!;
-                TestStage.Frame(host, 2);
-                small.transform.position = new Vector3(0.6f, small.transform.position.Y, 0f);
-                big.transform.position = new Vector3(-0.5f, big.transform.position.Y, 0f);
-                var scaling = EngineObject.FindFirstObjectByType<ScalingSystem>()!;
-                MainLogic.selectedJoint = big.hip!.gameObject;
-                MainLogic.selectedDuvirerPart = big.hip;
-                scaling.ToggleScaleMode();
-                ExtensionMethodsScale(big, scaling, 1.5f);
-                var cam = Camera.main!;
-                cam.transform.position = new Vector3(0f, 1.3f, 4.6f);
-                cam.transform.LookAt(new Vector3(0f, 1.15f, 0f));
-                return TestStage.Frame(host, 3);
-            });
+            var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
+            var small = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
+            var big = archive.LaodManneqin("Eira", true, true)!;
+            TestStage.Frame(host, 2);
+            small.transform.position = new Vector3(0.6f, small.transform.position.Y, 0f);
+            big.transform.position = new Vector3(-0.5f, big.transform.position.Y, 0f);
+            var scaling = EngineObject.FindFirstObjectByType<ScalingSystem>()!;
+            MainLogic.selectedJoint = big.hip!.gameObject;
+            MainLogic.selectedDuvirerPart = big.hip;
+            scaling.ToggleScaleMode();
+            ExtensionMethodsScale(big, scaling, 1.5f);
+            var cam = Camera.main!;
+            cam.transform.position = new Vector3(0f, 1.3f, 4.6f);
+            cam.transform.LookAt(new Vector3(0f, 1.15f, 0f));
+            return TestStage.Frame(host, 3);
         });
         var keep = System.Environment.GetEnvironmentVariable("TRELKA_SCREENSHOT_DIR");
         if (!string.IsNullOrEmpty(keep))
