@@ -107,7 +107,8 @@ public static class PosingInterface
         });
         PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
-        BackgroundPanel.Build(canvas, panels["Panel_background"]);
+        var background = BackgroundPanel.Build(canvas, panels["Panel_background"]);
+        helper.bGImageManager = () => background.isInEditMode;
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
         {

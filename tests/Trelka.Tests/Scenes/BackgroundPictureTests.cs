@@ -148,6 +148,8 @@ public sealed class BackgroundPictureTests : IDisposable
 
         stage.Click(Centre("Button_bgEdit"));
         Assert.True(manager.isInEditMode);
+        stage.Step();
+        Assert.Equal(Trelka.Shell.HelperText.BackgroundEditText, Trelka.Shell.HelperText.text!.text);
         var rect = manager.bgImage!.rectTransform;
         var camera = stage.Camera.transform.position;
         var mannequin = stage.Mannequin.transform.position;
