@@ -35,6 +35,7 @@ public partial class MainLogic
         }
 
         SelectJoint();
+        BlendShapeUImanager.Find()?.SetupForBlendShapeUI();
         var handle = selectedDuvirerPart ? selectedDuvirerPart!.GetComponent<IkReady>() : null;
         if (handle is not null)
         {

@@ -52,7 +52,6 @@ public static class PosingInterface
         new("Panel_camera", "Button_camera", IconShape.Eye, "Camera", false),
         // Later: lights — intensity and colour of the two lights.
         new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
-        // Later: background picture — pick, place and fade the picture.
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
         // Later: reference grid — the grid's size and edit controls.
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
@@ -108,6 +107,8 @@ public static class PosingInterface
         });
         PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
+        var background = BackgroundPanel.Build(canvas, panels["Panel_background"]);
+        helper.bGImageManager = () => background.isInEditMode;
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
         {

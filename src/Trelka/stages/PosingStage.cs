@@ -15,6 +15,8 @@ public static class PosingStage
         var parts = StageBuilder.BuildCommon(MainLogic.AppScene.PoseingScene);
         BuildPinTools(parts.Canvas.transform, parts.PinsGroup);
         new SceneObject("UndoRedo").AddComponent<Scenes.UndoRedo>();
+        MannequinMenus.Build(ScalingControls.Build());
+        BlendShapePanel.Build();
         PosingInterface.Build();
         ObjExportDialog.Build(parts.Canvas);
     }

@@ -19,11 +19,11 @@ public sealed class StageRun : IDisposable
 
     public ScriptedInput Input => Host.Input;
 
-    public StageRun()
+    public StageRun(int stage = StageIndex.Posing)
     {
         Host = new HeadlessHost();
         TrelkaStages.Register();
-        Host.Load(StageIndex.Posing);
+        Host.Load(stage);
         Host.Step();
         CameraStart = Camera.transform.position;
     }
