@@ -32,6 +32,9 @@ public partial class MainLogic
             case SelectionStates.Reparent:
                 // Prop editing's re-parent tap takes the tap here.
                 return;
+            case SelectionStates.FingersPosing or SelectionStates.FingerPosingNavigation:
+                // Finger posing's own tap closes that mode; the body parts stay as they are.
+                return;
         }
 
         SelectJoint();

@@ -107,6 +107,7 @@ public static class PosingInterface
             k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
         PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
+        FingerPosingPanel.Build(hidable.transform, panels[SlideUIelement.HandPosesPanelName].gui!, helper);
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
@@ -260,7 +261,6 @@ public static class PosingInterface
             h.navigation = DesktopNavigation;
             h.selectedRotationOnlyPart = DesktopRotationOnly;
             h.selectedDraggablePart = DesktopDraggable;
-            // Later: finger posing — its controls' object goes in FingerPosingGUI.
         });
         var close = IconButtons.Create(line.transform, "Button_CloseHelper", IconShape.Close, "Hide the help line",
             new Vector2(1f, 1f), new Vector2(-6f, -6f), 22f);
