@@ -53,6 +53,7 @@ shot upper-arm-selected
 shot hand-drag
 shot pinned-chest-hip-turn
 shot pose-panel-crouching
+shot finger-posing-index-curled
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent

@@ -22,6 +22,7 @@ internal sealed class Shots
         ["hand-drag"] = s => s.HandDrag(),
         ["pinned-chest-hip-turn"] = s => s.PinnedChestAfterHipTurn(),
         ["pose-panel-crouching"] = s => s.PoseFromPanel(),
+        ["finger-posing-index-curled"] = s => s.FingerPosingIndexCurled(),
     };
 
     private readonly DesktopHost host;
@@ -91,6 +92,21 @@ internal sealed class Shots
         // The panel slides away so the pose shows whole.
         Click(Centre("Button_bodyPoses"));
         Frames(40);
+    }
+
+    /// <summary>The right hand selected, finger posing opened from the hand-pose panel, the index's two outer joints selected on the diagram and curled by a left drag.</summary>
+    private void FingerPosingIndexCurled()
+    {
+        Click(Spot(BodyPart.handR));
+        Click(Centre("Button_handPoses"));
+        Frames(40);
+        Click(Centre(FingerPosingPanel.StartButtonName));
+        Click(Centre("Button_handPoses"));
+        Frames(40);
+        Click(Centre("Joint_index1"));
+        Click(Centre("Joint_index2"));
+        Drag(Px(300f, 500f), Px(300f, 360f), release: true, 0);
+        Frames(5);
     }
 
     private static Vector2 Centre(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.screenRect.center;

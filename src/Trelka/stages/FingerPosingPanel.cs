@@ -50,7 +50,9 @@ public static class FingerPosingPanel
             h.handPosingPanel = panel.gameObject;
         });
 
-        var container = PosingInterface.Element(ContainerName, panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f + DiagramSize.Y / 2f), DiagramSize);
+        var container = PosingInterface.Element(ContainerName, panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 16f), DiagramSize);
+        container.pivot = new Vector2(0.5f, 0.5f);
+        container.anchoredPosition = new Vector2(0f, 16f + DiagramSize.Y / 2f);
         // Nearly clear, but it takes the presses between the buttons.
         container.gameObject.AddComponent<Image>(i => i.color = new Color(1f, 1f, 1f, 0.04f));
         var catcher = container.gameObject.AddComponent<HandPosing>(h => h.fingerPart = FingerParts.container);

@@ -19,7 +19,7 @@ public sealed class FingerPosingTests : IDisposable
 
     private HandPosing Manager => stage.Main.GetComponent<HandPosing>()!;
 
-    private static SceneObject Panel => SceneObject.Find(FingerPosingPanel.PanelName)!;
+    private SceneObject Panel => Manager.handPosingPanel!;
 
     private static Vector2 Centre(string name)
     {
@@ -91,8 +91,9 @@ public sealed class FingerPosingTests : IDisposable
         Assert.Equal(".l", Manager.side);
         var tip = Centre("Joint_thumb2");
         var mid = Centre("Joint_thumb1");
-        // A quarter of the way from the tip to the middle joint: off both buttons, nearest the tip.
-        var at = Vector2.Lerp(tip, mid, 0.3f);
+        // Just beyond the tip button, away from the thumb's middle joint.
+        var at = tip + Vector2.Normalize(tip - mid) * 20f;
+        Assert.True(Vector2.Distance(at, mid) > 40f);
         var tipRect = SceneObject.Find("Joint_thumb2")!.GetComponent<RectTransform>()!.screenRect;
         Assert.False(tipRect.Contains(at));
         stage.Input.MoveMouse(at);
@@ -127,13 +128,22 @@ public sealed class FingerPosingTests : IDisposable
         }
         Assert.Equal(steps + 1, UndoRedo.history.Count);
 
-        // A press and release that turns nothing adds no step.
-        stage.Click(from);
+        // A press held and released without a turn adds no step (a short click would be a tap, which leaves the mode).
+        stage.Input.MoveMouse(from);
+        stage.Step();
+        stage.Input.Press(0);
+        stage.Step(10);
+        stage.Input.Release(0);
+        stage.Step();
         Assert.Equal(steps + 1, UndoRedo.history.Count);
-        // The undo brings the finger back.
+        // A second curl, then the undo brings back the first.
+        var once = middle.localRotation;
+        stage.Drag(from, from + new Vector2(0f, -80f), 4);
+        stage.Step(2);
+        Assert.True(Quat.Angle(once, middle.localRotation) > 5f);
         ClickControl("Button_undo");
         stage.Step(2);
-        Assert.True(Quat.Angle(rest.Item1, Joint("jnt.shell.index.001", ".r").localRotation) < 0.5f);
+        Assert.True(Quat.Angle(once, Joint("jnt.shell.index.001", ".r").localRotation) < 0.5f);
     }
 
     [Fact]
