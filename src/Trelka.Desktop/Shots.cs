@@ -97,7 +97,12 @@ internal sealed class Shots
     /// <summary>The right hand selected, finger posing opened from the hand-pose panel, the index's two outer joints selected on the diagram and curled by a left drag.</summary>
     private void FingerPosingIndexCurled()
     {
-        Click(Spot(BodyPart.handR));
+        var hand = Spot(BodyPart.handR);
+        Click(hand);
+        // Closer, so the finger shows: a narrow view from the field-of-view slider.
+        var fov = SceneObject.Find(PosingStageContent.FovSliderName)!.GetComponent<RectTransform>()!.screenRect;
+        Click(new Vector2(fov.x + fov.width * 0.04f, fov.center.Y));
+        Frames(10);
         Click(Centre("Button_handPoses"));
         Frames(40);
         Click(Centre(FingerPosingPanel.StartButtonName));

@@ -39,7 +39,7 @@ public static class FingerPosingPanel
     public static HandPosing Build(Transform root, RectTransform handPanel, HelperText? helper)
     {
         var main = EngineObject.FindFirstObjectByType<MainLogic>()!;
-        var panel = PosingInterface.Panel(root, PanelName, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), PanelSize);
+        var panel = PosingInterface.Panel(root, PanelName, new Vector2(1f, 0.5f), new Vector2(-84f, 0f), PanelSize);
         var title = PosingInterface.Label(panel.transform, "Title", "Finger posing", 17, TextAnchor.UpperLeft, FontStyle.Bold);
         title.rectTransform.offsetMin = new Vector2(16f, 0f);
         title.rectTransform.offsetMax = new Vector2(-16f, -12f);
@@ -57,6 +57,7 @@ public static class FingerPosingPanel
         container.gameObject.AddComponent<Image>(i => i.color = new Color(1f, 1f, 1f, 0.04f));
         var catcher = container.gameObject.AddComponent<HandPosing>(h => h.fingerPart = FingerParts.container);
         container.gameObject.AddComponent<Button>().onClick.AddListener(catcher._TouchCatcher);
+        container.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Click a joint to select it, drag in the scene to turn the selected joints");
         manager.containerRT = container;
 
         for (int i = 0; i < Diagram.Length; i++)
