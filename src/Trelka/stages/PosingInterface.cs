@@ -34,7 +34,7 @@ public static class PosingInterface
 
     public const float BarThickness = 56f;
 
-    private const int ActionCount = 4;
+    private const int ActionCount = 5;
 
     private const float ActionBarLength = ActionCount * (ButtonSize + 12f) + 12f;
 
@@ -299,7 +299,9 @@ public static class PosingInterface
             ("Button_exportPicture", IconShape.Camera, "Export a picture or a mesh"),
             ("Button_undo", IconShape.Undo, "Undo (Ctrl+Z)"),
             ("Button_redo", IconShape.Redo, "Redo (Ctrl+Shift+Z)"),
+            ("Button_mirrorPose", IconShape.MirrorArrows, "Mirror the selected mannequin's pose left to right"),
         };
+        var main = EngineObject.FindFirstObjectByType<Posing.MainLogic>();
         for (int i = 0; i < actions.Length; i++)
         {
             var (name, icon, tip) = actions[i];
@@ -313,6 +315,8 @@ public static class PosingInterface
                 button.onClick.AddListener(history.Undo);
             if (history is not null && name == "Button_redo")
                 button.onClick.AddListener(history.Redo);
+            if (main is not null && name == "Button_mirrorPose")
+                button.onClick.AddListener(main._ButtonMirrorPose);
         }
     }
 
