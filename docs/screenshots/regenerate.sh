@@ -54,6 +54,8 @@ shot hand-drag
 shot pinned-chest-hip-turn
 shot pose-panel-crouching
 shot finger-posing-index-curled
+shot pose-before-mirror
+shot pose-mirrored
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent

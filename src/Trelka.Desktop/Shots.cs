@@ -23,6 +23,8 @@ internal sealed class Shots
         ["pinned-chest-hip-turn"] = s => s.PinnedChestAfterHipTurn(),
         ["pose-panel-crouching"] = s => s.PoseFromPanel(),
         ["finger-posing-index-curled"] = s => s.FingerPosingIndexCurled(),
+        ["pose-before-mirror"] = s => s.ArmRaisedAndHipTurned(),
+        ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
     };
 
     private readonly DesktopHost host;
@@ -112,6 +114,17 @@ internal sealed class Shots
         Click(Centre("Joint_index2"));
         Drag(Px(300f, 500f), Px(300f, 360f), release: true, 0);
         Frames(5);
+    }
+
+    /// <summary>An uneven pose: the left upper arm raised and the left shin bent back.</summary>
+    private void ArmRaisedAndHipTurned()
+    {
+        var arm = Spot(BodyPart.upperArmL);
+        Click(arm);
+        Drag(arm + Px(0f, -40f), arm + Px(160f, 220f), release: true, 0);
+        var shin = Spot(BodyPart.shinL);
+        Click(shin);
+        Drag(shin + Px(0f, -30f), shin + Px(0f, 120f), release: true, 0);
     }
 
     private static Vector2 Centre(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.screenRect.center;

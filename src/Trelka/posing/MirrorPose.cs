@@ -8,8 +8,8 @@ namespace Trelka.Posing;
 
 /// <summary>
 /// Mirrors one mannequin's pose left to right: each left part and its right twin exchange their
-/// local rotations with sign changes, the two hands exchange their fingers, and the hip, abdomen,
-/// chest and head are reflected in place. The mannequin's pins are released for the mirror and set
+/// mirrored local rotations, the two hands exchange their fingers, and the hip, abdomen, chest and
+/// head are mirrored in place. The mannequin's pins are released for the mirror and set
 /// again on the same parts afterwards (<see cref="ReLockParts"/>, at the end of the frame).
 /// </summary>
 public static class MirrorPose
@@ -34,6 +34,13 @@ public static class MirrorPose
         }
     }
 
+    /// <summary>
+    /// Mirrors the pose. The mannequin's left and right bones are built as mirror images of each
+    /// other across their parents' x = 0 plane (the right side's x axis flipped), so a mirrored local
+    /// rotation is the rotation conjugated by that reflection: its x part kept, its y and z parts
+    /// negated. Twins exchange their mirrored rotations; the abdomen, chest and head mirror their own;
+    /// the hip is mirrored in the vertical plane along its facing, so the mannequin keeps its heading.
+    /// </summary>
     public static void Mirror(DuvirerBaseArmature baseArmature)
     {
         ArgumentNullException.ThrowIfNull(baseArmature);
@@ -47,20 +54,24 @@ public static class MirrorPose
             string name = b.name;
             if (name.EndsWith(".l", StringComparison.Ordinal))
                 ExchangeWithTwin(baseArmature, part);
+            else if (name.EndsWith(".r", StringComparison.Ordinal))
+                continue;
             else if (name.Contains("hip", StringComparison.Ordinal))
                 ReflectHip(b, ground);
-            else if (name.Contains("abs", StringComparison.Ordinal))
-                ReflectAbout(b, baseArmature.hip);
-            else if (name.Contains("chest", StringComparison.Ordinal))
-                ReflectAbout(b, baseArmature.abs);
+            else if (name.Contains("abs", StringComparison.Ordinal) || name.Contains("chest", StringComparison.Ordinal))
+                b.localRotation = Mirrored(b.localRotation);
             else if (name.Contains("head", StringComparison.Ordinal))
             {
-                ReflectAbout(b, baseArmature.chest);
-                var p = b.localPosition;
-                b.localPosition = new Vector3(p.X, p.Y, -p.Z);
+                b.localRotation = Mirrored(b.localRotation);
+                b.localPosition = Mirrored(b.localPosition);
             }
         }
     }
+
+    /// <summary>A local rotation seen in the mirror across the parent's x = 0 plane.</summary>
+    public static Quaternion Mirrored(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
+
+    public static Vector3 Mirrored(Vector3 p) => new(-p.X, p.Y, p.Z);
 
     private static void ExchangeWithTwin(DuvirerBaseArmature armature, DuvirerPart part)
     {
@@ -68,25 +79,9 @@ public static class MirrorPose
         var t = armature.transform.FindDeepChild(b.name[..^2] + ".r");
         if (t is null)
             return;
-        var bl = b.localEulerAngles;
-        var tl = t.localEulerAngles;
-        if (b.name.Contains("upper", StringComparison.Ordinal))
-        {
-            b.localRotation = Quat.Euler(-tl.X, -tl.Y, tl.Z);
-            b.Rotate(new Vector3(0f, 180f, 0f), Space.Self);
-            t.localRotation = Quat.Euler(-bl.X, -bl.Y, bl.Z);
-            t.Rotate(new Vector3(0f, 180f, 0f), Space.Self);
-            if (b.name.Contains("Arm", StringComparison.Ordinal))
-            {
-                var p = b.localPosition;
-                var q = t.localPosition;
-                b.localPosition = new Vector3(q.X, q.Y, -q.Z);
-                t.localPosition = new Vector3(p.X, p.Y, -p.Z);
-            }
-            return;
-        }
-        b.localRotation = Quat.Euler(tl.X, -tl.Y, -tl.Z);
-        t.localRotation = Quat.Euler(bl.X, -bl.Y, -bl.Z);
+        Swap(b, t);
+        if (b.name.Contains("upperArm", StringComparison.Ordinal))
+            (b.localPosition, t.localPosition) = (Mirrored(t.localPosition), Mirrored(b.localPosition));
         if (!b.name.Contains("hand", StringComparison.Ordinal))
             return;
         // The finger joints live under the hand and under its shell piece.
@@ -94,14 +89,13 @@ public static class MirrorPose
         foreach (var left in FingerJoints(part))
         {
             var right = FindIn(t, twinPart, left.name[..^2] + ".r");
-            if (right is null)
-                continue;
-            var l = left.localEulerAngles;
-            var r = right.localEulerAngles;
-            left.localRotation = Quat.Euler(r.X, -r.Y, -r.Z);
-            right.localRotation = Quat.Euler(l.X, -l.Y, -l.Z);
+            if (right is not null)
+                Swap(left, right);
         }
     }
+
+    private static void Swap(Transform left, Transform right) =>
+        (left.localRotation, right.localRotation) = (Mirrored(right.localRotation), Mirrored(left.localRotation));
 
     private static IEnumerable<Transform> FingerJoints(DuvirerPart hand)
     {
@@ -109,41 +103,36 @@ public static class MirrorPose
         if (hand.respectiveTwinBodyPart && !hand.respectiveTwinBodyPart!.transform.IsChildOf(hand.transform))
             roots.Add(hand.respectiveTwinBodyPart.transform);
         return roots.SelectMany(r => r.GetComponentsInChildren<Transform>(true))
-            .Where(x => x.name.StartsWith("jnt.", StringComparison.Ordinal) && x.name.EndsWith(".l", StringComparison.Ordinal))
+            .Where(x => x != hand.transform && x.name.StartsWith("jnt.", StringComparison.Ordinal) && x.name.EndsWith(".l", StringComparison.Ordinal))
             .ToArray();
     }
 
     private static Transform? FindIn(Transform twin, DuvirerPart? twinPart, string name) =>
         twin.FindDeepChild(name) ?? (twinPart && twinPart!.respectiveTwinBodyPart ? twinPart.respectiveTwinBodyPart!.transform.FindDeepChild(name) : null);
 
-    /// <summary>Reflects the hip in the vertical plane through it along its facing; a hip on the ground plane keeps its rotation.</summary>
+    /// <summary>
+    /// Mirrors the hip in the vertical plane through it along its facing: its sideways lean and roll
+    /// change sides, its heading and forward lean stay. A hip on the ground plane, or one without a
+    /// "ground" to stand on, keeps its rotation.
+    /// </summary>
     private static void ReflectHip(Transform hip, Transform? ground)
     {
         if (ground is null)
             return;
         var n = ground.up;
-        n = n.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(n);
+        if (n.Length() < 1e-5f)
+            return;
+        n = Vector3.Normalize(n);
         var h = hip.position;
         var foot = h - n * (Vector3.Dot(n, h) - Vector3.Dot(n, ground.position));
         var f = Vec3.ProjectOnPlane(hip.forward, n);
-        var s = Vector3.Cross(foot - h, f);
-        var c = Vector3.Cross(h - foot, h + s - foot);
-        if (c.Length() <= 1e-5f)
+        var side = Vector3.Cross(h - foot, f);
+        if (side.Length() <= 1e-5f)
             return;
-        var normal = Vector3.Normalize(c);
+        var normal = Vector3.Normalize(side);
         var u = Vec3.Reflect(hip.up, normal);
-        var r = hip.right;
-        hip.rotation = Quat.LookRotation(Vector3.Cross(r, u), u);
-    }
-
-    private static void ReflectAbout(Transform part, DuvirerPart? mirrorFrom)
-    {
-        if (!mirrorFrom)
-            return;
-        var m = mirrorFrom!.transform.forward;
-        var u = Vec3.Reflect(part.up, m);
-        var r = Vec3.Reflect(part.right, m);
-        part.rotation = Quat.LookRotation(Vector3.Cross(r, u), u);
+        var forward = Vec3.Reflect(hip.forward, normal);
+        hip.rotation = Quat.LookRotation(forward, u);
     }
 
     /// <summary>Pins again the parts that were pinned when the last mirror began; each takes its mirrored orientation.</summary>

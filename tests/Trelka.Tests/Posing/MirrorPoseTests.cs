@@ -53,38 +53,57 @@ public sealed class MirrorPoseTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Expectations by hand: the rig's right bones are its left bones seen across the parent's x = 0
+    /// plane, so a mirrored rotation is the twin's with the x part kept and the y and z parts negated.
+    /// </summary>
+    private static Quaternion SeenInMirror(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
+
     [Fact]
-    public void A_mirrored_uneven_pose_swaps_every_side_part_with_its_sign_rule()
+    public void A_mirrored_uneven_pose_swaps_every_side_part_with_its_twin_seen_in_the_mirror()
     {
         PoseUnevenly();
         var joints = Posed();
         var byName = joints.ToDictionary(j => j.name);
-        var euler = joints.ToDictionary(j => j.name, j => j.localEulerAngles);
+        var rotation = joints.ToDictionary(j => j.name, j => j.localRotation);
         var position = joints.ToDictionary(j => j.name, j => j.localPosition);
-        var neck = stage.Bone(BodyPart.neck).localRotation;
-        var head = stage.Bone(BodyPart.head).localPosition;
+        var heading = Vector3.Normalize(Vec3.ProjectOnPlane(stage.Bone(BodyPart.hip).forward, Vector3.UnitY));
 
         MirrorPose.Mirror(stage.Mannequin);
 
-        int checkedSides = 0;
+        int sides = 0;
         foreach (var j in joints)
         {
             string side = j.name[^2..];
-            if (side is not (".l" or ".r"))
-                continue;
-            var twin = euler[j.name[..^2] + (side == ".l" ? ".r" : ".l")];
-            Quaternion expected = j.name.Contains("upper", StringComparison.Ordinal)
-                ? Quat.Euler(-twin.X, -twin.Y, twin.Z) * Quat.Euler(0f, 180f, 0f)
-                : Quat.Euler(twin.X, -twin.Y, -twin.Z);
-            AssertSameRotation(expected, j.localRotation, j.name);
-            checkedSides++;
+            if (side is ".l" or ".r")
+            {
+                AssertSameRotation(SeenInMirror(rotation[j.name[..^2] + (side == ".l" ? ".r" : ".l")]), j.localRotation, j.name);
+                sides++;
+            }
         }
-        // Both upper arms, forearms, hands, clavicles, legs, shins, feet and the thirty finger joints at least.
-        Assert.True(checkedSides >= 16 + 30, $"{checkedSides} side joints");
+        // Clavicles, arms, hands, legs and feet on both sides, and every finger joint.
+        Assert.True(sides >= 16 + 30, $"{sides} side joints");
+        foreach (var centre in new[] { "jnt_abs", "jnt_chest", "jnt_head" })
+            AssertSameRotation(SeenInMirror(rotation[centre]), byName[centre].localRotation, centre);
+        AssertSameRotation(rotation["jnt_neck"], byName["jnt_neck"].localRotation, "jnt_neck");
         var q = position["jnt_upperArm.r"];
-        Assert.True(Vector3.Distance(new Vector3(q.X, q.Y, -q.Z), byName["jnt_upperArm.l"].localPosition) < 1e-5f);
-        AssertSameRotation(neck, stage.Bone(BodyPart.neck).localRotation, "neck");
-        Assert.Equal(-head.Z, stage.Bone(BodyPart.head).localPosition.Z, 5);
+        Assert.True(Vector3.Distance(new Vector3(-q.X, q.Y, q.Z), byName["jnt_upperArm.l"].localPosition) < 1e-5f);
+        Assert.Equal(-position["jnt_head"].X, byName["jnt_head"].localPosition.X, 5);
+        // The hip keeps its heading.
+        var after = Vector3.Normalize(Vec3.ProjectOnPlane(stage.Bone(BodyPart.hip).forward, Vector3.UnitY));
+        Assert.True(Vector3.Dot(heading, after) > 0.9999f, $"the hip turned from {heading} to {after}");
+    }
+
+    [Fact]
+    public void A_hip_rolled_to_its_left_rolls_to_its_right()
+    {
+        var hip = stage.Bone(BodyPart.hip);
+        hip.rotation = Quat.AngleAxis(30f, Vector3.UnitY) * Quat.AngleAxis(12f, Vector3.UnitZ);
+        var upBefore = hip.up;
+        MirrorPose.Mirror(stage.Mannequin);
+        var expected = Quat.AngleAxis(30f, Vector3.UnitY) * Quat.AngleAxis(-12f, Vector3.UnitZ);
+        AssertSameRotation(expected, hip.rotation, "hip");
+        Assert.NotEqual(upBefore, hip.up);
     }
 
     [Fact]
@@ -103,5 +122,30 @@ public sealed class MirrorPoseTests : IDisposable
         Assert.True(stage.Bone(BodyPart.handL).GetComponent<LockJointOrientation>()!.locked, "the left hand lost its pin");
         Assert.False(stage.Bone(BodyPart.handR).GetComponent<LockJointOrientation>()!.locked);
         Assert.Equal(new[] { stage.Mannequin.duvirerBaseParts.IndexOf(stage.Bone(BodyPart.handL).GetComponent<DuvirerPart>()!) }, MirrorPose.lockedPartsIndex);
+    }
+
+    [Fact]
+    public void An_arm_raised_with_the_mouse_is_raised_on_the_other_side_after_the_mirror_button()
+    {
+        var arm = stage.Select(BodyPart.upperArmL);
+        var from = stage.ScreenOf(arm.position) + new Vector2(0f, -40f);
+        stage.Drag(from, from + new Vector2(120f, 200f), 6);
+        stage.Step(3);
+        var raisedLeft = stage.Bone(BodyPart.upperArmL).rotation;
+        var restRight = stage.Bone(BodyPart.upperArmR).rotation;
+        var leftDir = stage.Bone(BodyPart.foreArmL).position - stage.Bone(BodyPart.upperArmL).position;
+
+        var r = SceneObject.Find("Button_mirrorPose")!.GetComponent<RectTransform>()!.screenRect;
+        stage.Input.MoveMouse(r.center);
+        stage.Step();
+        stage.Click(r.center);
+        stage.Step(3);
+
+        var rightDir = stage.Bone(BodyPart.foreArmR).position - stage.Bone(BodyPart.upperArmR).position;
+        var hipRight = stage.Bone(BodyPart.hip).right;
+        // The right arm now points where the left one did, seen across the body's middle plane.
+        var expected = Vec3.Reflect(leftDir, hipRight);
+        Assert.True(Vector3.Dot(Vector3.Normalize(expected), Vector3.Normalize(rightDir)) > 0.999f,
+            $"right arm along {rightDir}, expected {expected} (rest {restRight}, raised {raisedLeft})");
     }
 }
