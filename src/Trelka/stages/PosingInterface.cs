@@ -52,7 +52,6 @@ public static class PosingInterface
         new("Panel_camera", "Button_camera", IconShape.Eye, "Camera", false),
         // Later: lights — intensity and colour of the two lights.
         new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
-        // Later: background picture — pick, place and fade the picture.
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
         // Later: reference grid — the grid's size and edit controls.
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
@@ -63,7 +62,6 @@ public static class PosingInterface
         new("Panel_bodyPoses", "Button_bodyPoses", IconShape.Pose, "Body poses", true),
         // Later: pose panels — the hand-pose gallery for the selected hand.
         new(SlideUIelement.HandPosesPanelName, "Button_handPoses", IconShape.Hand, "Hand poses", true),
-        // Later: props — the prop catalogue.
         new("Panel_props", "PropButton", IconShape.Cube, "Props", true),
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
     };
@@ -93,6 +91,7 @@ public static class PosingInterface
         }
 
         var panels = SlidingPanels(hidable.transform);
+        Props.PropInterface.Build(hidable.transform, panels);
         var helper = HelperLine(hidable.transform, panels);
         var dialog = ExportDialog(canvas);
         var galleries = GalleryInterface.Build(canvas, name => panels[name].gui!.transform.Find("Content")!.GetComponent<RectTransform>()!);
@@ -109,6 +108,8 @@ public static class PosingInterface
         PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
         FingerPosingPanel.Build(hidable.transform, panels[SlideUIelement.HandPosesPanelName].gui!, helper);
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
+        var background = BackgroundPanel.Build(canvas, panels["Panel_background"]);
+        helper.bGImageManager = () => background.isInEditMode;
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
         {
@@ -226,7 +227,7 @@ public static class PosingInterface
 
         var scrub = Panel(root, "Panel_animationScrub", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(640f, 64f));
         scrub.gameObject.SetActive(false);
-        // Later: props — the scrub slider of a moving prop; the prop opens this strip itself.
+        // The scrub slider of a flex prop goes on this strip (props); a selected flex prop opens it.
         var carrier = new SceneObject(AnimationScrubName);
         carrier.transform.SetParent(root, false);
         slides[AnimationScrubName] = carrier.AddComponent<SlideUIelement>(s =>
