@@ -53,6 +53,9 @@ shot upper-arm-selected
 shot hand-drag
 shot pinned-chest-hip-turn
 shot pose-panel-crouching
+shot finger-posing-index-curled
+shot pose-before-mirror
+shot pose-mirrored
 shot props-panel-open
 shot props-chair-staff
 closeup closeup-hands-feet extremities

@@ -32,6 +32,9 @@ public partial class MainLogic
             case SelectionStates.Reparent:
                 GetComponent<Props.Prop_manager>()?.ReparentTap();
                 return;
+            case SelectionStates.FingersPosing or SelectionStates.FingerPosingNavigation:
+                // Finger posing's own tap closes that mode; the body parts stay as they are.
+                return;
         }
 
         SelectJoint();
