@@ -22,6 +22,7 @@ internal static class ProgramStatics
         Posing.TouchGestures.ResetStatics();
         Posing.RightMouseTwist.ResetStatics();
         Posing.FOV_logic.ResetStatics();
+        Posing.MirrorPose.ResetStatics();
         Scenes.SingletonBehaviour<Scenes.PosingSceneManager>.ResetInstance();
         Scenes.PosingSceneManager.ResetStatics();
         Scenes.UndoRedo.ResetStatics();
