@@ -3,6 +3,7 @@ using System.Numerics;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Surroundings;
 
 namespace Trelka.Scenes;
 
@@ -21,8 +22,7 @@ public partial class PosingSceneManager
     {
         var sd = new SceneDescription
         {
-            // Later: lights: one entry per light of the stage, once the light panel records them.
-            lights = new List<LightData>(),
+            lights = LightLogic.StageLights().Select(LightLogic.GetLightDataDescription).ToList(),
             manneqiuns = LiveMannequinRecords(),
             // Later: props: one entry per prop of the stage, once props can be placed.
             props = new List<PropData>(),
@@ -158,7 +158,7 @@ public partial class PosingSceneManager
                 throw new InvalidOperationException("a mannequin could not be assembled");
         }
 
-        // Later: lights and ambient colour: the record's light entries are applied here, once the light panel exists.
+        LightLogic.ApplyLightEntries(sd);
         var camera = Camera.main;
         if (camera is not null)
             camera.transform.localPosition = sd.cameraPos;

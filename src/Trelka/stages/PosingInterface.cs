@@ -50,7 +50,6 @@ public static class PosingInterface
     public static readonly PanelSpec[] Panels =
     {
         new("Panel_camera", "Button_camera", IconShape.Eye, "Camera", false),
-        // Later: lights — intensity and colour of the two lights.
         new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
         // Later: background picture — pick, place and fade the picture.
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
@@ -106,6 +105,7 @@ public static class PosingInterface
             k.quickMessage = quick;
             k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
+        LightsInterface.Build(panels["Panel_light"], Content(panels["Panel_light"]));
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
