@@ -40,6 +40,9 @@ shot posing-start
 shot upper-arm-selected
 shot hand-drag
 shot pinned-chest-hip-turn
+shot lights-1-key-from-left
+shot lights-2-key-from-behind
+shot lights-3-point-light
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent

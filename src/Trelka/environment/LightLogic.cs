@@ -339,9 +339,9 @@ public class LightLogic : Component
             if (lightGizmo != null)
             {
                 lightGizmo.transform.rotation = activeLight.transform.rotation;
-                // The arrow stands in front of the figure, where the light's direction reads best.
+                // The arrow stands beside the figure's shoulder, where the light's direction reads best.
                 if (modelContainer != null)
-                    lightGizmo.transform.position = modelContainer.position + new Vector3(0f, 1.9f, 0f);
+                    lightGizmo.transform.position = modelContainer.position + new Vector3(0.55f, 1.55f, 0f);
             }
             TintBulb();
             if (!TouchGestures.isOverUI && activeLight.type == LightType.Point && mainLogic != null

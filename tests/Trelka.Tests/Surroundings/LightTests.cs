@@ -251,4 +251,22 @@ public sealed class LightTests : IDisposable
         LightLogic.ApplyLightEntries(new SceneDescription { lights = { first, second } });
         Assert.Equal(PosingSceneManager.instance!.defaultAmbientLightColor, stage.Camera.backgroundColor);
     }
+
+    [Fact]
+    public void A_middle_drag_moves_the_point_light_across_the_view_and_a_left_drag_orbits_the_stage()
+    {
+        OpenPanel();
+        Press(LightsInterface.TypeButtonName);
+        var before = Key.transform.position;
+        var at = stage.ScreenOf(before);
+        // The drag starts on the bulb, as a user grabs it.
+        stage.Drag(at, at + new Vector2(0f, -150f), 6, 2);
+        var after = Key.transform.position;
+        Assert.True(Vector3.Distance(before, after) > 0.1f, $"{before} -> {after}, light at {at} on screen");
+        Assert.True(stage.ScreenOf(after).Y < at.Y, "the light follows the pointer down");
+
+        var turn = Container.rotation;
+        stage.Drag(stage.EmptySpot, stage.EmptySpot + new Vector2(150f, 0f));
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, Container.rotation)) < 0.999f, "the stage did not orbit");
+    }
 }
