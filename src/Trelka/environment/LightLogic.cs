@@ -83,9 +83,7 @@ public class LightLogic : Component
         ShowSlider(mainLight);
         secondLightIcon?.gameObject.SetActive(false);
         ShowBulb(false);
-        if (MainLogic.cam is { } cam)
-            SetAmbient(cam.backgroundColor);
-        MainLogic.Deselect();
+        // Nothing is selected when the stage starts; a selection made before the first frame is kept.
         // The stage has no reflection probe: the metal look reads the ambient colour directly.
         Log.Info("reflection probe = ");
         UpdateEnvironmentLightingBasedOnMainCameraBackground();

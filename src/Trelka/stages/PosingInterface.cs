@@ -55,7 +55,6 @@ public static class PosingInterface
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
         // Later: reference grid — the grid's size and edit controls.
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
-        // Later: render quality — the quality dropdown here takes effect once render quality exists.
         new("Panel_quality", "Button_quality", IconShape.Gear, "Settings and quality", false),
         new("Panel_mannequins", "Button_mannequins", IconShape.Person, "Mannequins", true),
         // Later: pose panels — the body-pose gallery.
@@ -106,7 +105,7 @@ public static class PosingInterface
             k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
         LightsInterface.Build(panels["Panel_light"], Content(panels["Panel_light"]));
-        var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
+        var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys, panels["Panel_light"]);
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
         {
