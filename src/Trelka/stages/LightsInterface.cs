@@ -110,8 +110,9 @@ public static class LightsInterface
         return bulb.AddComponent<MeshRenderer>(r =>
         {
             r.sharedMaterial = material;
+            // Hidden by the light component's set-up, not here: a renderer switched off before it
+            // first wakes costs the posing frames an allocation each.
             r.castShadows = false;
-            r.enabled = false;
         });
     }
 
