@@ -47,7 +47,7 @@ public class VariableQuality : Component
         new QualityLevel { name = "Fast", shadows = true, softShadows = false, antiAliasing = 0, shadowResolution = 1024, ambientOcclusion = true },
         new QualityLevel { name = "Balanced", shadows = true, softShadows = true, antiAliasing = 2, shadowResolution = 2048, ambientOcclusion = true },
         new QualityLevel { name = "Good", shadows = true, softShadows = true, antiAliasing = 4, shadowResolution = 2048, ambientOcclusion = true },
-        new QualityLevel { name = "Best", shadows = true, softShadows = true, antiAliasing = 8, shadowResolution = 4096, ambientOcclusion = true },
+        new QualityLevel { name = "Best", shadows = true, softShadows = true, antiAliasing = 4, shadowResolution = 4096, ambientOcclusion = true },
     ];
 
     /// <summary>The six engine levels the profiles pair with; a drawn level's values apply only without a profile.</summary>
