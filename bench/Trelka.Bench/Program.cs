@@ -53,6 +53,11 @@ public static class Program
             SceneFileBench.Run();
             ran = true;
         }
+        if (all || which == "props")
+        {
+            PropBench.Run();
+            ran = true;
+        }
         if (all || which == "export")
         {
             ObjExportBench.Run();
@@ -68,9 +73,14 @@ public static class Program
             GalleryBench.Run();
             ran = true;
         }
+        if (all || which == "history")
+        {
+            HistoryBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, idle, gallery");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, props, export, idle, gallery, history");
             return 2;
         }
         return 0;

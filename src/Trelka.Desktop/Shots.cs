@@ -12,7 +12,7 @@ namespace Trelka.Desktop;
 /// real posing stage in the real window, ending in the picture. One method per picture; add a
 /// line to <see cref="All"/> and one to docs/screenshots/regenerate.sh for a new one.
 /// </summary>
-internal sealed class Shots
+internal sealed partial class Shots
 {
     /// <summary>Every picture by name (its file name without ".png").</summary>
     public static readonly IReadOnlyDictionary<string, Action<Shots>> All = new Dictionary<string, Action<Shots>>
@@ -24,6 +24,9 @@ internal sealed class Shots
         ["lights-1-key-from-left"] = s => s.KeyLightTurned(Px(-260f, 0f)),
         ["lights-2-key-from-behind"] = s => s.KeyLightTurned(Px(40f, 220f)),
         ["lights-3-point-light"] = s => s.PointLightMoved(),
+        ["props-panel-open"] = s => s.PropsPanelOpen(),
+        ["props-chair-staff"] = s => s.SittingWithStaff(),
+        ["pose-panel-crouching"] = s => s.PoseFromPanel(),
     };
 
     private readonly DesktopHost host;
@@ -106,8 +109,22 @@ internal sealed class Shots
             Frames(1);
     }
 
-    private static Vector2 Centre(string name) =>
-        EngineObject.FindObjectsByType<RectTransform>(true).First(r => r.gameObject.name == name).screenRect.center;
+    /// <summary>The hip selected, the body-pose panel opened, its crouching picture clicked and the panel closed: the mannequin has blended into the pose.</summary>
+    private void PoseFromPanel()
+    {
+        Click(Spot(BodyPart.hip));
+        Click(Centre("Button_bodyPoses"));
+        Frames(40);
+        var gallery = EngineObject.FindObjectsByType<Scenes.Duvirer_UI_GalleriesHandler>(true).Single(g => g.gameObject.name == GalleryInterface.BuiltInPosesGalleryName);
+        int crouching = Array.FindIndex(Content.PoseAuthoring.BodyPoses, p => p.name == "crouching");
+        Click(gallery.itemButtons[crouching].GetComponent<RectTransform>()!.screenRect.center);
+        Frames(30);
+        // The panel slides away so the pose shows whole.
+        Click(Centre("Button_bodyPoses"));
+        Frames(40);
+    }
+
+    private static Vector2 Centre(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.screenRect.center;
 
     private void Frames(int n)
     {

@@ -61,7 +61,6 @@ public static class PosingInterface
         new("Panel_bodyPoses", "Button_bodyPoses", IconShape.Pose, "Body poses", true),
         // Later: pose panels — the hand-pose gallery for the selected hand.
         new(SlideUIelement.HandPosesPanelName, "Button_handPoses", IconShape.Hand, "Hand poses", true),
-        // Later: props — the prop catalogue.
         new("Panel_props", "PropButton", IconShape.Cube, "Props", true),
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
     };
@@ -91,6 +90,7 @@ public static class PosingInterface
         }
 
         var panels = SlidingPanels(hidable.transform);
+        Props.PropInterface.Build(hidable.transform, panels);
         var helper = HelperLine(hidable.transform, panels);
         var dialog = ExportDialog(canvas);
         var galleries = GalleryInterface.Build(canvas, name => panels[name].gui!.transform.Find("Content")!.GetComponent<RectTransform>()!);
@@ -104,6 +104,7 @@ public static class PosingInterface
             k.quickMessage = quick;
             k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
+        PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
         LightsInterface.Build(panels["Panel_light"], Content(panels["Panel_light"]));
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys, panels["Panel_light"]);
 
@@ -223,7 +224,7 @@ public static class PosingInterface
 
         var scrub = Panel(root, "Panel_animationScrub", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(640f, 64f));
         scrub.gameObject.SetActive(false);
-        // Later: props — the scrub slider of a moving prop; the prop opens this strip itself.
+        // The scrub slider of a flex prop goes on this strip (props); a selected flex prop opens it.
         var carrier = new SceneObject(AnimationScrubName);
         carrier.transform.SetParent(root, false);
         slides[AnimationScrubName] = carrier.AddComponent<SlideUIelement>(s =>
@@ -289,13 +290,14 @@ public static class PosingInterface
 
     private static void ActionBar(Transform root, SaveImage exporter, Scenes.Duvirer_UI_GalleriesHandler scenes)
     {
+        var history = EngineObject.FindFirstObjectByType<Scenes.UndoRedo>();
         var bar = Panel(root, ActionBarName, new Vector2(0f, 1f), new Vector2(12f, -12f), new Vector2(BarThickness, ActionBarLength));
         var actions = new (string name, IconShape icon, string tip)[]
         {
             ("Button_saveScene", IconShape.Save, "Save the scene (Ctrl+S)"),
             ("Button_exportPicture", IconShape.Camera, "Export a picture or a mesh"),
-            ("Button_undo", IconShape.Undo, "Undo"),
-            ("Button_redo", IconShape.Redo, "Redo"),
+            ("Button_undo", IconShape.Undo, "Undo (Ctrl+Z)"),
+            ("Button_redo", IconShape.Redo, "Redo (Ctrl+Shift+Z)"),
         };
         for (int i = 0; i < actions.Length; i++)
         {
@@ -306,7 +308,10 @@ public static class PosingInterface
                 button.onClick.AddListener(exporter.ShowExportDialog);
             if (name == "Button_saveScene")
                 button.onClick.AddListener(() => scenes.SetSavePanelActive(0));
-            // Later: undo and redo — the two history buttons.
+            if (history is not null && name == "Button_undo")
+                button.onClick.AddListener(history.Undo);
+            if (history is not null && name == "Button_redo")
+                button.onClick.AddListener(history.Redo);
         }
     }
 
