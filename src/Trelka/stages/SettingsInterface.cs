@@ -41,7 +41,7 @@ public static class SettingsInterface
         var touches = Toggle(settings, "Toggle_showTouches", "Show touches", row++, false);
         var occlusion = Toggle(settings, "Toggle_ambientOcclusion", "Ambient occlusion", row, false);
         // The idle preview shares the row: both are about how the stage is drawn.
-        var preview = Toggle(settings, "Toggle_automaticPreview", "Best preview when idle", row++, false);
+        var preview = Toggle(settings, "Toggle_automaticPreview", "Idle preview", row++, false);
         HalfRow(occlusion.GetComponent<RectTransform>()!, preview.GetComponent<RectTransform>()!);
         var autoSave = Toggle(settings, "Toggle_autoSave", "Autosave every minute", row++, true);
         var posing = LabelledSlider(settings, "Slider_posingSens", "Posing speed", row++);
@@ -97,8 +97,8 @@ public static class SettingsInterface
     /// <summary>Two toggles side by side on one row.</summary>
     private static void HalfRow(RectTransform left, RectTransform right)
     {
-        left.anchorMax = new Vector2(0.5f, 1f);
-        right.anchorMin = new Vector2(0.5f, 1f);
+        left.anchorMax = new Vector2(0.58f, 1f);
+        right.anchorMin = new Vector2(0.58f, 1f);
     }
 
     private static Toggle Toggle(RectTransform content, string name, string label, int row, bool on) =>
