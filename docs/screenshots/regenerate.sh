@@ -56,6 +56,11 @@ shot lights-1-key-from-left
 shot lights-2-key-from-behind
 shot lights-3-point-light
 shot pose-panel-crouching
+shot finger-posing-index-curled
+shot pose-before-mirror
+shot pose-mirrored
+shot props-panel-open
+shot props-chair-staff
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent
@@ -64,3 +69,4 @@ from_test FullyQualifiedName~WorkshopFlowTests TRELKA_SCREENSHOTS workshop-1-pie
 from_test FullyQualifiedName~SceneGalleryFlowTests TRELKA_SCREENSHOTS scenes-1-gallery scenes-2-slot-dialog scenes-3-confirm-delete
 from_test FullyQualifiedName~SettingsKeptTests TRELKA_SCREENSHOTS settings-panel camera-panel autosave-offer
 contact_sheets
+from_test "FullyQualifiedName~MaterialLookTests|FullyQualifiedName~BackgroundPictureShowTests|FullyQualifiedName~ScaledMannequinPictureTests|FullyQualifiedName~RadialMenuPictureTests" TRELKA_SCREENSHOT_DIR materials-wood-clay-metal background-picture scaled-mannequin radial-menu

@@ -95,8 +95,9 @@ public class LightLogic : Component
         var cam = MainLogic.cam ?? Camera.main;
         if (cam is null)
             return;
+        // The stage draws no sky: the background colour is the backdrop itself, and the metal look
+        // reflects the ambient colour, so there is no probe to render again.
         SetAmbient(cam.backgroundColor);
-        // Later: background picture — a sky material tinted by the background colour, once the stage draws one.
     }
 
     private static void SetAmbient(Color background) =>

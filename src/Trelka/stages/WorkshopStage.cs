@@ -14,6 +14,7 @@ public static class WorkshopStage
         var status = new SceneObject(nameof(Settings.ProgressAndAchievement));
         status.AddComponent<Settings.ProgressAndAchievement>();
         status.AddComponent<Settings.VariableQuality>();
+        ScalingControls.Build();
         // The custom-mannequin store renders its previews through the stage's picture exporter.
         new SceneObject("SaveImage").AddComponent<SaveImage>(s => s.cam = Camera.main);
         WorkshopInterface.Build();
