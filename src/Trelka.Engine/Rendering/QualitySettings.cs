@@ -22,6 +22,26 @@ public static class QualitySettings
 
     public static QualityLevel currentLevel => Current.list[Current.selected];
 
+    /// <summary>
+    /// The render profile in use: when set, the backend draws by it rather than by the level's own
+    /// values. Changing it fires <see cref="changed"/> with the current level.
+    /// </summary>
+    public static QualityLevel? renderPipeline
+    {
+        get => Current.pipeline;
+        set
+        {
+            var q = Current;
+            if (ReferenceEquals(q.pipeline, value))
+                return;
+            q.pipeline = value;
+            q.changed?.Invoke(q.selected);
+        }
+    }
+
+    /// <summary>What the backend draws by: the render profile when one is set, else the level.</summary>
+    public static QualityLevel effective => Current.pipeline ?? Current.list[Current.selected];
+
     public static int GetQualityLevel() => Current.selected;
 
     public static void SetQualityLevel(int index)
@@ -49,7 +69,7 @@ public static class QualitySettings
         q.changed?.Invoke(selected);
     }
 
-    /// <summary>One runtime's levels, the one in use and its listeners.</summary>
+    /// <summary>One runtime's levels, the one in use, the render profile and the listeners.</summary>
     internal sealed class Levels
     {
         public QualityLevel[] list =
@@ -60,6 +80,7 @@ public static class QualitySettings
         ];
 
         public int selected = 2;
+        public QualityLevel? pipeline;
         public Action<int>? changed;
     }
 }
