@@ -74,6 +74,7 @@ public static class WorkshopInterface
             c.symmetryOn = ProceduralIcons.CreateSprite(IconShape.MirrorArrows, 96, PosingInterface.ActiveColor);
             c.symmetryOff = ProceduralIcons.CreateSprite(IconShape.MirrorArrows, 96);
             c.pieceButtons = bar.gameObject;
+            c.particleCarvingChipsFX = CarvingChips.Template();
         });
         if (symmetryIcon is not null)
             symmetryIcon.enabled = false;
