@@ -86,6 +86,46 @@ public sealed class WorkshopTests : IDisposable
     }
 
     [Fact]
+    public void A_swapped_piece_gives_off_a_chip_burst_sized_by_its_box_from_its_surface_that_is_gone_three_seconds_later()
+    {
+        var at = stage.SpotOn(DuvirerPart.BodyPart.head);
+        Tap(WorkshopInterface.ArchetypesGalleryName, "Bruno");
+        Assert.Null(SceneObject.Find(CarvingChips.TemplateName));
+
+        TapStage(at);
+        var swapped = Piece(DuvirerPart.BodyPart.head);
+        Assert.Equal("Bruno", swapped.mannequinName);
+        var fx = SceneObject.Find(CarvingChips.TemplateName);
+        Assert.NotNull(fx);
+        Assert.NotNull(fx!.GetComponent<ExcludeFromMeshExport>());
+        var chips = fx.GetComponent<ParticleSystem>()!;
+        var renderer = swapped.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        Assert.Same(renderer, chips.shapeSkinnedMeshRenderer);
+        var box = renderer.bounds;
+        int expected = (int)MathF.Round(2f * (box.extents.X + box.extents.Y + box.extents.Z) * 80f);
+        Assert.True(expected > 10, "the head's box is too small to tell");
+        Assert.Equal(expected, chips.GetBursts()[0].count);
+        Assert.Equal(expected, chips.particleCount);
+        // They come off the new piece: every chip starts on its box.
+        var grown = new Bounds(box.center, box.size + new Vector3(0.002f));
+        foreach (var chip in chips.particles)
+            Assert.True(grown.Contains(chip.position), $"{chip.position} is off the piece");
+
+        // A second piece gives its own burst beside the first.
+        TapStage(stage.SpotOn(DuvirerPart.BodyPart.chest));
+        Assert.Equal(2, EngineObject.FindObjectsByType<ParticleSystem>(true).Count);
+
+        stage.Host.StepSeconds(1f);
+        Assert.True(fx);
+        Assert.True(chips.particleCount > 0);
+        foreach (var chip in chips.particles)
+            Assert.True(chip.position.Y >= 0f, "a chip fell through the floor");
+        stage.Host.StepSeconds(2.1f);
+        Assert.False(fx);
+        Assert.DoesNotContain(chips, ParticleSystem.active.ToArray());
+    }
+
+    [Fact]
     public void A_tapped_side_piece_is_edited_with_its_mirror_until_symmetry_is_switched_off_and_reset_restores_its_scale()
     {
         stage.Click(stage.SpotOn(DuvirerPart.BodyPart.upperLegL));
