@@ -52,6 +52,7 @@ public sealed class WorkshopFlowTests(WindowFixture window)
             XDoTool.Move(host, OnScreen(DuvirerPart.BodyPart.head));
             host.StepFrame();
             XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.head));
+            FlowRun.Keep(FlowRun.For(host, 0), "workshop-chip-burst.png");
             XDoTool.Move(host, OnScreen(DuvirerPart.BodyPart.chest));
             host.StepFrame();
             XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.chest));

@@ -73,7 +73,7 @@ internal sealed class ChipPass : IDisposable
             var along = Vector3.Transform(Vector3.UnitX, p.rotation) * (0.5f * p.size);
             var across = Vector3.Transform(Vector3.UnitY, p.rotation) * (0.5f * p.size * aspect);
             var facing = Vector3.Transform(Vector3.UnitZ, p.rotation);
-            float light = 0.5f + 0.5f * MathF.Abs(Vector3.Dot(facing, keyTowards));
+            float light = MathF.Min(1f, 0.6f + 0.5f * MathF.Abs(Vector3.Dot(facing, keyTowards)));
             var c = new Color(p.color.r * light, p.color.g * light, p.color.b * light, p.color.a * fade);
             var a = p.position - along - across;
             var b = p.position + along - across;

@@ -24,7 +24,7 @@ public static class CarvingChips
             p.startLifetime = new Vector2(1.4f, 2.6f);
             p.startSpeed = new Vector2(0.5f, 1.4f);
             p.spread = 0.6f;
-            p.startSize = new Vector2(0.014f, 0.032f);
+            p.startSize = new Vector2(0.02f, 0.045f);
             p.startAngularSpeed = new Vector2(4f, 14f);
             p.aspect = 0.55f;
             p.startColorMin = new Color(0.93f, 0.80f, 0.58f);
