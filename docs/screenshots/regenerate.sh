@@ -11,6 +11,10 @@ OUT=docs/screenshots
 SIZE=1280x720
 DISPLAY_ARGS="-screen 0 1920x1080x24"
 dotnet build Trelka.slnx -c Release -v quiet -nologo >/dev/null
+# A fresh data folder: no autosave offer or stored settings of the user's own over the pictures.
+TRELKA_HOME=$(mktemp -d)
+export TRELKA_HOME
+trap 'rm -rf "$TRELKA_HOME"' EXIT
 
 wanted() { [ -z "$WANTED" ] || case " $WANTED " in *" $1 "*) true ;; *) false ;; esac; }
 
@@ -35,11 +39,20 @@ from_test() {
     done
 }
 
+# Contact sheets of the built-in poses, drawn from the pictures the program carries.
+contact_sheets() {
+    if wanted body-poses || wanted hand-poses; then
+        TRELKA_REGENERATE_CONTENT=1 dotnet test tests/Trelka.Tests -c Release --no-build \
+            --filter "FullyQualifiedName~Pose_contact_sheets_are_drawn_on_request" >/dev/null
+    fi
+}
+
 WANTED="$*"
 shot posing-start
 shot upper-arm-selected
 shot hand-drag
 shot pinned-chest-hip-turn
+shot pose-panel-crouching
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent
@@ -47,3 +60,4 @@ from_test FullyQualifiedName~ObjExportDialogTests TRELKA_SCREENSHOT_DIR obj-expo
 from_test FullyQualifiedName~WorkshopFlowTests TRELKA_SCREENSHOTS workshop-chip-burst workshop-1-pieces-swapped workshop-2-name-dialog workshop-3-stored posing-4-stored-mannequins posing-5-mannequin-added
 from_test FullyQualifiedName~SceneGalleryFlowTests TRELKA_SCREENSHOTS scenes-1-gallery scenes-2-slot-dialog scenes-3-confirm-delete
 from_test FullyQualifiedName~SettingsKeptTests TRELKA_SCREENSHOTS settings-panel camera-panel autosave-offer
+contact_sheets
