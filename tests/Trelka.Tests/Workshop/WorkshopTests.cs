@@ -125,6 +125,32 @@ public sealed class WorkshopTests : IDisposable
         Assert.DoesNotContain(chips, ParticleSystem.active.ToArray());
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.4f, 0.2f, 64)]
+    [InlineData(0.1f, 0.1f, 0.1f, 24)]
+    [InlineData(0f, 0f, 0f, 0)]
+    public void A_pieces_burst_is_eighty_chips_per_unit_of_its_summed_box_size(float x, float y, float z, int chips)
+    {
+        var piece = new SceneObject("piece");
+        piece.transform.position = new Vector3(0f, 1f, 0f);
+        var h = new Vector3(x, y, z) / 2f;
+        var mesh = new Mesh("box")
+        {
+            vertices = [-h, h, new(h.X, -h.Y, -h.Z), new(-h.X, h.Y, h.Z)],
+            triangles = [0, 1, 2, 0, 3, 1],
+        };
+        mesh.RecalculateBounds();
+        piece.AddComponent<SkinnedMeshRenderer>(r => r.sharedMesh = mesh);
+        EngineObject.FindFirstObjectByType<DuvirerCustomization>()!.SpanwChippingWoodFX(piece);
+
+        var fx = SceneObject.Find(CarvingChips.TemplateName)!;
+        Assert.Equal(chips, fx.GetComponent<ParticleSystem>()!.particleCount);
+        stage.Host.StepSeconds(2.9f);
+        Assert.True(fx);
+        stage.Host.StepSeconds(0.2f);
+        Assert.False(fx);
+    }
+
     [Fact]
     public void A_tapped_side_piece_is_edited_with_its_mirror_until_symmetry_is_switched_off_and_reset_restores_its_scale()
     {
