@@ -11,28 +11,7 @@ namespace Trelka.Desktop;
 /// </summary>
 internal sealed class ChipPass : IDisposable
 {
-    private const int FloatsPerVertex = 7;
-
-    private readonly uint program;
-    private readonly int viewProjLocation;
-    private readonly int tintLocation;
-    private readonly uint vao;
-    private readonly uint vbo;
-    private float[] data = new float[FloatsPerVertex * 6 * 256];
-
-    public ChipPass()
-    {
-        program = Gl.BuildProgram(ShaderSource.Load("line.vert"), ShaderSource.Load("line.frag"), ShaderAttributes.Line);
-        viewProjLocation = Gl.UniformLocation(program, "uViewProj");
-        tintLocation = Gl.UniformLocation(program, "uTint");
-        vao = Gl.GenVertexArray();
-        vbo = Gl.GenBuffer();
-        Gl.BindVertexArray(vao);
-        Gl.BindBuffer(Gl.ArrayBuffer, vbo);
-        Gl.VertexAttrib(ShaderAttributes.Position, 3, Gl.Float, false, FloatsPerVertex * sizeof(float), 0);
-        Gl.VertexAttrib(ShaderAttributes.Color, 4, Gl.Float, false, FloatsPerVertex * sizeof(float), 3 * sizeof(float));
-        Gl.BindVertexArray(0);
-    }
+    private readonly ColorTriangleBatch batch = new(6 * 256);
 
     public void Draw(Camera camera, in Matrix4x4 viewProj, Vector3 keyTowards)
     {
@@ -43,27 +22,13 @@ internal sealed class ChipPass : IDisposable
                 continue;
             count = Append(system, keyTowards, count);
         }
-        if (count == 0)
-            return;
-        Gl.UseProgram(program);
-        Gl.Uniform(viewProjLocation, viewProj);
-        Gl.Uniform(tintLocation, 1f, 1f, 1f, 1f);
-        Gl.BindVertexArray(0);
-        Gl.BindBuffer(Gl.ArrayBuffer, vbo);
-        Gl.BufferData(Gl.ArrayBuffer, new ReadOnlySpan<float>(data, 0, count * FloatsPerVertex), Gl.StreamDraw);
-        Gl.BindVertexArray(vao);
-        Gl.Disable(Gl.CullFaceCap);
-        Gl.DrawArrays(0, count);
-        Gl.Enable(Gl.CullFaceCap);
-        Gl.BindVertexArray(0);
+        batch.Draw(viewProj, count, writeDepth: true);
     }
 
     private int Append(ParticleSystem system, Vector3 keyTowards, int count)
     {
         var particles = system.particles;
-        int needed = (count + particles.Length * 6) * FloatsPerVertex;
-        if (data.Length < needed)
-            Array.Resize(ref data, Math.Max(needed, data.Length * 2));
+        batch.Reserve(count + particles.Length * 6);
         float aspect = system.aspect;
         foreach (ref readonly var p in particles)
         {
@@ -80,33 +45,15 @@ internal sealed class ChipPass : IDisposable
             var d = p.position - along + across;
             // The far corner stands in a little, so the chip reads as a shaving rather than a tile.
             var e = p.position + along * 0.6f + across;
-            count = Put(count, a, c);
-            count = Put(count, b, c);
-            count = Put(count, e, c);
-            count = Put(count, a, c);
-            count = Put(count, e, c);
-            count = Put(count, d, c);
+            count = batch.Put(count, a, c);
+            count = batch.Put(count, b, c);
+            count = batch.Put(count, e, c);
+            count = batch.Put(count, a, c);
+            count = batch.Put(count, e, c);
+            count = batch.Put(count, d, c);
         }
         return count;
     }
 
-    private int Put(int index, Vector3 p, Color c)
-    {
-        int o = index * FloatsPerVertex;
-        data[o] = p.X;
-        data[o + 1] = p.Y;
-        data[o + 2] = p.Z;
-        data[o + 3] = c.r;
-        data[o + 4] = c.g;
-        data[o + 5] = c.b;
-        data[o + 6] = c.a;
-        return index + 1;
-    }
-
-    public void Dispose()
-    {
-        Gl.DeleteProgram(program);
-        Gl.DeleteVertexArray(vao);
-        Gl.DeleteBuffer(vbo);
-    }
+    public void Dispose() => batch.Dispose();
 }
