@@ -73,9 +73,6 @@ public sealed class ParticleSystem : Component
 
     public int maxParticles = 5000;
 
-    /// <summary>Starts playing when the component is first enabled.</summary>
-    public bool playOnAwake;
-
     public Vector2 startLifetime = new(1f, 2f);
 
     /// <summary>Metres per second.</summary>
@@ -164,18 +161,6 @@ public sealed class ParticleSystem : Component
         FireBursts();
     }
 
-    /// <summary>No more bursts; the particles there are live out their lifetime.</summary>
-    public void Stop() => playingFlag = false;
-
-    /// <summary>Removes every particle at once.</summary>
-    public void Clear()
-    {
-        if (count == 0)
-            return;
-        count = 0;
-        versionValue++;
-    }
-
     /// <summary>How visible a particle is: 1 until the last <see cref="fadeOut"/> share of its lifetime, then down to 0.</summary>
     public float Fade(in Particle p)
     {
@@ -214,9 +199,7 @@ public sealed class ParticleSystem : Component
 
     protected override void OnEnable()
     {
-        if (playOnAwake && !playingFlag && clock == 0f)
-            Play();
-        else if (playingFlag || count > 0)
+        if (playingFlag || count > 0)
             Join();
     }
 
