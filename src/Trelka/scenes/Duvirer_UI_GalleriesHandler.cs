@@ -463,7 +463,7 @@ public class Duvirer_UI_GalleriesHandler : Component
     {
         var dialog = NameDialog;
         var name = dialog?.nameField?.text ?? "";
-        var why = FileNames.WhyNotPlain(name);
+        var why = PlainFileName.WhyNot(name);
         if (why is null)
             return name;
         Log.Warning("The name \"" + name + "\" is refused: " + why);
@@ -699,7 +699,7 @@ public class Duvirer_UI_GalleriesHandler : Component
     public static bool DeleteSlot(string folder, string slotPath)
     {
         var name = Path.GetFileNameWithoutExtension(slotPath);
-        if (!FileNames.IsPlainFileName(name))
+        if (!PlainFileName.Is(name))
             return false;
         bool all = true;
         foreach (var ext in new[] { ".json", ".jpg" })

@@ -1,4 +1,6 @@
-namespace Trelka.Engine;
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
 
 /// <summary>
 /// A file chooser drawn with the interface toolkit, over everything else in the window, for a desktop

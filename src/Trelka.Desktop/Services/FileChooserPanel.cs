@@ -1,6 +1,7 @@
 using System.Numerics;
+using Trelka.Engine;
 
-namespace Trelka.Engine;
+namespace Trelka.Desktop;
 
 /// <summary>
 /// The interface of an <see cref="InterfaceFileChooser"/> dialog and its keys. It answers once: a

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Trelka.Engine;
 
-namespace Trelka.Desktop;
+namespace Trelka.Demo;
 
 /// <summary>
 /// A skinned figure for tests and the frame bench: one capsule mesh of about 2,000 vertices, about
 /// 1.7 units tall, on a chain of bones up its middle, each vertex weighted between the two bones
 /// nearest its height. <see cref="Sway"/> bends the chain, so every frame has a new pose.
 /// </summary>
-internal sealed class SkinnedColumn : Component
+public sealed class SkinnedColumn : Component
 {
     public const int BoneCount = 6;
     private const float Height = 1.7f;

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Trelka.Engine;
 
-namespace Trelka.Desktop;
+namespace Trelka.Demo;
 
 /// <summary>
 /// The stage the program shows until the system's own stages are in: a wooden figure and a few
 /// props in a light studio, a warm key light with soft shadows and a cool fill.
 /// </summary>
-internal static class DemoStage
+public static class DemoStage
 {
     public static readonly Color Backdrop = new(0.74f, 0.78f, 0.84f, 1f);
 

@@ -1,4 +1,6 @@
-namespace Trelka.Engine;
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
 
 /// <summary>The external programs that can show a file dialog for us.</summary>
 public enum DialogTool

@@ -1,4 +1,6 @@
-namespace Trelka.Engine;
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
 
 /// <summary>
 /// File picks and exports through <see cref="FileDialogs"/>. A pick opens where the previous one

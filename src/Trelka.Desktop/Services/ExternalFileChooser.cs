@@ -1,8 +1,9 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Text;
+using Trelka.Engine;
 
-namespace Trelka.Engine;
+namespace Trelka.Desktop;
 
 /// <summary>
 /// File dialogs shown by an external program (zenity or kdialog), one process per dialog, run on a

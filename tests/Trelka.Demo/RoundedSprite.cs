@@ -1,10 +1,10 @@
 using System.Numerics;
 using Trelka.Engine;
 
-namespace Trelka.Desktop;
+namespace Trelka.Demo;
 
 /// <summary>A white rounded square with smooth edges, to draw sliced panels, buttons and knobs in any colour.</summary>
-internal static class RoundedSprite
+public static class RoundedSprite
 {
     public const int Radius = 12;
     private const int Size = Radius * 2 + 2;

@@ -1,4 +1,6 @@
-namespace Trelka.Engine;
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
 
 /// <summary>
 /// The one file dialog the program may have open, shared by the gallery's picture pick, the file pick

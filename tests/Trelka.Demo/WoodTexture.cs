@@ -1,10 +1,10 @@
 using System.Numerics;
 using Trelka.Engine;
 
-namespace Trelka.Desktop;
+namespace Trelka.Demo;
 
 /// <summary>A procedural light wood: long grain along v, and the normal map of its fine relief.</summary>
-internal static class WoodTexture
+public static class WoodTexture
 {
     public static (Texture2D BaseMap, Texture2D BumpMap) Make(int size = 512)
     {

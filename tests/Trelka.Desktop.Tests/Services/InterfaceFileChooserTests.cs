@@ -1,7 +1,8 @@
+using Trelka.Engine;
 using System.Numerics;
 using Trelka.Engine.Tests.Storage;
 
-namespace Trelka.Engine.Tests.Services;
+namespace Trelka.Desktop.Tests.Services;
 
 [Collection("Engine")]
 public sealed class InterfaceFileChooserTests : IDisposable

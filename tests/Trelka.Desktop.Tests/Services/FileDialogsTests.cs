@@ -1,6 +1,7 @@
+using Trelka.Engine;
 using Trelka.Engine.Tests.Storage;
 
-namespace Trelka.Engine.Tests.Services;
+namespace Trelka.Desktop.Tests.Services;
 
 [Collection("Engine")]
 public sealed class FileDialogsTests : IDisposable

@@ -1,4 +1,6 @@
-namespace Trelka.Engine.Tests.Services;
+using Trelka.Engine;
+
+namespace Trelka.Desktop.Tests.Services;
 
 /// <summary>A dialog that stays open until the test answers it, from whichever thread it likes.</summary>
 public sealed class HeldChooser : IFileChooser

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Trelka.Engine;
 
-namespace Trelka.Desktop;
+namespace Trelka.Demo;
 
 /// <summary>
 /// Simple meshes built in code for the demo stage, the display tests and the frame bench. Each is
 /// made with outward normals first; <see cref="Finish"/> then winds every triangle clockwise seen
 /// from outside, the engine's front, so the shapes test the renderer's winding rather than assume it.
 /// </summary>
-internal static class Shapes
+public static class Shapes
 {
     /// <summary>A UV sphere of the radius, centred on the origin; u runs round the equator, v from bottom to top.</summary>
     public static Mesh Sphere(float radius = 0.5f, int segments = 48, int rings = 24) => Capsule(radius, 0f, segments, rings, "Sphere");

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Trelka.Engine;
 
-namespace Trelka.Desktop;
+namespace Trelka.Demo;
 
 /// <summary>The demo stage's side panel: lighting and selection controls wired to the stage.</summary>
-internal static class DemoPanel
+public static class DemoPanel
 {
     private static readonly Color Ink = new(0.13f, 0.15f, 0.19f);
     private static readonly Color Muted = new(0.42f, 0.46f, 0.53f);

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Trelka.Engine;
 
-namespace Trelka.Desktop;
+namespace Trelka.Demo;
 
 /// <summary>
 /// A jointed wooden figure of primitives, about 1.8 units tall, standing on the origin and facing
 /// -z (towards a camera in front of the stage). Each limb hangs from a joint object, so turning the
 /// joint turns what hangs below it.
 /// </summary>
-internal static class Figure
+public static class Figure
 {
     public static SceneObject Build(Material wood, Material joint)
     {

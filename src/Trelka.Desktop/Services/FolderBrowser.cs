@@ -1,4 +1,6 @@
-namespace Trelka.Engine;
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
 
 /// <summary>
 /// What an in-window file chooser shows and does, without the drawing: the folder it is in, the

@@ -1,8 +1,9 @@
+using Trelka.Engine;
 using System.Diagnostics;
 using System.Runtime.Versioning;
 using Trelka.Engine.Tests.Storage;
 
-namespace Trelka.Engine.Tests.Services;
+namespace Trelka.Desktop.Tests.Services;
 
 // The dialog programs are stood in for by shell scripts.
 [Collection("Engine")]

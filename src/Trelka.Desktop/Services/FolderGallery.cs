@@ -1,4 +1,6 @@
-namespace Trelka.Engine;
+using Trelka.Engine;
+
+namespace Trelka.Desktop;
 
 /// <summary>
 /// A photo gallery kept as folders: each album is a folder under the user's pictures folder
