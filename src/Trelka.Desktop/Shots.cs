@@ -12,7 +12,7 @@ namespace Trelka.Desktop;
 /// real posing stage in the real window, ending in the picture. One method per picture; add a
 /// line to <see cref="All"/> and one to docs/screenshots/regenerate.sh for a new one.
 /// </summary>
-internal sealed class Shots
+internal sealed partial class Shots
 {
     /// <summary>Every picture by name (its file name without ".png").</summary>
     public static readonly IReadOnlyDictionary<string, Action<Shots>> All = new Dictionary<string, Action<Shots>>
@@ -21,6 +21,8 @@ internal sealed class Shots
         ["upper-arm-selected"] = s => s.UpperArmSelected(),
         ["hand-drag"] = s => s.HandDrag(),
         ["pinned-chest-hip-turn"] = s => s.PinnedChestAfterHipTurn(),
+        ["props-panel-open"] = s => s.PropsPanelOpen(),
+        ["props-chair-staff"] = s => s.SittingWithStaff(),
         ["pose-panel-crouching"] = s => s.PoseFromPanel(),
     };
 

@@ -191,10 +191,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         };
         if (shadows)
         {
-            // Soft: a grid of 4x4 taps reaching about 2 cm either side, but never more than a texel
-            // apart (wider gaps would show as steps); hard: 2x2 taps half a texel either side.
-            float spacing = soft ? Math.Clamp(0.0135f / MathF.Max(shadow.TexelWorld, 1e-5f), 0.5f, 1f) : 1f;
-            frameUniforms.Shadow = new Vector4(1f, 1f / shadow.Size, spacing, lights.KeyShadowStrength);
+            // Soft: a tent over the 3x3 texels around the point; hard: 2x2 taps half a texel either side.
+            frameUniforms.Shadow = new Vector4(1f, 1f / shadow.Size, 1f, lights.KeyShadowStrength);
             frameUniforms.NormalOffset = shadow.TexelWorld * 1.5f;
             frameFeatures |= soft ? LitFeatures.KeyShadow | LitFeatures.SoftShadow : LitFeatures.KeyShadow;
             textures.Bind(LitProgram.ShadowMapUnit, shadow.Texture);

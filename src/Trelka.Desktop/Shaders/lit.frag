@@ -60,24 +60,21 @@ float keyShadow(vec3 n, float ndl)
                       + texture(uShadowMap, vec3(s.xy + vec2(-0.5, 0.5) * d, s.z))
                       + texture(uShadowMap, vec3(s.xy + vec2(0.5, 0.5) * d, s.z)));
 #else
-    // Four by four taps, the corners first: where they agree the pixel is wholly lit or wholly
-    // shadowed, which is most of the picture, and the other twelve would change nothing.
-    float lit = texture(uShadowMap, vec3(s.xy + vec2(-1.5, -1.5) * d, s.z))
-              + texture(uShadowMap, vec3(s.xy + vec2(1.5, -1.5) * d, s.z))
-              + texture(uShadowMap, vec3(s.xy + vec2(-1.5, 1.5) * d, s.z))
-              + texture(uShadowMap, vec3(s.xy + vec2(1.5, 1.5) * d, s.z));
-    if (lit > 0.001 && lit < 3.999)
-    {
-        for (int y = 0; y < 4; y++)
-            for (int x = 0; x < 4; x++)
-                if ((x == 1 || x == 2) || (y == 1 || y == 2))
-                    lit += texture(uShadowMap, vec3(s.xy + (vec2(x, y) - 1.5) * d, s.z));
-        lit /= 16.0;
-    }
-    else
-    {
-        lit *= 0.25;
-    }
+    // A 3x3-texel tent filter from four hardware 2x2 comparisons: each tap is placed and weighted
+    // so that together they weigh the nine texels around the point as the tent does, and the
+    // result slides smoothly as the point moves across texels (no steps, no noise).
+    vec2 texels = s.xy / uShadow.y;
+    vec2 base = floor(texels + 0.5);
+    vec2 f = texels + 0.5 - base;
+    vec2 w0 = 3.0 - 2.0 * f;
+    vec2 w1 = 1.0 + 2.0 * f;
+    vec2 o0 = (2.0 - f) / w0 - 1.0;
+    vec2 o1 = f / w1 + 1.0;
+    vec2 b = (base - 0.5) * uShadow.y;
+    float lit = (w0.x * w0.y * texture(uShadowMap, vec3(b + vec2(o0.x, o0.y) * uShadow.y, s.z))
+               + w1.x * w0.y * texture(uShadowMap, vec3(b + vec2(o1.x, o0.y) * uShadow.y, s.z))
+               + w0.x * w1.y * texture(uShadowMap, vec3(b + vec2(o0.x, o1.y) * uShadow.y, s.z))
+               + w1.x * w1.y * texture(uShadowMap, vec3(b + vec2(o1.x, o1.y) * uShadow.y, s.z))) / 16.0;
 #endif
     return mix(1.0, lit, uShadow.w);
 }

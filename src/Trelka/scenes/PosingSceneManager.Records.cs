@@ -3,6 +3,7 @@ using System.Numerics;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Props;
 
 namespace Trelka.Scenes;
 
@@ -24,8 +25,7 @@ public partial class PosingSceneManager
             // Later: lights: one entry per light of the stage, once the light panel records them.
             lights = new List<LightData>(),
             manneqiuns = LiveMannequinRecords(),
-            // Later: props: one entry per prop of the stage, once props can be placed.
-            props = new List<PropData>(),
+            props = PropRecords.OfStage(),
             cameraBookMarks = BookmarkList(),
         };
         TakeView(sd);
@@ -149,7 +149,7 @@ public partial class PosingSceneManager
             armature.gameObject.name = "removedMannequin";
             Destroy(root);
         }
-        // Later: props: every prop of the stage is removed here, once props can be placed.
+        PropRecords.RemoveAll();
 
         var archive = duvirer_MannequinsArchive != null ? duvirer_MannequinsArchive : FindFirstObjectByType<Duvirer_MannequinsArchive>();
         foreach (var record in sd.manneqiuns)
@@ -173,8 +173,10 @@ public partial class PosingSceneManager
             bookmarks.cameraBookMarks = sd.cameraBookMarks ?? new List<CameraBookMark>();
             bookmarks.AdaptButtonToLoadedScene(sd);
         }
-        // Later: props: each record prop is re-created here.
         RestorePicture(sd.bgImageData);
+        // Props last: their owners and parents are on the stage by now. A prop that cannot be
+        // rebuilt is left out and named; the rest of the scene stands.
+        PropRecords.Restore(sd.props);
     }
 
     private static void RestorePicture(BGImageData bg)

@@ -63,7 +63,6 @@ public static class PosingInterface
         new("Panel_bodyPoses", "Button_bodyPoses", IconShape.Pose, "Body poses", true),
         // Later: pose panels — the hand-pose gallery for the selected hand.
         new(SlideUIelement.HandPosesPanelName, "Button_handPoses", IconShape.Hand, "Hand poses", true),
-        // Later: props — the prop catalogue.
         new("Panel_props", "PropButton", IconShape.Cube, "Props", true),
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
     };
@@ -93,6 +92,7 @@ public static class PosingInterface
         }
 
         var panels = SlidingPanels(hidable.transform);
+        Props.PropInterface.Build(hidable.transform, panels);
         var helper = HelperLine(hidable.transform, panels);
         var dialog = ExportDialog(canvas);
         var galleries = GalleryInterface.Build(canvas, name => panels[name].gui!.transform.Find("Content")!.GetComponent<RectTransform>()!);
@@ -225,7 +225,7 @@ public static class PosingInterface
 
         var scrub = Panel(root, "Panel_animationScrub", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(640f, 64f));
         scrub.gameObject.SetActive(false);
-        // Later: props — the scrub slider of a moving prop; the prop opens this strip itself.
+        // The scrub slider of a flex prop goes on this strip (props); a selected flex prop opens it.
         var carrier = new SceneObject(AnimationScrubName);
         carrier.transform.SetParent(root, false);
         slides[AnimationScrubName] = carrier.AddComponent<SlideUIelement>(s =>
