@@ -53,6 +53,11 @@ shot upper-arm-selected
 shot hand-drag
 shot pinned-chest-hip-turn
 shot pose-panel-crouching
+shot finger-posing-index-curled
+shot pose-before-mirror
+shot pose-mirrored
+shot props-panel-open
+shot props-chair-staff
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent
@@ -61,3 +66,4 @@ from_test FullyQualifiedName~WorkshopFlowTests TRELKA_SCREENSHOTS workshop-chip-
 from_test FullyQualifiedName~SceneGalleryFlowTests TRELKA_SCREENSHOTS scenes-1-gallery scenes-2-slot-dialog scenes-3-confirm-delete
 from_test FullyQualifiedName~SettingsKeptTests TRELKA_SCREENSHOTS settings-panel camera-panel autosave-offer
 contact_sheets
+from_test "FullyQualifiedName~MaterialLookTests|FullyQualifiedName~BackgroundPictureShowTests|FullyQualifiedName~ScaledMannequinPictureTests|FullyQualifiedName~RadialMenuPictureTests" TRELKA_SCREENSHOT_DIR materials-wood-clay-metal background-picture scaled-mannequin radial-menu

@@ -20,7 +20,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
-    private readonly LitProgram?[] litPrograms = new LitProgram?[32];
+    private readonly LitProgram?[] litPrograms = new LitProgram?[64];
     private readonly FlatProgram flat = new();
     private readonly DepthProgram depth = new();
     private readonly ShadowMap shadow = new();
@@ -110,6 +110,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
     }
 
+    /// <summary>What the window shows behind the scene (a reference picture): drawn after a screen camera clears, before its scene.</summary>
+    public Action? DrawBehindScene { get; set; }
+
     public void Render(Camera camera, RenderTexture? target)
     {
         ArgumentNullException.ThrowIfNull(camera);
@@ -161,6 +164,13 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         passWidth = width;
         passHeight = height;
         Clear(camera);
+        if (target is null && camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && DrawBehindScene is { } behind)
+        {
+            behind();
+            Rlgl.DrawRenderBatchActive();
+            Gl.BindFramebuffer(Gl.Framebuffer, fbo);
+            Gl.Viewport(0, 0, width, height);
+        }
 
         Gl.Enable(Gl.DepthTest);
         Gl.DepthFunc(Gl.Lequal);
@@ -417,6 +427,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             features |= LitFeatures.Bump;
         if (baseMap is not null)
             features |= LitFeatures.BaseMap;
+        if (m is not null && m.GetFloat(Material.Subsurface) > 0.5f)
+            features |= LitFeatures.Clay;
         UseLit(features);
         var lit = currentLit!;
         Gl.Uniform(lit.Model, model);

@@ -32,9 +32,13 @@ public partial class MainLogic
             case SelectionStates.Reparent:
                 GetComponent<Props.Prop_manager>()?.ReparentTap();
                 return;
+            case SelectionStates.FingersPosing or SelectionStates.FingerPosingNavigation:
+                // Finger posing's own tap closes that mode; the body parts stay as they are.
+                return;
         }
 
         SelectJoint();
+        BlendShapeUImanager.Find()?.SetupForBlendShapeUI();
         var handle = selectedDuvirerPart ? selectedDuvirerPart!.GetComponent<IkReady>() : null;
         if (handle is not null)
         {

@@ -34,7 +34,7 @@ public static class PosingInterface
 
     public const float BarThickness = 56f;
 
-    private const int ActionCount = 4;
+    private const int ActionCount = 5;
 
     private const float ActionBarLength = ActionCount * (ButtonSize + 12f) + 12f;
 
@@ -52,7 +52,6 @@ public static class PosingInterface
         new("Panel_camera", "Button_camera", IconShape.Eye, "Camera", false),
         // Later: lights — intensity and colour of the two lights.
         new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
-        // Later: background picture — pick, place and fade the picture.
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
         // Later: reference grid — the grid's size and edit controls.
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
@@ -107,7 +106,10 @@ public static class PosingInterface
             k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
         PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
+        FingerPosingPanel.Build(hidable.transform, panels[SlideUIelement.HandPosesPanelName].gui!, helper);
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
+        var background = BackgroundPanel.Build(canvas, panels["Panel_background"]);
+        helper.bGImageManager = () => background.isInEditMode;
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
         {
@@ -260,7 +262,6 @@ public static class PosingInterface
             h.navigation = DesktopNavigation;
             h.selectedRotationOnlyPart = DesktopRotationOnly;
             h.selectedDraggablePart = DesktopDraggable;
-            // Later: finger posing — its controls' object goes in FingerPosingGUI.
         });
         var close = IconButtons.Create(line.transform, "Button_CloseHelper", IconShape.Close, "Hide the help line",
             new Vector2(1f, 1f), new Vector2(-6f, -6f), 22f);
@@ -299,7 +300,9 @@ public static class PosingInterface
             ("Button_exportPicture", IconShape.Camera, "Export a picture or a mesh"),
             ("Button_undo", IconShape.Undo, "Undo (Ctrl+Z)"),
             ("Button_redo", IconShape.Redo, "Redo (Ctrl+Shift+Z)"),
+            ("Button_mirrorPose", IconShape.MirrorArrows, "Mirror the selected mannequin's pose left to right"),
         };
+        var main = EngineObject.FindFirstObjectByType<Posing.MainLogic>();
         for (int i = 0; i < actions.Length; i++)
         {
             var (name, icon, tip) = actions[i];
@@ -313,6 +316,8 @@ public static class PosingInterface
                 button.onClick.AddListener(history.Undo);
             if (history is not null && name == "Button_redo")
                 button.onClick.AddListener(history.Redo);
+            if (main is not null && name == "Button_mirrorPose")
+                button.onClick.AddListener(main._ButtonMirrorPose);
         }
     }
 
