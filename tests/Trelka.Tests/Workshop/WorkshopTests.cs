@@ -178,6 +178,42 @@ public sealed class WorkshopTests : IDisposable
     }
 
     [Fact]
+    public void The_piece_bars_scale_button_scales_the_edited_piece_with_the_slider_and_its_mirror_follows_while_symmetry_is_on()
+    {
+        var left = Piece(DuvirerPart.BodyPart.upperArmL);
+        var right = Piece(DuvirerPart.BodyPart.upperArmR);
+        TapStage(stage.SpotOn(DuvirerPart.BodyPart.upperArmL));
+        Assert.Same(left.gameObject, DuvirerCustomization.toEdit);
+        stage.Step();
+        Assert.Null(SceneObject.Find(ScalingControls.ButtonName));
+        Click(WorkshopInterface.ScaleButtonName);
+        Assert.Equal(MainLogic.SelectionStates.Scale, MainLogic.selectionState);
+        var slider = EngineObject.FindFirstObjectByType<ScalingSystem>()!.scaleSlider!;
+        Assert.True(slider.gameObject.activeInHierarchy);
+
+        void DragSlider(float to)
+        {
+            var rect = slider.GetComponent<RectTransform>()!.screenRect;
+            stage.Drag(rect.center, new Vector2(rect.xMin + to * rect.width, rect.center.Y), 6);
+            stage.Step();
+        }
+        DragSlider(1f);
+        Assert.Equal(1.5f, left.transform.localScale.X, 3);
+        Assert.Equal(left.transform.localScale, right.transform.localScale);
+
+        Click("Button_symmetry");
+        DragSlider(0f);
+        Assert.Equal(0.75f, left.transform.localScale.X, 3);
+        Assert.Equal(1.5f, right.transform.localScale.X, 3);
+
+        // The button again ends the mode; the slider goes.
+        Click(WorkshopInterface.ScaleButtonName);
+        Assert.NotEqual(MainLogic.SelectionStates.Scale, MainLogic.selectionState);
+        stage.Step();
+        Assert.False(slider.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void A_mannequin_stored_in_the_workshop_lists_with_its_preview_and_the_posing_stage_adds_it()
     {
         Tap(WorkshopInterface.ArchetypesGalleryName, "Eira");
