@@ -60,6 +60,16 @@ public sealed class WorkshopFlowTests(WindowFixture window)
             XDoTool.Move(host, new Vector2(1100f, 420f));
             host.StepFrame();
             XDoTool.Click(host, new Vector2(1100f, 420f));
+            // A piece tapped for editing shows the piece bar; its scale button starts the scaling mode.
+            XDoTool.Move(host, OnScreen(DuvirerPart.BodyPart.upperArmL));
+            host.StepFrame();
+            XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.upperArmL));
+            XDoTool.Click(host, Centre(WorkshopInterface.ScaleButtonName));
+            FlowRun.Keep(FlowRun.For(host, 0.5), "workshop-scale-piece.png");
+            XDoTool.Click(host, Centre(WorkshopInterface.ScaleButtonName));
+            XDoTool.Move(host, new Vector2(1100f, 420f));
+            host.StepFrame();
+            XDoTool.Click(host, new Vector2(1100f, 420f));
 
             XDoTool.Click(host, Centre("Tab_stored"));
             XDoTool.Click(host, Centre(Item(WorkshopInterface.StoredGalleryName, null).gameObject));

@@ -63,8 +63,9 @@ public static class WorkshopInterface
         });
 
         var bar = PosingInterface.Panel(canvas, "Panel_pieceButtons", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(PosingInterface.BarThickness, 3 * (PosingInterface.ButtonSize + 12f) + 12f));
+        // A button's pivot is its anchor, the bar's top middle: the position is the button's top edge.
         Button Piece(string name, IconShape icon, string tip, int row) =>
-            IconButtons.Create(bar.transform, name, icon, tip, new Vector2(0.5f, 1f), new Vector2(0f, -12f - PosingInterface.ButtonSize / 2f - row * (PosingInterface.ButtonSize + 12f)), PosingInterface.ButtonSize);
+            IconButtons.Create(bar.transform, name, icon, tip, new Vector2(0.5f, 1f), new Vector2(0f, -12f - row * (PosingInterface.ButtonSize + 12f)), PosingInterface.ButtonSize);
         var scale = Piece(ScaleButtonName, IconShape.Scale, "Scale the piece (drag the slider; right button + wheel stretches it)", 0);
         var symmetry = Piece("Button_symmetry", IconShape.MirrorArrows, "Edit the mirror piece too", 1);
         var reset = Piece("Button_resetScale", IconShape.Undo, "Reset the piece's scale", 2);
