@@ -52,6 +52,9 @@ shot posing-start
 shot upper-arm-selected
 shot hand-drag
 shot pinned-chest-hip-turn
+shot lights-1-key-from-left
+shot lights-2-key-from-behind
+shot lights-3-point-light
 shot pose-panel-crouching
 shot finger-posing-index-curled
 shot pose-before-mirror

@@ -118,7 +118,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         ArgumentNullException.ThrowIfNull(camera);
         Rlgl.DrawRenderBatchActive();
         long frame = Runtime.Current.FrameNumber;
-        var quality = QualitySettings.currentLevel;
+        var quality = QualitySettings.effective;
         int width, height;
         uint fbo;
         RenderTarget? offscreen = null;

@@ -31,7 +31,8 @@ internal sealed class PictureState
         Add(width);
         Add(height);
         Add(scale);
-        Add(QualitySettings.currentLevel);
+        Add(QualitySettings.effective);
+        Add(RenderSettings.ambientOcclusion);
         Add(RenderSettings.ambientLight);
         Add(RenderSettings.skybox);
         Add(RenderSettings.skybox?.version ?? 0);

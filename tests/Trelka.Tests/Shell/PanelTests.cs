@@ -46,7 +46,8 @@ public sealed class PanelTests : IDisposable
         Assert.False(light.isInterpolating);
         Assert.True(Vector2.Distance(new Vector2(light.endPos.X, light.endPos.Y), At(light)) < 2f, $"rests at {At(light)}");
         Assert.True(light.gui!.gameObject.activeInHierarchy);
-        Assert.Equal(HelperText.LightTranslateText, HelperText.text!.text);
+        // The key light is directional at start: it is turned, not moved.
+        Assert.Equal(HelperText.LightRotateText, HelperText.text!.text);
     }
 
     [Fact]
