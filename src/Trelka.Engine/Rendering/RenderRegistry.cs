@@ -11,7 +11,15 @@ namespace Trelka.Engine;
 /// </summary>
 public static class RenderRegistry
 {
+    private static long lastVersion;
+
     private static Lists Current => Runtime.Current.Renders;
+
+    /// <summary>
+    /// A version no list of any run had before: a fresh run's lists never repeat an old run's
+    /// number, so whoever compares versions across a reset still sees the change.
+    /// </summary>
+    internal static long NextVersion() => Interlocked.Increment(ref lastVersion);
 
     /// <summary>Changes whenever a component joins or leaves any of the lists.</summary>
     public static long version => Current.version;
@@ -54,19 +62,21 @@ public static class RenderRegistry
         public readonly List<Light> lights = new();
         public readonly List<LineRenderer> lines = new();
         public readonly List<Outline> outlines = new();
-        public long version;
+        public readonly List<ParticleSystem> particles = new();
+        public long version = NextVersion();
+        public long particleVersion = NextVersion();
 
         // The lifecycle pairs every OnEnable with one OnDisable, so a component never joins twice.
         public void Join<T>(List<T> list, T item) where T : Component
         {
             list.Add(item);
-            version++;
+            version = NextVersion();
         }
 
         public void Leave<T>(List<T> list, T item) where T : Component
         {
             if (list.Remove(item))
-                version++;
+                version = NextVersion();
         }
     }
 }

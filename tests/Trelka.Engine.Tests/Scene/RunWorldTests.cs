@@ -21,6 +21,9 @@ public sealed class RunWorldTests : IDisposable
         RenderBackends.Current = backend;
         RenderTexture.active = new RenderTexture(4, 4);
         var module = InterfaceModule.Current;
+        new SceneObject("burst").AddComponent<ParticleSystem>().Play();
+        Assert.Equal(1, ParticleSystem.active.Length);
+        long drawnVersion = RenderRegistry.version, particleVersion = ParticleSystem.registryVersion;
 
         var second = Runtime.Reset();
 
@@ -31,6 +34,10 @@ public sealed class RunWorldTests : IDisposable
         Assert.Null(RenderTexture.active);
         Assert.NotSame(module, InterfaceModule.Current);
         Assert.Same(InterfaceModule.Current, InterfaceModule.Current);
+        Assert.Equal(0, ParticleSystem.active.Length);
+        // A picture compared by these numbers sees the new run as a change, never as the old run's state.
+        Assert.True(RenderRegistry.version > drawnVersion);
+        Assert.True(ParticleSystem.registryVersion > particleVersion);
 
         // What the new run registers is its own; the old run's world is left as it was.
         Resources.Register("Pieces/Leg", "leg");
