@@ -72,6 +72,7 @@ public static class PosingStageContent
             s.referenceResolution = new Vector2(1280f, 720f);
             s.matchWidthOrHeight = 1f;
         });
+        canvas.AddComponent<Shell.PotraitToLandscapeAdapter>();
         return canvas.transform;
     }
 

@@ -92,7 +92,9 @@ public static class PosingInterface
             }
         }
 
+        hidable.gameObject.AddComponent<SafeAreaAdapter>();
         var panels = SlidingPanels(hidable.transform);
+        NavigationButton(hidable.transform);
         var helper = HelperLine(hidable.transform, panels);
         var dialog = ExportDialog(canvas);
         var galleries = GalleryInterface.Build(canvas, name => panels[name].gui!.transform.Find("Content")!.GetComponent<RectTransform>()!);
@@ -191,6 +193,8 @@ public static class PosingInterface
             if (spec.bottom)
             {
                 panel = Panel(root, spec.panel, new Vector2(0.5f, 0f), Vector2.Zero, BottomPanelSize);
+                // Tall portrait windows shrink the wide bottom panels a little, towards the bar.
+                panel.gameObject.AddComponent<UI_aspectRatioScaler>();
                 hidden = new Vector3(0f, -BottomPanelSize.Y - 20f, 0f);
                 shown = new Vector3(0f, 12f + BarThickness + 10f, 0f);
             }
@@ -238,6 +242,30 @@ public static class PosingInterface
         side.transform.SetAsLastSibling();
         bottom.transform.SetAsLastSibling();
         return slides;
+    }
+
+    public const string NavigationButtonName = "Button_navigation";
+
+    /// <summary>
+    /// The navigation button, right under the pin button: while it is held (a drag that starts on it,
+    /// or Left Alt) the view takes every gesture, whatever is selected.
+    /// </summary>
+    private static void NavigationButton(Transform root)
+    {
+        var plate = Panel(root, "NavigationButton", new Vector2(1f, 0.5f), new Vector2(-20f, -76f), new Vector2(BarThickness, BarThickness));
+        var button = IconButtons.Create(plate.transform, NavigationButtonName, IconShape.Move,
+            "Hold and drag to move the view, whatever is selected (or hold Left Alt)", new Vector2(0.5f, 0.5f), Vector2.Zero, ButtonSize);
+        button.onPointerDown.AddListener(b =>
+        {
+            if (b == 0)
+                EngineObject.FindFirstObjectByType<Posing.MainLogic>()?._ButtonNavigationStart();
+        });
+        button.onPointerUp.AddListener(b =>
+        {
+            var main = EngineObject.FindFirstObjectByType<Posing.MainLogic>();
+            if (b == 0 && main != null && main.navigationStartedBeingPressed)
+                main._ButtonNavigationEnd();
+        });
     }
 
     private static HelperText HelperLine(Transform root, Dictionary<string, SlideUIelement> panels)

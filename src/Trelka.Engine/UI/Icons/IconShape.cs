@@ -42,4 +42,7 @@ public enum IconShape
 
     /// <summary>A framed landscape picture.</summary>
     Picture,
+
+    /// <summary>Four arrows pointing out from the middle: moving the view.</summary>
+    Move,
 }

@@ -170,6 +170,17 @@ public static class ProceduralIcons
                 float hill2 = Triangle(p, new(-0.05f, -0.44f), new(0.62f, -0.44f), new(0.3f, -0.02f));
                 return MathF.Min(frame, MathF.Min(MathF.Min(hills, hill2), Circle(p, new(0.36f, 0.28f), 0.13f)));
             }
+            case IconShape.Move:
+            {
+                float d = MathF.Min(Segment(p, new(-0.62f, 0f), new(0.62f, 0f), Stroke), Segment(p, new(0f, -0.62f), new(0f, 0.62f), Stroke));
+                for (int k = 0; k < 4; k++)
+                {
+                    var tip = AtAngle(k * MathF.PI / 2f) * 0.9f;
+                    var side = new Vector2(-tip.Y, tip.X) * 0.3f;
+                    d = MathF.Min(d, Triangle(p, tip * 0.62f - side, tip, tip * 0.62f + side));
+                }
+                return d;
+            }
             default:
                 return 1f;
         }
