@@ -153,3 +153,26 @@ public class DynamicGuiAdjustment : Component
 
     protected override void Start() => contentRect = transform.parent?.GetComponent<RectTransform>();
 }
+
+/// <summary>
+/// Keeps a top-centred strip at its width where the window allows, and narrower in a narrow window,
+/// so it never runs under the controls at the window's corners.
+/// </summary>
+public class FitWidthToWindow : Component
+{
+    public float width = 760f;
+
+    /// <summary>Canvas units kept free at each side (the corner controls and a gap).</summary>
+    public float sideMargin = 144f;
+
+    protected override void Update()
+    {
+        var rect = GetComponent<RectTransform>();
+        var parent = transform.parent?.GetComponent<RectTransform>();
+        if (rect is null || parent is null || parent.rect.width <= 0f)
+            return;
+        float w = MathF.Max(0f, MathF.Min(width, parent.rect.width - 2f * sideMargin));
+        if (rect.sizeDelta.X != w)
+            rect.sizeDelta = new Vector2(w, rect.sizeDelta.Y);
+    }
+}

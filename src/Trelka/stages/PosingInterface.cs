@@ -272,6 +272,7 @@ public static class PosingInterface
     {
         var line = Element(HelperLineName, root, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(760f, 62f));
         line.gameObject.AddComponent<Image>(i => i.color = PanelColor);
+        line.gameObject.AddComponent<FitWidthToWindow>(f => f.width = 760f);
         var text = Label(line.transform, "Text", "", 15, TextAnchor.MiddleCenter);
         text.rectTransform.offsetMin = new Vector2(16f, 4f);
         text.rectTransform.offsetMax = new Vector2(-36f, -4f);
