@@ -47,3 +47,4 @@ from_test FullyQualifiedName~ObjExportDialogTests TRELKA_SCREENSHOT_DIR obj-expo
 from_test FullyQualifiedName~WorkshopFlowTests TRELKA_SCREENSHOTS workshop-1-pieces-swapped workshop-2-name-dialog workshop-3-stored posing-4-stored-mannequins posing-5-mannequin-added
 from_test FullyQualifiedName~SceneGalleryFlowTests TRELKA_SCREENSHOTS scenes-1-gallery scenes-2-slot-dialog scenes-3-confirm-delete
 from_test FullyQualifiedName~SettingsKeptTests TRELKA_SCREENSHOTS settings-panel camera-panel autosave-offer
+from_test FullyQualifiedName~WindowShapeTests TRELKA_SCREENSHOTS portrait-window
