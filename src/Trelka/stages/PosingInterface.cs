@@ -93,6 +93,7 @@ public static class PosingInterface
         }
 
         hidable.gameObject.AddComponent<SafeAreaAdapter>();
+        SelectionGizmo.Build(hidable.transform);
         var panels = SlidingPanels(hidable.transform);
         NavigationButton(hidable.transform);
         var helper = HelperLine(hidable.transform, panels);
