@@ -26,7 +26,6 @@ public static class SelectionGizmo
 
     public static GizmoLogic Build(Transform hidableUI)
     {
-        var main = Camera.main;
         var root = new SceneObject(GizmoName);
         root.AddComponent<ExcludeFromMeshExport>();
         var pieces = new SceneObject("Pieces");
@@ -56,20 +55,6 @@ public static class SelectionGizmo
             g.active = active;
             g.parts = parts;
         });
-
-        if (main != null)
-        {
-            main.cullingMask &= ~(1 << Layer);
-            var view = new SceneObject("GizmoCamera");
-            view.transform.SetParent(main.transform, false);
-            view.AddComponent<Camera>(c =>
-            {
-                c.clearFlags = CameraClearFlags.Depth;
-                c.cullingMask = 1 << Layer;
-                c.depth = main.depth + 1f;
-                c.fieldOfView = main.fieldOfView;
-            });
-        }
 
         var marker = PosingInterface.Element(MarkerName, hidableUI, new Vector2(0f, 0f), new Vector2(10000f, 0f), new Vector2(14f, 14f));
         marker.gameObject.AddComponent<Image>(i =>
@@ -183,9 +168,33 @@ public class GizmoPlacement : Component
     public SceneObject? pieces;
     public SceneObject? interfaceShown;
 
+    private Camera? gizmoCamera;
+
+    /// <summary>The camera that draws the gizmo over the stage: a child of the stage's camera, seeing only the gizmo's layer.</summary>
+    public static Camera ViewFor(Camera main)
+    {
+        main.cullingMask &= ~(1 << SelectionGizmo.Layer);
+        var found = main.transform.Find("GizmoCamera")?.GetComponent<Camera>();
+        if (found != null)
+            return found;
+        var view = new SceneObject("GizmoCamera");
+        view.transform.SetParent(main.transform, false);
+        return view.AddComponent<Camera>(c =>
+        {
+            c.clearFlags = CameraClearFlags.Depth;
+            c.cullingMask = 1 << SelectionGizmo.Layer;
+            c.depth = main.depth + 1f;
+            c.fieldOfView = main.fieldOfView;
+            c.nearClipPlane = main.nearClipPlane;
+            c.farClipPlane = main.farClipPlane;
+        });
+    }
+
     protected override void LateUpdate()
     {
         var view = MainLogic.cam ?? Camera.main;
+        if (view != null && (gizmoCamera == null || gizmoCamera.transform.parent != view.transform))
+            gizmoCamera = ViewFor(view);
         var joint = MainLogic.selectedJoint;
         bool show = joint && view != null && (interfaceShown == null || interfaceShown.activeInHierarchy)
             && MainLogic.selectionState is not (MainLogic.SelectionStates.Scale or MainLogic.SelectionStates.FingersPosing or MainLogic.SelectionStates.FingerPosingNavigation);
@@ -198,8 +207,7 @@ public class GizmoPlacement : Component
         float distance = Vector3.Dot(at - view!.transform.position, view.transform.forward);
         float radius = MathF.Max(distance, view.nearClipPlane) * MathF.Tan(view.fieldOfView * MathF.PI / 360f) * 2f * SelectionGizmo.ScreenRadius;
         transform.localScale = new Vector3(radius);
-        foreach (var c in view.GetComponentsInChildren<Camera>())
-            if (c != view)
-                c.fieldOfView = view.fieldOfView;
+        if (gizmoCamera != null)
+            gizmoCamera.fieldOfView = view.fieldOfView;
     }
 }
