@@ -40,6 +40,7 @@ shot posing-start
 shot upper-arm-selected
 shot hand-drag
 shot pinned-chest-hip-turn
+shot grid-on
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent

@@ -54,7 +54,6 @@ public static class PosingInterface
         new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
         // Later: background picture — pick, place and fade the picture.
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
-        // Later: reference grid — the grid's size and edit controls.
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
         // Later: render quality — the quality dropdown here takes effect once render quality exists.
         new("Panel_quality", "Button_quality", IconShape.Gear, "Settings and quality", false),
@@ -98,6 +97,9 @@ public static class PosingInterface
         NavigationButton(hidable.transform);
         var helper = HelperLine(hidable.transform, panels);
         var dialog = ExportDialog(canvas);
+        var grid = ReferenceGrid(canvas, panels["Panel_grid"]);
+        dialog.grid3d = grid.gameObject;
+        helper.gridLogic = () => grid.isIneditMode;
         var galleries = GalleryInterface.Build(canvas, name => panels[name].gui!.transform.Find("Content")!.GetComponent<RectTransform>()!);
         ActionBar(hidable.transform, dialog, galleries.scenes);
         Tip(canvas);
@@ -245,6 +247,57 @@ public static class PosingInterface
         return slides;
     }
 
+    /// <summary>
+    /// The reference grid over the stage, under the whole interface (so it stays while the interface
+    /// hides), and its two buttons in the grid panel.
+    /// </summary>
+    private static Surroundings.Grid_Logic ReferenceGrid(Transform canvas, SlideUIelement panel)
+    {
+        var root = Element(Surroundings.Grid_Logic.GridName, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        root.Stretch();
+        root.transform.SetAsFirstSibling();
+        root.gameObject.AddComponent<ExcludeFromMeshExport>();
+        var img = root.gameObject.AddComponent<RawImage>(i =>
+        {
+            i.color = new Color(0f, 0f, 0f, 0f);
+            i.raycastTarget = false;
+            i.enabled = false;
+        });
+        var pattern = Element("Pattern", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        pattern.Stretch();
+        var lines = pattern.gameObject.AddComponent<Surroundings.GridPattern>(g =>
+        {
+            g.color = new Color(0.12f, 0.13f, 0.16f, 0.5f);
+            g.enabled = false;
+        });
+
+        var content = Content(panel);
+        Image Row(string name, IconShape icon, string tip, string caption, int row)
+        {
+            var button = IconButtons.Create(content.transform, name, icon, tip, new Vector2(0f, 1f), new Vector2(6f, -6f - row * 56f), ButtonSize);
+            var label = Label(content.transform, name + "Label", caption, 15, TextAnchor.MiddleLeft);
+            label.rectTransform.anchorMin = new Vector2(0f, 1f);
+            label.rectTransform.anchorMax = new Vector2(1f, 1f);
+            label.rectTransform.pivot = new Vector2(0f, 1f);
+            label.rectTransform.anchoredPosition = new Vector2(ButtonSize + 20f, -6f - row * 56f);
+            label.rectTransform.sizeDelta = new Vector2(-(ButtonSize + 20f), ButtonSize);
+            return button.GetComponent<Image>()!;
+        }
+        var toggle = Row(Surroundings.Grid_Logic.ToggleButtonName, IconShape.Grid, "Show or hide the grid", "Show the grid", 0);
+        var edit = Row(Surroundings.Grid_Logic.EditButtonName, IconShape.Move, "Move and size the grid", "Move and size: middle drag, wheel", 1);
+        var logic = root.gameObject.AddComponent<Surroundings.Grid_Logic>(g =>
+        {
+            g.img = img;
+            g.rend = lines;
+            g.toggleButton = toggle;
+            g.editButton = edit;
+            g.slideingUI = panel;
+        });
+        toggle.GetComponent<Button>()!.onClick.AddListener(logic.ToggleGrid);
+        edit.GetComponent<Button>()!.onClick.AddListener(logic.ToggleEditMode);
+        return logic;
+    }
+
     public const string NavigationButtonName = "Button_navigation";
 
     /// <summary>
@@ -378,7 +431,6 @@ public static class PosingInterface
             s.cam = Camera.main;
             if (ground != null)
                 s.backdrop.Add(ground);
-            // Later: reference grid — the grid object goes in grid3d.
         });
         save.onClick.AddListener(exporter.OnSaveScreenshotPress);
         close.onClick.AddListener(() => dialog.gameObject.SetActive(false));
