@@ -43,6 +43,9 @@ public static class Program
         }
         else
         {
+            // A close view is a picture of the stage: no splash over it.
+            Shell.SplashScreen.showOnFreshStart = options.CloseUp is null;
+            Shell.Welcome.showAtStart = options.CloseUp is null;
             TrelkaStages.Register();
             StageManager.Load(StageIndex.Posing);
             if (options.CloseUp is { } view)

@@ -120,6 +120,8 @@ public static class PosingInterface
         });
         new SceneObject("CaputreScreenShot").AddComponent<CaputreScreenShot>(c =>
             c.fileName = Path.Combine(AppFolders.Pictures, SaveImage.Album, "screen capture "));
+        Splash(canvas);
+        WelcomePane(hidable.transform);
         DressExistingButtons(hidable.transform);
         IconButtons.CreateTooltip(canvas, PanelColor, InkColor);
     }
@@ -296,6 +298,84 @@ public static class PosingInterface
         toggle.GetComponent<Button>()!.onClick.AddListener(logic.ToggleGrid);
         edit.GetComponent<Button>()!.onClick.AddListener(logic.ToggleEditMode);
         return logic;
+    }
+
+    public const string WelcomePaneName = "Panel_welcome";
+
+    /// <summary>The posing stage's welcome card, at the top right under the stage switch, clear of the mannequin.</summary>
+    private static void WelcomePane(Transform root)
+    {
+        var pane = Panel(root, WelcomePaneName, new Vector2(1f, 1f), new Vector2(-16f, -88f), new Vector2(360f, 214f));
+        var content = TitleAndContent(pane, "Welcome", 19, 16f, 12f, new Vector2(16f, 52f), new Vector2(-16f, -44f));
+        Label(content.transform, "Body",
+            "Click a body part to select it, then drag to turn it.\nDrag the empty stage to orbit, the wheel zooms, the middle button pans.\nHold the arrows button (or Left Alt) to move the view with a part selected.",
+            14, TextAnchor.UpperLeft);
+        var dontShow = InterfaceBuilder.CreateToggle(pane, "Toggle_dontShowWelcome", "Don't show this again", new Vector2(200f, 26f), false);
+        var toggleRect = dontShow.GetComponent<RectTransform>()!;
+        toggleRect.anchorMin = toggleRect.anchorMax = toggleRect.pivot = new Vector2(0f, 0f);
+        toggleRect.anchoredPosition = new Vector2(16f, 14f);
+        if (dontShow.graphic != null)
+            dontShow.graphic.color = ActiveColor;
+        foreach (var text in dontShow.GetComponentsInChildren<Text>(true))
+        {
+            text.color = InkColor;
+            text.fontSize = 14;
+        }
+        var close = InterfaceBuilder.CreateButton(pane, "Button_closeWelcome", "OK", new Vector2(72f, 30f));
+        var closeRect = close.GetComponent<RectTransform>()!;
+        closeRect.anchorMin = closeRect.anchorMax = closeRect.pivot = new Vector2(1f, 0f);
+        closeRect.anchoredPosition = new Vector2(-16f, 12f);
+        close.GetComponent<Image>()!.color = ActiveColor;
+        close.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Close the welcome card");
+        pane.gameObject.SetActive(false);
+        // After an update the settings bring the card back (only where the stage shows it at all).
+        if (Welcome.showAtStart && EngineObject.FindFirstObjectByType<Settings.ProgressAndAchievement>() is { } settings)
+            settings.welcomeGraphic = pane.gameObject;
+        new SceneObject("Welcome").AddComponent<Welcome>(w =>
+        {
+            w.welcomeGraphic = pane.gameObject;
+            w.close = close;
+            w.dontShowWelcome = dontShow;
+        });
+    }
+
+    public const string SplashName = "SplashScreen";
+
+    /// <summary>The fresh start's overlay over everything: the program's name on a dark field. It never takes the pointer.</summary>
+    private static void Splash(Transform canvas)
+    {
+        var overlay = Element(SplashName, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        overlay.Stretch();
+        overlay.gameObject.AddComponent<Image>(i =>
+        {
+            i.sprite = SplashPicture();
+            i.raycastTarget = false;
+        });
+        var title = Label(overlay.transform, "Title", "Trelka", 72, TextAnchor.MiddleCenter, FontStyle.Bold);
+        title.rectTransform.offsetMin = new Vector2(0f, 30f);
+        var line = Label(overlay.transform, "Subtitle", "Pose a mannequin, light it, keep the picture", 19, TextAnchor.MiddleCenter);
+        line.rectTransform.offsetMax = new Vector2(0f, -96f);
+        overlay.gameObject.AddComponent<IgnoreFormUItoHide>();
+        overlay.gameObject.SetActive(false);
+        new SceneObject("Splash").AddComponent<SplashScreen>(s => s.splashScreen = overlay.gameObject);
+    }
+
+    /// <summary>A dark slate field, lighter towards the middle, drawn once at a small size and stretched (it has no edges to blur).</summary>
+    private static Sprite SplashPicture()
+    {
+        const int w = 256, h = 144;
+        var pixels = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float dx = (x + 0.5f) / w - 0.5f, dy = (y + 0.5f) / h - 0.5f;
+                float t = Mathx.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy) * 1.6f);
+                pixels[y * w + x] = new Color32((byte)(30 + 22 * t), (byte)(32 + 24 * t), (byte)(38 + 28 * t), 255);
+            }
+        var texture = new Texture2D(w, h, TextureFormat.RGBA32) { name = "splash" };
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        return Sprite.Create(texture, new Rect(0f, 0f, w, h), new Vector2(0.5f, 0.5f));
     }
 
     public const string NavigationButtonName = "Button_navigation";
