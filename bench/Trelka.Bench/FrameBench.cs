@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Trelka.Desktop;
+using Trelka.Demo;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Stages;

@@ -68,9 +68,14 @@ public static class Program
             GalleryBench.Run();
             ran = true;
         }
+        if (all || which == "history")
+        {
+            HistoryBench.Run();
+            ran = true;
+        }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, idle, gallery");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, idle, gallery, history");
             return 2;
         }
         return 0;

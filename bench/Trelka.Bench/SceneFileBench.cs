@@ -20,7 +20,8 @@ public static class SceneFileBench
 {
     public static void Run() => BenchHome.Run("trelka-bench-scene", Measure);
 
-    private static void Measure()
+    /// <summary>The real posing stage with 10 mannequins in a row, each posed a little differently.</summary>
+    public static HeadlessHost PosingStageWithTenMannequins()
     {
         var host = new HeadlessHost();
         TrelkaStages.Register();
@@ -40,6 +41,13 @@ public static class SceneFileBench
             k++;
         }
         host.Step(2);
+        return host;
+    }
+
+    private static void Measure()
+    {
+        var host = PosingStageWithTenMannequins();
+        var manager = PosingSceneManager.instance!;
 
         const int count = 30;
         var save = new double[count];

@@ -11,6 +11,10 @@ OUT=docs/screenshots
 SIZE=1280x720
 DISPLAY_ARGS="-screen 0 1920x1080x24"
 dotnet build Trelka.slnx -c Release -v quiet -nologo >/dev/null
+# A fresh data folder: no autosave offer or stored settings of the user's own over the pictures.
+TRELKA_HOME=$(mktemp -d)
+export TRELKA_HOME
+trap 'rm -rf "$TRELKA_HOME"' EXIT
 
 wanted() { [ -z "$WANTED" ] || case " $WANTED " in *" $1 "*) true ;; *) false ;; esac; }
 
@@ -35,12 +39,25 @@ from_test() {
     done
 }
 
+# Contact sheets of the built-in poses, drawn from the pictures the program carries.
+contact_sheets() {
+    if wanted body-poses || wanted hand-poses; then
+        TRELKA_REGENERATE_CONTENT=1 dotnet test tests/Trelka.Tests -c Release --no-build \
+            --filter "FullyQualifiedName~Pose_contact_sheets_are_drawn_on_request" >/dev/null
+    fi
+}
+
+# The program started plainly, saved after FRAMES frames (the splash shows on every fresh start).
+started() { if wanted "$1"; then program --frames "$2" --screenshot "$OUT/$1.png"; fi; }
+
 WANTED="$*"
 shot posing-start
 shot upper-arm-selected
 shot hand-drag
 shot pinned-chest-hip-turn
 shot grid-on
+shot pose-panel-crouching
+started splash 15
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent
@@ -49,3 +66,4 @@ from_test FullyQualifiedName~WorkshopFlowTests TRELKA_SCREENSHOTS workshop-1-pie
 from_test FullyQualifiedName~SceneGalleryFlowTests TRELKA_SCREENSHOTS scenes-1-gallery scenes-2-slot-dialog scenes-3-confirm-delete
 from_test FullyQualifiedName~SettingsKeptTests TRELKA_SCREENSHOTS settings-panel camera-panel autosave-offer
 from_test FullyQualifiedName~WindowShapeTests TRELKA_SCREENSHOTS portrait-window
+contact_sheets

@@ -248,7 +248,7 @@ public sealed class DesktopHost : IDisposable
             RenderBackends.Current = new HeadlessRenderBackend();
         if (ReferenceEquals(attached, Runtime.Current))
         {
-            attached!.Input.Source = null;
+            attached.Input.Source = null;
             attached.DrawStep = null;
         }
         Interface.Dispose();

@@ -5,7 +5,7 @@ namespace Trelka.Desktop;
 
 public static class Program
 {
-    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N | --shot NAME]] [--size WxH] [--demo] [--close-up hands|palm|feet|extremities|neck|shoulders]";
+    private const string Usage = "usage: Trelka.Desktop [--screenshot <file.png> [--frames N | --shot NAME]] [--size WxH] [--close-up hands|palm|feet|extremities|neck|shoulders]";
 
     public static int Main(string[] args)
     {
@@ -17,8 +17,7 @@ public static class Program
         }
         Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
         Application.targetFrameRate = 60;
-        if (!options.Demo)
-            Content.ContentLibrary.Prepare();
+        Content.ContentLibrary.Prepare();
         AtomicFile.RemoveStaleTemporariesAtStart();
         using var host = new DesktopHost(options.Width, options.Height);
         DesktopServices.Install();
@@ -36,28 +35,20 @@ public static class Program
             }
             return 0;
         }
-        if (options.Demo)
+        // A close view is a picture of the stage: no splash or welcome card over it.
+        Shell.SplashScreen.showOnFreshStart = options.CloseUp is null;
+        Shell.Welcome.showAtStart = options.CloseUp is null;
+        TrelkaStages.Register();
+        StageManager.Load(StageIndex.Posing);
+        if (options.CloseUp is { } view)
         {
-            StageManager.Register(0, "Demo", DemoStage.Build);
-            StageManager.Load(0);
-        }
-        else
-        {
-            // A close view is a picture of the stage: no splash over it.
-            Shell.SplashScreen.showOnFreshStart = options.CloseUp is null;
-            Shell.Welcome.showAtStart = options.CloseUp is null;
-            TrelkaStages.Register();
-            StageManager.Load(StageIndex.Posing);
-            if (options.CloseUp is { } view)
+            // After the first frame, once the view slider has started (it sets the field of view).
+            void Once()
             {
-                // After the first frame, once the view slider has started (it sets the field of view).
-                void Once()
-                {
-                    host.FrameDrawn -= Once;
-                    CloseUps.Frame(view);
-                }
-                host.FrameDrawn += Once;
+                host.FrameDrawn -= Once;
+                CloseUps.Frame(view);
             }
+            host.FrameDrawn += Once;
         }
         if (options.ScreenshotPath is { } path)
         {

@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Trelka.Desktop;
 
-/// <summary>The command line: an optional screenshot to take after some frames or by a picture's script, the window size, and the demo stage.</summary>
+/// <summary>The command line: an optional screenshot to take after some frames or by a picture's script, the window size, and a close view to start from.</summary>
 internal sealed class ProgramOptions
 {
     public string? ScreenshotPath { get; private set; }
@@ -16,9 +16,6 @@ internal sealed class ProgramOptions
 
     /// <summary>A picture of docs/screenshots to take by its script (see <see cref="Shots"/>), saved to <see cref="ScreenshotPath"/>.</summary>
     public string? Shot { get; private set; }
-
-    /// <summary>Show the renderer's demo stage instead of the posing stage.</summary>
-    public bool Demo { get; private set; }
 
     /// <summary>A close view of part of the mannequin to start from (<see cref="CloseUps"/>), or none.</summary>
     public string? CloseUp { get; private set; }
@@ -54,9 +51,6 @@ internal sealed class ProgramOptions
                     options.Shot = Next();
                     if (options.Shot is null || !Shots.All.ContainsKey(options.Shot))
                         return Fail("--shot needs one of: " + string.Join(", ", Shots.All.Keys), out options, out error);
-                    break;
-                case "--demo":
-                    options.Demo = true;
                     break;
                 case "--close-up":
                     options.CloseUp = Next();

@@ -22,6 +22,7 @@ internal sealed class Shots
         ["hand-drag"] = s => s.HandDrag(),
         ["pinned-chest-hip-turn"] = s => s.PinnedChestAfterHipTurn(),
         ["grid-on"] = s => s.GridOn(),
+        ["pose-panel-crouching"] = s => s.PoseFromPanel(),
     };
 
     private readonly DesktopHost host;
@@ -91,6 +92,23 @@ internal sealed class Shots
         // Away from the body, so no outline covers the picture.
         Click(Px(80f, 80f));
     }
+
+    /// <summary>The hip selected, the body-pose panel opened, its crouching picture clicked and the panel closed: the mannequin has blended into the pose.</summary>
+    private void PoseFromPanel()
+    {
+        Click(Spot(BodyPart.hip));
+        Click(Centre("Button_bodyPoses"));
+        Frames(40);
+        var gallery = EngineObject.FindObjectsByType<Scenes.Duvirer_UI_GalleriesHandler>(true).Single(g => g.gameObject.name == GalleryInterface.BuiltInPosesGalleryName);
+        int crouching = Array.FindIndex(Content.PoseAuthoring.BodyPoses, p => p.name == "crouching");
+        Click(gallery.itemButtons[crouching].GetComponent<RectTransform>()!.screenRect.center);
+        Frames(30);
+        // The panel slides away so the pose shows whole.
+        Click(Centre("Button_bodyPoses"));
+        Frames(40);
+    }
+
+    private static Vector2 Centre(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.screenRect.center;
 
     private void Frames(int n)
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 
 namespace Trelka.Desktop.Tests;
 
@@ -14,10 +15,7 @@ public static class FlowRun
 {
     public static T InFreshHome<T>(WindowFixture window, string name, Func<DesktopHost, T> flow)
     {
-        var home = Path.Combine(Path.GetTempPath(), name + "-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
+        using (TestHome.Fresh(name))
         {
             return window.Run(host =>
             {
@@ -35,12 +33,6 @@ public static class FlowRun
                     host.StepFrame();
                 }
             });
-        }
-        finally
-        {
-            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 using Trelka.Export;
 using Trelka.Stages;
 
@@ -24,10 +25,7 @@ public sealed class ObjExportDialogTests(WindowFixture window)
     {
         Skip.IfNot(WindowFixture.HasDisplay, WindowFixture.NoDisplay);
         Skip.IfNot(XDoTool.Available, "needs xdotool to send real pointer events to the window");
-        var home = Path.Combine(Path.GetTempPath(), "trelka-obj-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
+        using (TestHome.Fresh())
         {
             var (dialogShown, exports, dialogOpenAfter) = window.Run(host =>
             {
@@ -55,12 +53,6 @@ public sealed class ObjExportDialogTests(WindowFixture window)
             Assert.True(dialogShown, "the dialog shows in the window");
             Assert.Equal(new[] { "figure.obj" }, exports);
             Assert.False(dialogOpenAfter);
-        }
-        finally
-        {
-            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
         }
     }
 

@@ -1,4 +1,5 @@
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 using Trelka.Export;
 using Trelka.Mannequin;
 using Trelka.Stages;
@@ -22,9 +23,7 @@ public sealed class PictureExportTests(WindowFixture window)
     [SkippableFact]
     public void Exported_pictures_show_the_stage_without_its_interface_and_the_transparent_one_is_clear_around_the_mannequin()
     {
-        var home = Path.Combine(Path.GetTempPath(), "trelka-export-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
+        using var home = TestHome.Fresh();
         var gallery = new ScriptedGallery();
         try
         {
@@ -59,9 +58,6 @@ public sealed class PictureExportTests(WindowFixture window)
         finally
         {
             DeviceServices.Reset();
-            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
         }
     }
 }

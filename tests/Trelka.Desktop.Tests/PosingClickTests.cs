@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 using Trelka.Mannequin;
 using Trelka.Posing;
 using Trelka.Shell;
@@ -126,19 +127,8 @@ public sealed class PosingClickTests(WindowFixture window)
 
     private static void WithHome(Action test)
     {
-        var home = Path.Combine(Path.GetTempPath(), "trelka-click-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
-        {
+        using (TestHome.Fresh())
             test();
-        }
-        finally
-        {
-            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
-        }
     }
 
     /// <summary>The screen rectangle of a world box, grown by a margin in pixels.</summary>

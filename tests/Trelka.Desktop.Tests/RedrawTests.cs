@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Trelka.Demo;
 using Trelka.Engine;
 
 namespace Trelka.Desktop.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trelka.Demo;
 using Trelka.Engine;
 
 namespace Trelka.Desktop.Tests;

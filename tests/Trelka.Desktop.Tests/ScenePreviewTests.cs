@@ -1,4 +1,5 @@
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 using Trelka.Scenes;
 using Trelka.Stages;
 
@@ -12,10 +13,7 @@ public sealed class ScenePreviewTests(WindowFixture window)
     public void A_saved_scene_has_a_square_preview_that_shows_the_mannequin()
     {
         Skip.IfNot(WindowFixture.HasDisplay, WindowFixture.NoDisplay);
-        var home = Path.Combine(Path.GetTempPath(), "trelka-preview-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
+        using (TestHome.Fresh())
         {
             var (preview, background) = window.Run(host =>
             {
@@ -45,12 +43,6 @@ public sealed class ScenePreviewTests(WindowFixture window)
             var keep = System.Environment.GetEnvironmentVariable("TRELKA_SCREENSHOT_DIR");
             if (!string.IsNullOrEmpty(keep))
                 File.WriteAllBytes(Path.Combine(keep, "scene-preview.png"), ImageCodec.EncodePng(image.Width, image.Height, image.Rgba));
-        }
-        finally
-        {
-            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
         }
     }
 }

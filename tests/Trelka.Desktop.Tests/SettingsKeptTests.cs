@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 using Trelka.Posing;
 using Trelka.Scenes;
 using Trelka.Settings;
@@ -25,10 +26,7 @@ public sealed class SettingsKeptTests(WindowFixture window)
     public void A_setting_changed_in_the_window_is_kept_after_quitting_and_starting_again()
     {
         Skip.IfNot(XDoTool.Available, "needs xdotool to send real pointer events to the window");
-        var home = Path.Combine(Path.GetTempPath(), "trelka-kept-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
+        using (TestHome.Fresh())
         {
             var first = window.Run(host =>
             {
@@ -94,12 +92,6 @@ public sealed class SettingsKeptTests(WindowFixture window)
             Assert.Equal(first.dollySpeed, second.Item3, 5);
             Assert.True(second.offer, "the autosave was not offered");
             Assert.True(second.Item5, "the offer has no preview");
-        }
-        finally
-        {
-            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 using Trelka.Export;
 using Trelka.Shell;
 using Trelka.Stages;
@@ -24,9 +25,7 @@ public sealed class ShellFrameTests(WindowFixture window)
     public void A_real_click_opens_a_panel_and_a_resting_pointer_names_the_button()
     {
         Skip.IfNot(XDoTool.Available, "needs xdotool to send real pointer events to the window");
-        var home = Path.Combine(Path.GetTempPath(), "trelka-shell-" + Guid.NewGuid().ToString("N"));
-        var previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
+        using var home = TestHome.Fresh();
         var gallery = new ScriptedGallery();
         try
         {
@@ -83,9 +82,6 @@ public sealed class ShellFrameTests(WindowFixture window)
         finally
         {
             DeviceServices.Reset();
-            System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
         }
     }
 }

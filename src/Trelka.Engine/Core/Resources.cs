@@ -10,6 +10,9 @@ public static class Resources
     private static readonly object gate = new();
     private static readonly SortedDictionary<string, Lazy<object>> entries = new(StringComparer.Ordinal);
 
+    /// <summary>Further resources under a path, one per type: a record, its picture and the picture's texture share one path.</summary>
+    private static readonly Dictionary<(string path, Type type), Lazy<object>> typed = new();
+
     public static void Register(string path, object asset)
     {
         ArgumentNullException.ThrowIfNull(asset);
@@ -23,6 +26,13 @@ public static class Resources
             entries[Normalize(path)] = new Lazy<object>(factory, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
+    /// <summary>Registers a resource of type <typeparamref name="T"/> beside whatever else the path holds.</summary>
+    public static void RegisterTyped<T>(string path, Func<T> factory) where T : class
+    {
+        lock (gate)
+            typed[(Normalize(path), typeof(T))] = new Lazy<object>(factory, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
     public static bool Exists(string path)
     {
         lock (gate)
@@ -33,8 +43,13 @@ public static class Resources
     public static T? Load<T>(string path) where T : class
     {
         Lazy<object>? entry;
+        var key = Normalize(path);
         lock (gate)
-            entries.TryGetValue(Normalize(path), out entry);
+            entries.TryGetValue(key, out entry);
+        if (entry?.Value is T found)
+            return found;
+        lock (gate)
+            typed.TryGetValue((key, typeof(T)), out entry);
         return entry?.Value as T;
     }
 
@@ -49,6 +64,8 @@ public static class Resources
             foreach (var kv in entries)
                 if (kv.Key.StartsWith(prefix, StringComparison.Ordinal))
                     matches.Add(kv.Value);
+            foreach (var kv in typed.Where(kv => kv.Key.type == typeof(T) && kv.Key.path.StartsWith(prefix, StringComparison.Ordinal)).OrderBy(kv => kv.Key.path, StringComparer.Ordinal))
+                matches.Add(kv.Value);
         }
         var list = new List<T>();
         foreach (var m in matches)
@@ -74,7 +91,10 @@ public static class Resources
     public static void Clear()
     {
         lock (gate)
+        {
             entries.Clear();
+            typed.Clear();
+        }
     }
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');

@@ -57,6 +57,17 @@ public static class Mathx
         return from + (to - from) * (t * t * (3f - 2f * t));
     }
 
+    /// <summary>
+    /// Where x lies between the edges, eased: 0 at or before <paramref name="from"/>, 1 at or past
+    /// <paramref name="to"/>, 3u² − 2u³ between (u the linear share). Not to be confused with
+    /// <see cref="SmoothStep"/>, which eases from one value to another.
+    /// </summary>
+    public static float SmoothRamp(float from, float to, float x)
+    {
+        var u = Clamp01((x - from) / (to - from));
+        return u * u * (3f - 2f * u);
+    }
+
     /// <summary>Equal within a relative tolerance of 1e-6, with a floor of a few float.Epsilon near zero.</summary>
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);

@@ -55,6 +55,36 @@ public abstract class Collider : Component
         return ClosestPointOnShape(position);
     }
 
+    /// <summary>
+    /// How deep <paramref name="position"/> lies inside the solid shape: its distance to the surface,
+    /// positive inside and negative outside. A mesh collider answers for the box of its mesh.
+    /// </summary>
+    public float Depth(Vector3 position)
+    {
+        Refresh();
+        var shape = ContactShape;
+        switch (shape.Kind)
+        {
+            case WorldShape.Form.Rounded:
+                return shape.Radius - Vector3.Distance(position, ShapeMath.ClosestOnSegment(position, shape.A, shape.B));
+            case WorldShape.Form.Box:
+                var d = position - shape.A;
+                float outside = 0f, inside = float.MaxValue;
+                foreach (var half in new[] { shape.AxisX, shape.AxisY, shape.AxisZ })
+                {
+                    float extent = half.Length();
+                    if (extent < 1e-9f)
+                        return float.NegativeInfinity;
+                    float along = MathF.Abs(Vector3.Dot(d, half) / extent) - extent;
+                    outside += along > 0f ? along * along : 0f;
+                    inside = MathF.Min(inside, -along);
+                }
+                return outside > 0f ? -MathF.Sqrt(outside) : inside;
+            default:
+                return float.NegativeInfinity;
+        }
+    }
+
     protected override void OnEnable()
     {
         world = Runtime.Current.Physics;

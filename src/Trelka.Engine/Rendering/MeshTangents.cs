@@ -8,7 +8,7 @@ namespace Trelka.Engine;
 /// (+1) or against it (-1). A vertex without a usable uv gradient gets any direction perpendicular
 /// to its normal.
 /// </summary>
-internal static class MeshTangents
+public static class MeshTangents
 {
     /// <summary>
     /// Writes the tangents of <paramref name="mesh"/> (its positions, uvs and triangles) for the

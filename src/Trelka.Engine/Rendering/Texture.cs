@@ -19,6 +19,9 @@ public abstract class Texture : EngineObject
 
     public int height { get; private protected set; }
 
-    /// <summary>What the drawing backend keeps for this texture (a GPU texture or a render target); opaque to the engine.</summary>
-    internal object? BackendHandle { get; set; }
+    /// <summary>
+    /// For drawing backends: what the backend keeps for this texture (a GPU texture or a render
+    /// target). The engine never looks inside; it only drops the handle when the texture is released.
+    /// </summary>
+    public object? BackendHandle { get; set; }
 }

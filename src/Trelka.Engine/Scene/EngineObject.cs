@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Trelka.Engine;
 
 /// <summary>
@@ -24,9 +26,9 @@ public abstract class EngineObject
 
     public bool IsDestroyed => destroyed;
 
-    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.destroyed;
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.destroyed;
 
-    public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.destroyed;
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.destroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

@@ -21,7 +21,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The stage the object lives in; null for a template.</summary>
     public Stage? stage { get; internal set; }
 
-    public bool isTemplate => stage is null;
+    public bool IsTemplate => stage is null;
 
     /// <summary>Makes an active root object in the current stage.</summary>
     public SceneObject(string name = "New Object") : this(name, Runtime.Current.ActiveStage)

@@ -2,7 +2,7 @@ namespace Trelka.Engine;
 
 /// <summary>
 /// A dialog in which the user chooses a file: an external program or one drawn in the window.
-/// <see cref="FileDialogs"/> opens at most one at a time and turns its answer into a main-thread
+/// The desktop's file dialogs (Trelka.Desktop) open at most one at a time and turn its answer into a main-thread
 /// callback, so a chooser may answer on any thread, at any time, but at most once per dialog.
 /// </summary>
 public interface IFileChooser

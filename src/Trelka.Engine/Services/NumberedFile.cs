@@ -8,7 +8,7 @@ namespace Trelka.Engine;
 /// folder ("trelka 2.png", "trelka 3.png", ...), so the newest file always carries the highest number,
 /// even after the user deleted some of the earlier ones.
 /// </summary>
-internal static class NumberedFile
+public static class NumberedFile
 {
     private const int MaxAttempts = 1000;
 

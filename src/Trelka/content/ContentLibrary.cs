@@ -73,6 +73,7 @@ public static class ContentLibrary
         var baseKit = kits[BaseArmatureFactory.BaseMannequinName];
         Resources.Register(PiecePath(BaseArmatureFactory.BaseMannequinName, DuvirerPart.BodyPart.clavicleL), () => baseKit.Value.clavicles[0]);
         Resources.Register(PiecePath(BaseArmatureFactory.BaseMannequinName, DuvirerPart.BodyPart.clavicleR), () => baseKit.Value.clavicles[1]);
+        BuiltInPoses.RegisterAll();
     }
 
     public static string PiecePath(string archetype, DuvirerPart.BodyPart bodyPart) =>

@@ -78,10 +78,10 @@ internal static class ExtremityShells
                 BoneWeight Weight(Vector3 q)
                 {
                     var t = Skin.Along(q, joint);
-                    var fromParent = Skin.SmoothStep(-0.6f * r, 0.6f * r, t);
+                    var fromParent = Mathx.SmoothRamp(-0.6f * r, 0.6f * r, t);
                     if (fromParent < 1f)
                         return Skin.Blend(parent, self, fromParent);
-                    return last ? Skin.Single(self) : Skin.Blend(self, self + 1, Skin.SmoothStep(length - 0.6f * r, length + 0.6f * r, t));
+                    return last ? Skin.Single(self) : Skin.Blend(self, self + 1, Mathx.SmoothRamp(length - 0.6f * r, length + 0.6f * r, t));
                 }
                 mesh.AddTube(rings, joint.y, joint.x, 12, Weight, Skin.Grain(b.Key, tube++));
             }
@@ -156,7 +156,7 @@ internal static class ExtremityShells
         // foot on the inner side (an outward shift).
         var sole = new Vector3(ankle.position.X, 0f, ankle.position.Z);
         var toeBreak = sk["ball.r"].position.Z - ankle.position.Z;
-        BoneWeight Weight(Vector3 q) => Skin.Blend(0, 1, Skin.SmoothStep(toeBreak - 0.012f * fs, toeBreak + 0.012f * fs, q.Z - ankle.position.Z));
+        BoneWeight Weight(Vector3 q) => Skin.Blend(0, 1, Mathx.SmoothRamp(toeBreak - 0.012f * fs, toeBreak + 0.012f * fs, q.Z - ankle.position.Z));
         static Station Block(float t, float halfWidth, float halfHeight, float outward = 0f, float lift = 0f) =>
             new(t, halfWidth, halfHeight, outward, -halfHeight - lift);
 

@@ -131,7 +131,7 @@ internal static class LimbShells
         var rings = Profiles.Smooth(bone.position, bone.y, bone.x, stations, startCap * girth, endCap * girth, Step, 2f, InflateShare);
         BoneWeight Weight(Vector3 q) => twistFrom > 1f
             ? Skin.Single(0)
-            : Skin.Blend(0, 1, Skin.SmoothStep(twistFrom * length, twistTo * length, Skin.Along(q, bone)));
+            : Skin.Blend(0, 1, Mathx.SmoothRamp(twistFrom * length, twistTo * length, Skin.Along(q, bone)));
         mesh.AddTube(rings, bone.y, bone.x, Segments, Weight, Skin.Grain(b.Key, 1));
         contacts?.Invoke(mesh);
         return b.Finish(mesh, material);

@@ -18,12 +18,6 @@ internal static class Skin
         return BoneWeight.Two(a, 1f - t, b, t);
     }
 
-    public static float SmoothStep(float from, float to, float t)
-    {
-        var x = Math.Clamp((t - from) / (to - from), 0f, 1f);
-        return x * x * (3f - 2f * x);
-    }
-
     /// <summary>Distance of p along a bone from its joint.</summary>
     public static float Along(Vector3 p, BonePose bone) => Vector3.Dot(p - bone.position, bone.y);
 

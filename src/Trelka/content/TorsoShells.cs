@@ -107,7 +107,7 @@ internal static class TorsoShells
         BoneWeight ChestWeight(Vector3 q)
         {
             var up = q.Y - chestPose.position.Y;
-            var share = Skin.SmoothStep(0.085f * w, 0.14f * w, MathF.Abs(q.X)) * Skin.SmoothStep(0.13f * h, 0.2f * h, up);
+            var share = Mathx.SmoothRamp(0.085f * w, 0.14f * w, MathF.Abs(q.X)) * Mathx.SmoothRamp(0.13f * h, 0.2f * h, up);
             return Skin.Blend(0, q.X < 0f ? 1 : 2, share);
         }
 
@@ -127,7 +127,7 @@ internal static class TorsoShells
         var neckStart = neckPose.position - new Vector3(0f, 0.04f, 0f);
         var neckRings = Profiles.Smooth(neckStart, Vector3.UnitY, Vector3.UnitX, neckStations, 0.02f, 0.02f, 0.012f, 2f, 0.05f);
         mesh.AddTube(neckRings, Vector3.UnitY, Vector3.UnitX, 24,
-            q => Skin.Blend(0, 3, Skin.SmoothStep(neckPose.position.Y - 0.03f, neckPose.position.Y + 0.01f, q.Y)), Skin.Grain(b.Key, 1));
+            q => Skin.Blend(0, 3, Mathx.SmoothRamp(neckPose.position.Y - 0.03f, neckPose.position.Y + 0.01f, q.Y)), Skin.Grain(b.Key, 1));
         var torso = new GroundContacts(b, mesh, "chest");
         torso.AddEach(GroundContacts.Around, GroundContacts.OnOwnJoint, b.C);
         torso.AddEach(GroundContacts.Between, GroundContacts.OnOwnJoint, b.C);

@@ -37,9 +37,9 @@ internal static class WoodTextures
                 var ring = (u + 0.22f * wander + 0.035f * sway) * RingsAcross;
                 var f = ring - MathF.Floor(ring);
                 // Earlywood darkens slowly into the latewood line, which ends sharply at the next ring.
-                var tone = MathF.Pow(f, 4f) * (1f - SmoothStep(0.955f, 1f, f));
+                var tone = MathF.Pow(f, 4f) * (1f - Mathx.SmoothRamp(0.955f, 1f, f));
                 var streak = TileableNoise.Fractal(u, v, 128, 4, 3, seed + 23u) - 0.5f;
-                var pore = SmoothStep(0.82f, 0.95f, TileableNoise.Value(u, v, 300, 40, seed + 37u));
+                var pore = Mathx.SmoothRamp(0.82f, 0.95f, TileableNoise.Value(u, v, 300, 40, seed + 37u));
                 var figure = TileableNoise.Fractal(u, v, 3, 2, 3, seed + 51u) - 0.5f;
 
                 var mix = Math.Clamp(0.85f * tone + 0.34f * streak + 0.2f * pore, 0f, 1f);
@@ -48,7 +48,7 @@ internal static class WoodTextures
                 colors[y * Size + x] = new Color(c.r * shade, c.g * shade, c.b * shade, 1f);
                 // The relief rounds the ring's edge off over a wider band than the colour does: a
                 // cliff one texel wide would shimmer as the figure turns.
-                var ridge = MathF.Pow(f, 3f) * (1f - SmoothStep(0.78f, 1f, f));
+                var ridge = MathF.Pow(f, 3f) * (1f - Mathx.SmoothRamp(0.78f, 1f, f));
                 height[y * Size + x] = 0.5f * ridge + 0.3f * streak - 0.12f * pore;
             }
         });
@@ -74,12 +74,6 @@ internal static class WoodTextures
         normal.SetPixels32(normals);
         normal.Apply();
         return (albedo, normal);
-    }
-
-    private static float SmoothStep(float a, float b, float t)
-    {
-        var x = Math.Clamp((t - a) / (b - a), 0f, 1f);
-        return x * x * (3f - 2f * x);
     }
 
     /// <summary>A seed from the archetype's name (FNV-1a), so each archetype has its own figure.</summary>

@@ -7,7 +7,7 @@ namespace Trelka.Export;
 public static class ObjExportMessages
 {
     public const string PermissionDenied = "Permission to save denied.";
-    public const string RefusedName = "A file name can't be \".\" or \"..\" or hold \"/\" or \"\\\".";
+    public const string RefusedName = "A file name can't be made of dots only or hold \"/\" or \"\\\".";
     public const string WriteFailed = "The OBJ file could not be written.";
     public const string ExportFailed = "The OBJ export failed; the stage is as it was.";
 

@@ -14,9 +14,9 @@ public sealed class ObjExportShortcut : Component
     {
         if (!Input.GetKeyDown(Key.E) || !(Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)))
             return;
-        if (exporter == null || EventSystem.isEditingText || exporter!.isExporting)
+        if (exporter == null || EventSystem.isEditingText || exporter.isExporting)
             return;
-        if (exporter.exportFileDialog != null && exporter.exportFileDialog!.activeSelf)
+        if (exporter.exportFileDialog != null && exporter.exportFileDialog.activeSelf)
             return;
         exporter.ShowDialog();
     }

@@ -79,7 +79,7 @@ public sealed class ObjExporterScript : Component
     {
         if (exportFileDialog == null)
             return;
-        exportFileDialog!.SetActive(true);
+        exportFileDialog.SetActive(true);
         ShowRefusal("");
         FileNameInput()?.ActivateInputField();
     }
@@ -89,7 +89,7 @@ public sealed class ObjExporterScript : Component
     {
         if (nameRefusal == null)
             return;
-        nameRefusal!.text = text;
+        nameRefusal.text = text;
         nameRefusal.gameObject.SetActive(text.Length > 0);
     }
 
@@ -124,7 +124,7 @@ public sealed class ObjExporterScript : Component
         HideSelectedPanel();
         // Enter in the name field ends its editing before it submits, so nothing is selected then: the dialog closes all the same.
         if (exportFileDialog != null)
-            exportFileDialog!.SetActive(false);
+            exportFileDialog.SetActive(false);
         exporting = true;
         StartSequence(WaitToHaveSkinnedMeshesBakedBeforeCreatingTheString(fileName));
     }
@@ -392,7 +392,7 @@ public sealed class ObjExporterScript : Component
 
     /// <summary>
     /// Writes the text to the cache folder as "&lt;filename&gt;.obj" (an empty name gives ".obj") and
-    /// hands the file to the file export. A name that is "." or ".." or holds a path separator is
+    /// hands the file to the file export. A name made of dots only or holding a path separator is
     /// refused: nothing is written or exported.
     /// </summary>
     public static void NativePickerExportString(string filename, string fileAsString)
@@ -521,7 +521,7 @@ public sealed class ObjExporterScript : Component
         containerMoved = false;
         if (modelContainerT == null)
             return;
-        modelContainerT!.localPosition = modelContainerOriginalLocalPosition;
+        modelContainerT.localPosition = modelContainerOriginalLocalPosition;
         modelContainerT.localRotation = modelContainerOriginalLocalRotation;
     }
 
@@ -531,8 +531,8 @@ public sealed class ObjExporterScript : Component
         var selected = EventSystem.currentSelectedGameObject;
         if (selected == null)
             return;
-        var panel = selected!.transform.parent?.parent;
-        if (panel == null || panel!.GetComponent<Canvas>() is not null)
+        var panel = selected.transform.parent?.parent;
+        if (panel == null || panel.GetComponent<Canvas>() is not null)
             return;
         panel.gameObject.SetActive(false);
     }
@@ -541,7 +541,7 @@ public sealed class ObjExporterScript : Component
     {
         if (fileNameInput != null)
             return fileNameInput;
-        return exportFileDialog == null ? null : exportFileDialog!.GetComponentInChildren<InputField>(true);
+        return exportFileDialog == null ? null : exportFileDialog.GetComponentInChildren<InputField>(true);
     }
 
     private static List<SkinnedMeshRenderer> ActiveSkinnedRenderers() =>

@@ -158,7 +158,7 @@ public sealed class SkinnedMesh : Component
         {
             var bone = i < skinnedBones.Length ? skinnedBones[i] : null;
             // A missing bone holds its vertices where the mesh has them, as the renderer draws them.
-            boneMatrices[i] = bone == null || i >= meshBindposes.Length ? toWorld : meshBindposes[i] * bone!.localToWorldMatrix;
+            boneMatrices[i] = bone == null || i >= meshBindposes.Length ? toWorld : meshBindposes[i] * bone.localToWorldMatrix;
         }
         int count = Math.Min(vertices.Length, Math.Min(meshVerts.Length, meshBoneWeights.Length));
         for (int v = 0; v < count; v++)

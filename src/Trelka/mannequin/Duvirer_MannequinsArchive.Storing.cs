@@ -44,7 +44,7 @@ public partial class Duvirer_MannequinsArchive
     private bool Store(string mannequinName, int number, bool refreshParts)
     {
         var folder = path + CustomMannequinsFolder;
-        if (FileNames.WhyNotPlain(mannequinName) is { } why)
+        if (PlainFileName.WhyNot(mannequinName) is { } why)
         {
             Log.Warning("The mannequin name \"" + mannequinName + "\" is refused: " + why);
             return false;

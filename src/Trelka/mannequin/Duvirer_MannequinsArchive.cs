@@ -58,7 +58,7 @@ public partial class Duvirer_MannequinsArchive : Component
         else
         {
             var file = folder + "/" + manName + ".json";
-            text = FileNames.IsPlainFileName(manName) ? FolderBound.ReadText(folder, file, MaxRecordBytes) : null;
+            text = PlainFileName.Is(manName) ? FolderBound.ReadText(folder, file, MaxRecordBytes) : null;
         }
         if (text is null)
         {

@@ -301,9 +301,20 @@ public class Duvirer_UI_GalleriesHandler : Component
         FitWidth(ButtonWidth * (files.Count + 1));
     }
 
+    /// <summary>One button per built-in body pose picture, in number order; a tap blends the selected mannequin into the pose.</summary>
     public void PopulatePredifinedPosesGallery()
     {
-        // Later: built-in body poses — one button per pose picture, blending the selected mannequin into it.
+        int count = Resources.LoadAll<Sprite>(MainLogic.BodyPosesFolder).Count;
+        var names = Content.PoseAuthoring.Names(ItemButton.ItemFor.body);
+        for (int n = 0; n < count; n++)
+        {
+            int poseN = n;
+            var label = n < names.Length ? char.ToUpperInvariant(names[n][0]) + names[n][1..] : null;
+            AddButton(label, Resources.Load<Sprite>(MainLogic.PosePath(ItemButton.ItemFor.body, n)),
+                () => ItemButton.AssumeBuiltInPose(mainLogic ??= FindFirstObjectByType<MainLogic>(), ItemButton.ItemFor.body, poseN));
+        }
+        FitWidth(ButtonWidth * count);
+        BuildInView(int.MaxValue);
     }
 
     private float ButtonWidth => mannequinKindButton?.GetComponent<RectTransform>()?.sizeDelta.X ?? 0f;
@@ -452,7 +463,7 @@ public class Duvirer_UI_GalleriesHandler : Component
     {
         var dialog = NameDialog;
         var name = dialog?.nameField?.text ?? "";
-        var why = FileNames.WhyNotPlain(name);
+        var why = PlainFileName.WhyNot(name);
         if (why is null)
             return name;
         Log.Warning("The name \"" + name + "\" is refused: " + why);
@@ -660,8 +671,10 @@ public class Duvirer_UI_GalleriesHandler : Component
 
     public void _ButtonLoadCustomPose(StoredManneuqin storedManneuqin)
     {
+        // A gallery never shown has not started: the interaction is found on first use.
+        mainLogic ??= FindFirstObjectByType<MainLogic>();
         mainLogic?.UnlockallJoints();
-        // Later: pose blending — the selected mannequin blends into the stored pose in 0.5 seconds.
+        mainLogic?.RunBlendInPositionCoroutine(storedManneuqin, MainLogic.PoseBlendSeconds, ItemButton.ItemFor.body, true);
     }
 
     public void _ButtonOverwriteCustomPose(string path)
@@ -686,7 +699,7 @@ public class Duvirer_UI_GalleriesHandler : Component
     public static bool DeleteSlot(string folder, string slotPath)
     {
         var name = Path.GetFileNameWithoutExtension(slotPath);
-        if (!FileNames.IsPlainFileName(name))
+        if (!PlainFileName.Is(name))
             return false;
         bool all = true;
         foreach (var ext in new[] { ".json", ".jpg" })

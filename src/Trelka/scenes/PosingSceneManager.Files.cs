@@ -22,7 +22,7 @@ public partial class PosingSceneManager
     /// <summary>Saves the whole stage as scene <paramref name="sceneName"/>, then its preview.</summary>
     public void SaveSceneToFile(string sceneName)
     {
-        if (!FileNames.IsPlainFileName(sceneName))
+        if (!PlainFileName.Is(sceneName))
             return;
         var folder = persistentDataPath + "/Scenes";
         Log.Info("creating a directory as: " + folder);
@@ -35,7 +35,7 @@ public partial class PosingSceneManager
     /// <summary>Saves the selected mannequin as pose <paramref name="sceneName"/>, in plain JSON, then its preview.</summary>
     public void SavePoseToFile(string sceneName)
     {
-        if (!FileNames.IsPlainFileName(sceneName))
+        if (!PlainFileName.Is(sceneName))
             return;
         var folder = persistentDataPath + "/PoseScenes";
         if (!Directory.Exists(folder))

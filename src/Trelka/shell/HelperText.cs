@@ -92,7 +92,7 @@ public class HelperText : Component
             line = navigation;
         else
         {
-            var joint = MainLogic.selectedJoint!.name;
+            var joint = MainLogic.selectedJoint.name;
             if (joint.Contains("ankle", StringComparison.Ordinal))
                 line = AnkleText;
             else if (joint.Contains("hip", StringComparison.Ordinal))

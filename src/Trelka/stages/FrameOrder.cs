@@ -23,7 +23,8 @@ public static class FrameOrder
         order.Sequence(FramePhase.Start,
             typeof(Settings.ProgressAndAchievement),
             typeof(DefaultMannequinStart),
-            typeof(MainLogic));
+            typeof(MainLogic),
+            typeof(Scenes.UndoRedo));
         order.Sequence(FramePhase.Update,
             typeof(TouchGestures),
             typeof(MainLogic),
@@ -49,6 +50,7 @@ public static class FrameOrder
             typeof(JointTranslationLock),
             typeof(ButtonJointLock),
             typeof(PoleVectorVisualizer),
-            typeof(SkinnedMesh));
+            typeof(SkinnedMesh),
+            typeof(Scenes.UndoRedo));
     }
 }

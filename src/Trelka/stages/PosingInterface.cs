@@ -111,6 +111,7 @@ public static class PosingInterface
             k.quickMessage = quick;
             k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
+        PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
@@ -453,13 +454,14 @@ public static class PosingInterface
 
     private static void ActionBar(Transform root, SaveImage exporter, Scenes.Duvirer_UI_GalleriesHandler scenes)
     {
+        var history = EngineObject.FindFirstObjectByType<Scenes.UndoRedo>();
         var bar = Panel(root, ActionBarName, new Vector2(0f, 1f), new Vector2(12f, -12f), new Vector2(BarThickness, ActionBarLength));
         var actions = new (string name, IconShape icon, string tip)[]
         {
             ("Button_saveScene", IconShape.Save, "Save the scene (Ctrl+S)"),
             ("Button_exportPicture", IconShape.Camera, "Export a picture or a mesh"),
-            ("Button_undo", IconShape.Undo, "Undo"),
-            ("Button_redo", IconShape.Redo, "Redo"),
+            ("Button_undo", IconShape.Undo, "Undo (Ctrl+Z)"),
+            ("Button_redo", IconShape.Redo, "Redo (Ctrl+Shift+Z)"),
         };
         for (int i = 0; i < actions.Length; i++)
         {
@@ -470,7 +472,10 @@ public static class PosingInterface
                 button.onClick.AddListener(exporter.ShowExportDialog);
             if (name == "Button_saveScene")
                 button.onClick.AddListener(() => scenes.SetSavePanelActive(0));
-            // Later: undo and redo — the two history buttons.
+            if (history is not null && name == "Button_undo")
+                button.onClick.AddListener(history.Undo);
+            if (history is not null && name == "Button_redo")
+                button.onClick.AddListener(history.Redo);
         }
     }
 

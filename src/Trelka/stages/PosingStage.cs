@@ -14,6 +14,7 @@ public static class PosingStage
         // The scene manager builds the default mannequin when the stage starts (or replays the last visit).
         StageBuilder.BuildCommon(MainLogic.AppScene.PoseingScene);
         BuildPinTools();
+        new SceneObject("UndoRedo").AddComponent<Scenes.UndoRedo>();
         PosingInterface.Build();
         ObjExportDialog.Build();
     }

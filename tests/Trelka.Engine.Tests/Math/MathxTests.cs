@@ -78,6 +78,21 @@ public sealed class MathxTests
         MathAssert.Close(expected, Mathx.SmoothStep(0f, 10f, t));
     }
 
+    // The ramp answers where x lies between two edges, not a value between two values: the cases
+    // where it and SmoothStep part ways (x outside 0..1, edges not at 0 and 1) are the ones that matter.
+    [Theory]
+    [InlineData(2f, 4f, 1f, 0f)]
+    [InlineData(2f, 4f, 2f, 0f)]
+    [InlineData(2f, 4f, 2.5f, 0.15625f)]
+    [InlineData(2f, 4f, 3f, 0.5f)]
+    [InlineData(2f, 4f, 4f, 1f)]
+    [InlineData(2f, 4f, 9f, 1f)]
+    [InlineData(4f, 2f, 2.5f, 0.84375f)]
+    public void SmoothRamp_eases_the_share_between_two_edges(float from, float to, float x, float expected)
+    {
+        MathAssert.Close(expected, Mathx.SmoothRamp(from, to, x));
+    }
+
     [Fact]
     public void Clamp_Lerp_and_MoveTowards_stay_in_range()
     {

@@ -75,7 +75,7 @@ public sealed class InstancingTests
         var copyLink = EngineObject.Instantiate(link);
         Assert.NotSame(link, copyLink);
         Assert.Equal("figure", copyLink.gameObject.name);
-        Assert.False(copyLink.gameObject.isTemplate);
+        Assert.False(copyLink.gameObject.IsTemplate);
     }
 
     [Fact]

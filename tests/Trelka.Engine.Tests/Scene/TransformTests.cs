@@ -1,12 +1,12 @@
 using System.Numerics;
+using Trelka.Engine.Tests.Math;
 
 namespace Trelka.Engine.Tests.Scene;
 
 [Collection("Engine")]
 public sealed class TransformTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) => MathAssert.Close(expected, actual, tol);
 
     public TransformTests() => _ = new HeadlessHost();
 

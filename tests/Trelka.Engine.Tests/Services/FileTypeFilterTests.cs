@@ -54,6 +54,8 @@ public sealed class FileTypeFilterTests
     [InlineData(null, false)]
     [InlineData(".", false)]
     [InlineData("..", false)]
+    [InlineData("...", false)]
+    [InlineData("a.", true)]
     [InlineData("a/b", false)]
     [InlineData("a\\b", false)]
     [InlineData("a\0b", false)]

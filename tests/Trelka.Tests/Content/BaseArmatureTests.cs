@@ -14,7 +14,7 @@ public sealed class BaseArmatureTests
     public void It_is_a_template_registered_as_the_base_armature()
     {
         ContentLibrary.RegisterAll();
-        Assert.True(ContentLibrary.BaseArmature.isTemplate);
+        Assert.True(ContentLibrary.BaseArmature.IsTemplate);
         Assert.Same(ContentLibrary.BaseArmature, Resources.Load<SceneObject>(ContentLibrary.BaseArmaturePath));
         Assert.Equal("BaseArmature", ContentLibrary.BaseArmature.name);
         Assert.NotNull(ContentLibrary.BaseArmature.GetComponent<DuvirerBaseArmature>());

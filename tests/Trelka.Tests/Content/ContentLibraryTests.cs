@@ -42,7 +42,7 @@ public sealed class ContentLibraryTests
             var template = Resources.Load<SceneObject>(path)!;
             var part = template.GetComponent<DuvirerPart>()!;
             Assert.Equal(ContentLibrary.PiecePath(part.mannequinName, part.bodyPart), path);
-            Assert.True(template.isTemplate);
+            Assert.True(template.IsTemplate);
         }
         var archetypes = paths.Select(p => p.Split('/')[1].Split('_')[0]).Distinct();
         Assert.Equal(new[] { "Adam", "Bruno", "Eira" }, archetypes);

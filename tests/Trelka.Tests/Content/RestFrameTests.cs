@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trelka.Content;
 using Trelka.Engine;
+using Trelka.Engine.Tests.Math;
 using Trelka.Mannequin;
 
 namespace Trelka.Tests.Content;
@@ -23,10 +24,7 @@ public sealed class RestFrameTests
         return (scene, armature.transform);
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, string what)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"{what}: expected {expected}, got {actual}");
-    }
+    private static void Near(Vector3 expected, Vector3 actual, string what) => MathAssert.Close(expected, actual, Tolerance, what);
 
     private static void SameRotation(Quaternion expected, Quaternion actual, string what)
     {

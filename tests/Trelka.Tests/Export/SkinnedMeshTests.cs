@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Engine.Tests.Math;
 using Trelka.Export;
 
 namespace Trelka.Tests.Export;
@@ -49,13 +50,6 @@ public sealed class SkinnedMeshTests
 
     private Vector3[] DrawnWorld() => skin.GetMeshToDraw()!.vertices.Select(v => Vector3.Transform(v, skin.localToWorldMatrix)).ToArray();
 
-    private static void AssertNear(IReadOnlyList<Vector3> expected, IReadOnlyList<Vector3> actual)
-    {
-        Assert.Equal(expected.Count, actual.Count);
-        for (int i = 0; i < expected.Count; i++)
-            Assert.True(Vector3.Distance(expected[i], actual[i]) < 1e-5f, $"vertex {i}: {expected[i]} expected, {actual[i]} found");
-    }
-
     [Fact]
     public void A_baker_has_no_results_until_the_late_phase_after_its_set_up_then_the_drawn_world_positions()
     {
@@ -67,7 +61,7 @@ public sealed class SkinnedMeshTests
         host.Step();
 
         Assert.Equal(1, ready);
-        AssertNear(DrawnWorld(), baker.bakedVertices);
+        MathAssert.Close(DrawnWorld(), baker.bakedVertices);
         Assert.Equal(new Vector3(0f, 0f, 0f), baker.bakedNormals[2]);
         Assert.Equal(1f, baker.bakedNormals[3].Length(), 5);
     }
@@ -82,12 +76,12 @@ public sealed class SkinnedMeshTests
         tip.localRotation = Quat.Euler(0f, 0f, -50f);
         skin.SetBlendShapeWeight(0, 0f);
         host.Step();
-        AssertNear(DrawnWorld(), baker.bakedVertices);
+        MathAssert.Close(DrawnWorld(), baker.bakedVertices);
         Assert.NotEqual(first[3], baker.bakedVertices[3]);
 
         parent.position += new Vector3(0f, 3f, 0f);
         host.Step();
-        AssertNear(DrawnWorld(), baker.bakedVertices);
+        MathAssert.Close(DrawnWorld(), baker.bakedVertices);
     }
 
     [Fact]
@@ -99,11 +93,11 @@ public sealed class SkinnedMeshTests
             b.bakedScale = 3f;
         });
         host.Step();
-        AssertNear(skin.GetMeshToDraw()!.vertices, baker.bakedVertices);
+        MathAssert.Close(skin.GetMeshToDraw()!.vertices, baker.bakedVertices);
 
         baker.transformBaked = true;
         host.Step();
-        AssertNear(skin.GetMeshToDraw()!.vertices.Select(v => skin.transform.TransformPoint(v * 3f)).ToArray(), baker.bakedVertices);
+        MathAssert.Close(skin.GetMeshToDraw()!.vertices.Select(v => skin.transform.TransformPoint(v * 3f)).ToArray(), baker.bakedVertices);
     }
 
     [Fact]
@@ -117,8 +111,8 @@ public sealed class SkinnedMeshTests
 
         var copied = copy.GetComponentInChildren<SkinnedMesh>()!;
         var copiedSkin = copy.GetComponentInChildren<SkinnedMeshRenderer>()!;
-        AssertNear(DrawnWorld(), baker.bakedVertices);
-        AssertNear(copiedSkin.GetMeshToDraw()!.vertices.Select(v => Vector3.Transform(v, copiedSkin.localToWorldMatrix)).ToArray(), copied.bakedVertices);
+        MathAssert.Close(DrawnWorld(), baker.bakedVertices);
+        MathAssert.Close(copiedSkin.GetMeshToDraw()!.vertices.Select(v => Vector3.Transform(v, copiedSkin.localToWorldMatrix)).ToArray(), copied.bakedVertices);
         Assert.NotSame(baker.tempMesh, copied.tempMesh);
     }
 
@@ -131,7 +125,7 @@ public sealed class SkinnedMeshTests
 
         var tipSkin = skin.sharedMesh!.bindposes[1] * tip.localToWorldMatrix;
         Assert.Equal(Vector3.Transform(skin.sharedMesh.vertices[3], tipSkin), baker.vertices[3]);
-        AssertNear(DrawnWorld(), baker.vertices);
+        MathAssert.Close(DrawnWorld(), baker.vertices);
         Assert.Equal(Vector3.Zero, baker.normals[2]);
         Assert.Empty(baker.bakedVertices);
     }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Trelka.Common;
 using Trelka.Content;
 using Trelka.Engine;
+using Trelka.Engine.Tests.Math;
 using Trelka.Mannequin;
 using Trelka.Posing;
 using Trelka.Tests.Content;
@@ -180,14 +181,13 @@ public sealed class RecordAndAssemblyTests
 
     private static void AssertSameRecord(StoredManneuqin expected, StoredManneuqin actual)
     {
-        const float tolerance = 1e-5f;
         Assert.Equal(expected.bodyPartNames, actual.bodyPartNames);
         Assert.Equal(expected.archetypeBodyPartNames, actual.archetypeBodyPartNames);
         Assert.Equal(expected.isBodyPartLocked, actual.isBodyPartLocked);
         Assert.Equal(expected.materialID, actual.materialID);
         Assert.Equal(expected.materialColor, actual.materialColor);
         Assert.Equal(expected.bodyPartsblendShapesValues.Select(b => b.blendShapesValues), actual.bodyPartsblendShapesValues.Select(b => b.blendShapesValues));
-        AssertNear(expected.bodyPartsScale, actual.bodyPartsScale);
+        MathAssert.Close(expected.bodyPartsScale, actual.bodyPartsScale);
         Assert.Equal(expected.bodyPartsLocalRotation.Count, actual.bodyPartsLocalRotation.Count);
         for (int i = 0; i < expected.bodyPartsLocalRotation.Count; i++)
             Assert.True(Quat.Approximately(expected.bodyPartsLocalRotation[i], actual.bodyPartsLocalRotation[i]), expected.bodyPartNames[i]);
@@ -195,15 +195,8 @@ public sealed class RecordAndAssemblyTests
             Assert.True(Quat.Approximately(expected.leftFingerLocalRotation[i], actual.leftFingerLocalRotation[i]));
         for (int i = 0; i < expected.rightFingerLocalRotation.Count; i++)
             Assert.True(Quat.Approximately(expected.rightFingerLocalRotation[i], actual.rightFingerLocalRotation[i]));
-        AssertNear(new[] { expected.headLocalPosition, expected.hipLocalPosition, expected.upperArmLLocalPosition, expected.upperArmRLocalPosition, expected.baseArmatureContainerLocalPosition, expected.baseArmatureContainerLocalScale },
+        MathAssert.Close(new[] { expected.headLocalPosition, expected.hipLocalPosition, expected.upperArmLLocalPosition, expected.upperArmRLocalPosition, expected.baseArmatureContainerLocalPosition, expected.baseArmatureContainerLocalScale },
             new[] { actual.headLocalPosition, actual.hipLocalPosition, actual.upperArmLLocalPosition, actual.upperArmRLocalPosition, actual.baseArmatureContainerLocalPosition, actual.baseArmatureContainerLocalScale });
-
-        static void AssertNear(IReadOnlyList<Vector3> e, IReadOnlyList<Vector3> a)
-        {
-            Assert.Equal(e.Count, a.Count);
-            for (int i = 0; i < e.Count; i++)
-                Assert.True(Vector3.Distance(e[i], a[i]) < tolerance, $"{e[i]} against {a[i]}");
-        }
     }
 
     [Fact]

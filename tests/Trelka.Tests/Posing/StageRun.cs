@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Engine.Tests;
 using Trelka.Mannequin;
 using Trelka.Posing;
 using Trelka.Stages;
@@ -12,8 +13,7 @@ namespace Trelka.Tests.Posing;
 /// </summary>
 public sealed class StageRun : IDisposable
 {
-    private readonly string home;
-    private readonly string? previousHome;
+    private readonly TestHome.Scope home = TestHome.Fresh();
 
     public HeadlessHost Host { get; }
 
@@ -21,9 +21,6 @@ public sealed class StageRun : IDisposable
 
     public StageRun()
     {
-        previousHome = System.Environment.GetEnvironmentVariable("TRELKA_HOME");
-        home = Path.Combine(Path.GetTempPath(), "trelka-posing-" + Guid.NewGuid().ToString("N"));
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", home);
         Host = new HeadlessHost();
         // Resources are process-wide and other tests register their own pieces: start from the program's content alone.
         Resources.Clear();
@@ -158,16 +155,5 @@ public sealed class StageRun : IDisposable
         Assert.True(Bone(end).GetComponent<Trelka.Tools.LockJointOrientation>()!.locked, $"{end} is not pinned");
     }
 
-    public void Dispose()
-    {
-        System.Environment.SetEnvironmentVariable("TRELKA_HOME", previousHome);
-        try
-        {
-            if (Directory.Exists(home))
-                Directory.Delete(home, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => home.Dispose();
 }
