@@ -200,14 +200,17 @@ public class GridPattern : Graphic
     /// <summary>Pixels the pattern moves per unit of <see cref="position"/> in a window <paramref name="height"/> high.</summary>
     public static float PixelsPerUnit(float height) => height / (720f * MainLogic.MouseMotionScale);
 
-    /// <summary>The line positions along one axis of <paramref name="length"/> pixels, for cells <paramref name="cell"/> wide shifted by <paramref name="shift"/>.</summary>
-    public static IEnumerable<float> Lines(float length, float cell, float shift)
+    /// <summary>
+    /// The lines along one axis of <paramref name="length"/> pixels, for cells <paramref name="cell"/> wide
+    /// shifted by <paramref name="shift"/>: the first line's place and how many there are, one cell apart
+    /// (none for a cell under a pixel or a shift that is not a number).
+    /// </summary>
+    public static (float first, int count) Lines(float length, float cell, float shift)
     {
         if (!(cell >= 1f) || !float.IsFinite(shift) || !(length > 0f) || length / cell > 4096f)
-            yield break;
+            return (0f, 0);
         float first = shift - MathF.Floor(shift / cell) * cell;
-        for (float x = first; x <= length; x += cell)
-            yield return x;
+        return (first, first > length ? 0 : (int)MathF.Floor((length - first) / cell) + 1);
     }
 
     protected override void OnPopulateMesh(InterfaceGeometry geometry)
@@ -221,9 +224,11 @@ public class GridPattern : Graphic
         var c = (Color32)geometry.color;
         // The pattern sits on the window's centre, so sizing it keeps the middle line in place.
         float sx = r.width / 2f - position.X * ppu, sy = r.height / 2f - position.Y * ppu;
-        foreach (var x in Lines(r.width, cell, sx))
-            geometry.AddQuad(new Rect(r.x + x - w / 2f, r.y, w, r.height), c);
-        foreach (var y in Lines(r.height, cell, sy))
-            geometry.AddQuad(new Rect(r.x, r.y + y - w / 2f, r.width, w), c);
+        var (x0, columns) = Lines(r.width, cell, sx);
+        for (int i = 0; i < columns; i++)
+            geometry.AddQuad(new Rect(r.x + x0 + i * cell - w / 2f, r.y, w, r.height), c);
+        var (y0, rows) = Lines(r.height, cell, sy);
+        for (int i = 0; i < rows; i++)
+            geometry.AddQuad(new Rect(r.x, r.y + y0 + i * cell - w / 2f, r.width, w), c);
     }
 }

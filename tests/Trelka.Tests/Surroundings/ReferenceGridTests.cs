@@ -33,11 +33,10 @@ public sealed class GridSizeStepTests
     [Fact]
     public void The_lines_cover_the_window_at_any_shift_and_refuse_a_runaway_count()
     {
-        var lines = GridPattern.Lines(100f, 30f, -75f).ToArray();
-        Assert.Equal(new[] { 15f, 45f, 75f }, lines);
-        Assert.Equal(new[] { 0f, 30f, 60f, 90f }, GridPattern.Lines(100f, 30f, 300f).ToArray());
-        Assert.Empty(GridPattern.Lines(100f, 0.5f, 0f));
-        Assert.Empty(GridPattern.Lines(100f, 30f, float.NaN));
+        Assert.Equal((15f, 3), GridPattern.Lines(100f, 30f, -75f));
+        Assert.Equal((0f, 4), GridPattern.Lines(100f, 30f, 300f));
+        Assert.Equal(0, GridPattern.Lines(100f, 0.5f, 0f).count);
+        Assert.Equal(0, GridPattern.Lines(100f, 30f, float.NaN).count);
     }
 }
 
