@@ -24,16 +24,23 @@ public class AutoHideUI : Component
 
     protected override void Update()
     {
-        if (toggleAutoHide == null || !toggleAutoHide.isOn)
-            return;
-        if (MayCount(welcomeGraphic))
-            timer += Time.deltaTime;
-        else
-            timer = 0f;
-        if (timer >= waitTime && uiIsVisible)
+        var (hide, show) = IdleStep(toggleAutoHide, welcomeGraphic, ref timer, waitTime, uiIsVisible);
+        if (hide)
             Hide();
-        if (Input.GetMouseButton(0) || Input.touchCount > 0)
+        if (show)
             Show();
+    }
+
+    /// <summary>
+    /// One frame of the idle count of both hiding forms: whether to hide (idle long enough while
+    /// shown) and whether to show (the pointer held); neither while the setting is off.
+    /// </summary>
+    internal static (bool hide, bool show) IdleStep(Toggle? setting, SceneObject? welcome, ref float timer, float waitTime, bool visible)
+    {
+        if (setting == null || !setting.isOn)
+            return (false, false);
+        timer = MayCount(welcome) ? timer + Time.deltaTime : 0f;
+        return (timer >= waitTime && visible, Input.GetMouseButton(0) || Input.touchCount > 0);
     }
 
     /// <summary>The idle count runs only with the tutorial closed, the welcome pane away and the splash over.</summary>
@@ -81,15 +88,10 @@ public class HideUI : Component
 
     protected override void Update()
     {
-        if (toggleAutoHide == null || !toggleAutoHide.isOn)
-            return;
-        if (AutoHideUI.MayCount(welcomeGraphic))
-            timer += Time.deltaTime;
-        else
-            timer = 0f;
-        if (timer >= waitTime && uiIsVisible)
+        var (hide, show) = AutoHideUI.IdleStep(toggleAutoHide, welcomeGraphic, ref timer, waitTime, uiIsVisible);
+        if (hide)
             Hide();
-        if (Input.GetMouseButton(0) || Input.touchCount > 0)
+        if (show)
             Show();
     }
 

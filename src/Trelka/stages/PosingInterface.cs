@@ -315,19 +315,8 @@ public static class PosingInterface
         var toggleRect = dontShow.GetComponent<RectTransform>()!;
         toggleRect.anchorMin = toggleRect.anchorMax = toggleRect.pivot = new Vector2(0f, 0f);
         toggleRect.anchoredPosition = new Vector2(16f, 14f);
-        if (dontShow.graphic != null)
-            dontShow.graphic.color = ActiveColor;
-        foreach (var text in dontShow.GetComponentsInChildren<Text>(true))
-        {
-            text.color = InkColor;
-            text.fontSize = 14;
-        }
-        var close = InterfaceBuilder.CreateButton(pane, "Button_closeWelcome", "OK", new Vector2(72f, 30f));
-        var closeRect = close.GetComponent<RectTransform>()!;
-        closeRect.anchorMin = closeRect.anchorMax = closeRect.pivot = new Vector2(1f, 0f);
-        closeRect.anchoredPosition = new Vector2(-16f, 12f);
-        close.GetComponent<Image>()!.color = ActiveColor;
-        close.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Close the welcome card");
+        StyleToggle(dontShow, 14);
+        var close = MainAction(pane, "Button_closeWelcome", "OK", new Vector2(72f, 30f), new Vector2(-16f, 12f), "Close the welcome card");
         pane.gameObject.SetActive(false);
         // After an update the settings bring the card back (only where the stage shows it at all).
         if (Welcome.showAtStart && EngineObject.FindFirstObjectByType<Settings.ProgressAndAchievement>() is { } settings)
@@ -442,13 +431,7 @@ public static class PosingInterface
         rect.pivot = new Vector2(0.5f, 1f);
         rect.anchoredPosition = new Vector2(0f, -row * step);
         rect.sizeDelta = new Vector2(0f, height);
-        if (toggle.graphic != null)
-            toggle.graphic.color = ActiveColor;
-        foreach (var text in toggle.GetComponentsInChildren<Text>(true))
-        {
-            text.color = InkColor;
-            text.fontSize = 15;
-        }
+        StyleToggle(toggle, 15);
         return toggle;
     }
 
@@ -479,6 +462,30 @@ public static class PosingInterface
         }
     }
 
+    /// <summary>A dialog's main action: an amber text button at its bottom right, with a tooltip.</summary>
+    private static Button MainAction(RectTransform dialog, string name, string caption, Vector2 size, Vector2 position, string tooltip)
+    {
+        var button = InterfaceBuilder.CreateButton(dialog, name, caption, size);
+        var rect = button.GetComponent<RectTransform>()!;
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1f, 0f);
+        rect.anchoredPosition = position;
+        button.GetComponent<Image>()!.color = ActiveColor;
+        button.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = tooltip);
+        return button;
+    }
+
+    /// <summary>The frame's look on a toggle: an amber check and off-white text.</summary>
+    private static void StyleToggle(Toggle toggle, int fontSize)
+    {
+        if (toggle.graphic != null)
+            toggle.graphic.color = ActiveColor;
+        foreach (var text in toggle.GetComponentsInChildren<Text>(true))
+        {
+            text.color = InkColor;
+            text.fontSize = fontSize;
+        }
+    }
+
     private static SaveImage ExportDialog(Transform canvas)
     {
         var dialog = Panel(canvas, SaveImage.ExportDialogName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 230f));
@@ -486,12 +493,7 @@ public static class PosingInterface
         var alpha = SettingToggle(content, "Toggle_transparent", "Transparent background", 0, false);
         var grid = SettingToggle(content, "Toggle_hideGrid", "Leave the grid out", 1, true);
 
-        var save = InterfaceBuilder.CreateButton(dialog, "Button_savePicture", "Save picture", new Vector2(160f, 38f));
-        var saveRect = save.GetComponent<RectTransform>()!;
-        saveRect.anchorMin = saveRect.anchorMax = saveRect.pivot = new Vector2(1f, 0f);
-        saveRect.anchoredPosition = new Vector2(-20f, 18f);
-        save.GetComponent<Image>()!.color = ActiveColor;
-        save.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Save the picture into your pictures folder");
+        var save = MainAction(dialog, "Button_savePicture", "Save picture", new Vector2(160f, 38f), new Vector2(-20f, 18f), "Save the picture into your pictures folder");
 
         // The mesh export has its own dialog (a file name and the save dialog); this hands over to it.
         var mesh = InterfaceBuilder.CreateButton(dialog, "Button_exportObj", "OBJ mesh…", new Vector2(130f, 38f));
