@@ -53,6 +53,11 @@ public static class Program
             SceneFileBench.Run();
             ran = true;
         }
+        if (all || which == "props")
+        {
+            PropBench.Run();
+            ran = true;
+        }
         if (all || which == "export")
         {
             ObjExportBench.Run();
@@ -75,7 +80,7 @@ public static class Program
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, export, idle, gallery, history");
+            Console.Error.WriteLine($"unknown benchmark '{which}'; try: all, stage, skinning, raycast, frame, assemble, startup, rig, crowd, scene, props, export, idle, gallery, history");
             return 2;
         }
         return 0;

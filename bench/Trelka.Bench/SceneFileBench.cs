@@ -11,7 +11,8 @@ using Trelka.Stages;
 namespace Trelka.Bench;
 
 /// <summary>
-/// Scene save and load on the real posing stage holding 10 posed mannequins. Save is the
+/// Scene save and load on the real posing stage holding 10 posed mannequins in the three materials
+/// and a 1024x1024 background picture, saved with its pixels. Save is the
 /// main-thread part (record, JSON, compression; the file write leaves the main thread); load is read,
 /// decompress, parse, check and rebuild. Target: under 50 ms each. The reference is bare gzip of the
 /// same JSON bytes in the same process, the floor any compressed save pays.
@@ -48,6 +49,22 @@ public static class SceneFileBench
     {
         var host = PosingStageWithTenMannequins();
         var manager = PosingSceneManager.instance!;
+        var normals = Resources.LoadAll<Texture>("Textures");
+        int k = 0;
+        foreach (var armature in manager.baseArmaturesInScene)
+            MaterialSwitch.SwitchToMaterial(armature, (MaterilaType)(k++ % 3), normals);
+        var picture = Path.Combine(Path.GetTempPath(), "trelka-bench-background-" + Environment.ProcessId + ".png");
+        var rgba = new byte[1024 * 1024 * 4];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int x = i / 4 % 1024, y = i / 4 / 1024;
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)x, (byte)y, (byte)(x ^ y), 255);
+        }
+        File.WriteAllBytes(picture, ImageCodec.EncodePng(1024, 1024, rgba));
+        if (!EngineObject.FindFirstObjectByType<Background.BGImageManager>()!.LoadPictureFile(picture))
+            throw new InvalidOperationException("the bench picture did not load");
+        File.Delete(picture);
+        host.Step(2);
 
         const int count = 30;
         var save = new double[count];
@@ -83,7 +100,7 @@ public static class SceneFileBench
         Array.Sort(reference);
         Array.Sort(load);
         double Median(double[] t) => t[t.Length / 2];
-        Console.WriteLine($"scene: {manager.baseArmaturesInScene.Count} mannequins, {json.Length / 1024} KB of JSON");
+        Console.WriteLine($"scene: {manager.baseArmaturesInScene.Count} mannequins in three materials, a 1024x1024 background, {json.Length / 1024} KB of JSON");
         Console.WriteLine($"scene save (record, JSON, compression): median {Median(save):F2} ms, worst {save[^1]:F2} ms (target < 50 ms); bare gzip of the same JSON {Median(reference):F2} ms, ratio {Median(save) / Median(reference):F1}");
         Console.WriteLine($"scene load (read, parse, check, rebuild): median {Median(load):F2} ms, worst {load[^1]:F2} ms (target < 50 ms)");
     }

@@ -57,6 +57,11 @@ shot hand-drag
 shot pinned-chest-hip-turn
 shot grid-on
 shot pose-panel-crouching
+shot finger-posing-index-curled
+shot pose-before-mirror
+shot pose-mirrored
+shot props-panel-open
+shot props-chair-staff
 started splash 15
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
@@ -67,3 +72,4 @@ from_test FullyQualifiedName~SceneGalleryFlowTests TRELKA_SCREENSHOTS scenes-1-g
 from_test FullyQualifiedName~SettingsKeptTests TRELKA_SCREENSHOTS settings-panel camera-panel autosave-offer
 from_test FullyQualifiedName~WindowShapeTests TRELKA_SCREENSHOTS portrait-window
 contact_sheets
+from_test "FullyQualifiedName~MaterialLookTests|FullyQualifiedName~BackgroundPictureShowTests|FullyQualifiedName~ScaledMannequinPictureTests|FullyQualifiedName~RadialMenuPictureTests" TRELKA_SCREENSHOT_DIR materials-wood-clay-metal background-picture scaled-mannequin radial-menu

@@ -50,12 +50,17 @@ public sealed class DesktopHost : IDisposable
         Gl.Load();
         Renderer = new GlRenderBackend();
         Interface = new InterfaceRenderer(Renderer);
+        drawBehindStage = () => Interface.DrawBehindStage(frameDrawList!);
         Attach();
     }
 
     public GlRenderBackend Renderer { get; }
 
     public InterfaceRenderer Interface { get; }
+
+    private readonly Action drawBehindStage;
+
+    private InterfaceDrawList? frameDrawList;
 
     /// <summary>Paths of files dropped on the window, raised on the main thread before the next frame's step.</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
@@ -144,6 +149,8 @@ public sealed class DesktopHost : IDisposable
         if (!changed && !DrawEveryFrame && !redrawRequested && !WindowNeedsPicture() && !InputActive(runtime.Input))
             return;
         redrawRequested = false;
+        frameDrawList = ui;
+        Renderer.DrawBehindScene = ui.behindStageCommands > 0 ? drawBehindStage : null;
         Renderer.RenderCameras();
         Interface.Draw(ui);
         picture.MarkDrawn();

@@ -21,7 +21,12 @@ public static class Program
         AtomicFile.RemoveStaleTemporariesAtStart();
         using var host = new DesktopHost(options.Width, options.Height);
         DesktopServices.Install();
-        host.FilesDropped += files => DesktopServices.OfferDroppedFiles(files);
+        // A drop answers an open file dialog first; otherwise a picture becomes the stage's background.
+        host.FilesDropped += files =>
+        {
+            if (!DesktopServices.OfferDroppedFiles(files))
+                Background.BGImageManager.OfferDroppedFiles(files);
+        };
         host.FrameStepped += DesktopServices.AfterFrame;
         if (options.Shot is { } shot)
         {

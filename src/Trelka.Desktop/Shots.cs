@@ -12,7 +12,7 @@ namespace Trelka.Desktop;
 /// real posing stage in the real window, ending in the picture. One method per picture; add a
 /// line to <see cref="All"/> and one to docs/screenshots/regenerate.sh for a new one.
 /// </summary>
-internal sealed class Shots
+internal sealed partial class Shots
 {
     /// <summary>Every picture by name (its file name without ".png").</summary>
     public static readonly IReadOnlyDictionary<string, Action<Shots>> All = new Dictionary<string, Action<Shots>>
@@ -22,7 +22,12 @@ internal sealed class Shots
         ["hand-drag"] = s => s.HandDrag(),
         ["pinned-chest-hip-turn"] = s => s.PinnedChestAfterHipTurn(),
         ["grid-on"] = s => s.GridOn(),
+        ["props-panel-open"] = s => s.PropsPanelOpen(),
+        ["props-chair-staff"] = s => s.SittingWithStaff(),
         ["pose-panel-crouching"] = s => s.PoseFromPanel(),
+        ["finger-posing-index-curled"] = s => s.FingerPosingIndexCurled(),
+        ["pose-before-mirror"] = s => s.ArmRaisedAndHipTurned(),
+        ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
     };
 
     private readonly DesktopHost host;
@@ -106,6 +111,37 @@ internal sealed class Shots
         // The panel slides away so the pose shows whole.
         Click(Centre("Button_bodyPoses"));
         Frames(40);
+    }
+
+    /// <summary>The right hand selected, finger posing opened from the hand-pose panel, the index's two outer joints selected on the diagram and curled by a left drag.</summary>
+    private void FingerPosingIndexCurled()
+    {
+        var hand = Spot(BodyPart.handR);
+        Click(hand);
+        // Closer, so the finger shows: a narrow view from the field-of-view slider.
+        var fov = SceneObject.Find(PosingStageContent.FovSliderName)!.GetComponent<RectTransform>()!.screenRect;
+        Click(new Vector2(fov.x + fov.width * 0.04f, fov.center.Y));
+        Frames(10);
+        Click(Centre("Button_handPoses"));
+        Frames(40);
+        Click(Centre(FingerPosingPanel.StartButtonName));
+        Click(Centre("Button_handPoses"));
+        Frames(40);
+        Click(Centre("Joint_index1"));
+        Click(Centre("Joint_index2"));
+        Drag(Px(300f, 500f), Px(300f, 360f), release: true, 0);
+        Frames(5);
+    }
+
+    /// <summary>An uneven pose: the left upper arm raised and the left shin bent back.</summary>
+    private void ArmRaisedAndHipTurned()
+    {
+        var arm = Spot(BodyPart.upperArmL);
+        Click(arm);
+        Drag(arm + Px(0f, -40f), arm + Px(160f, 220f), release: true, 0);
+        var shin = Spot(BodyPart.shinL);
+        Click(shin);
+        Drag(shin + Px(0f, -30f), shin + Px(0f, 120f), release: true, 0);
     }
 
     private static Vector2 Centre(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.screenRect.center;

@@ -43,6 +43,8 @@ public sealed class PosingClickTests(WindowFixture window)
                 XDoTool.WhileStepping(host, () => XDoTool.TimedClick(heldMilliseconds));
                 var after = Frames(host, 3);
                 var rect = ScreenBox(chestPiece.GetComponentInChildren<SkinnedMeshRenderer>()!.bounds, 6);
+                // The chest's blend-shape sliders come up at the right with the selection; they are not the outline.
+                var sliders = SceneObject.Find(Trelka.Mannequin.BlendShapeUImanager.ContainerName)!.GetComponent<RectTransform>()!.screenRect;
                 int brighter = 0, stray = 0, inside = 0;
                 for (int py = 0; py < after.Height; py++)
                     for (int px = 0; px < after.Width; px++)
@@ -51,7 +53,7 @@ public sealed class PosingClickTests(WindowFixture window)
                         bool near = rect.Contains(new Vector2(px, py));
                         if (near)
                             inside++;
-                        if (gain > 25f)
+                        if (gain > 25f && !sliders.Contains(new Vector2(px, py)))
                         {
                             if (near)
                                 brighter++;

@@ -26,10 +26,14 @@ public sealed class InterfaceRenderer : IDisposable
 
     public void Draw() => Draw(CanvasDrawing.BuildDrawList());
 
-    /// <summary>Draws a draw list already built this frame.</summary>
-    public void Draw(InterfaceDrawList list)
+    /// <summary>Draws a draw list already built this frame, except what lies behind the stage.</summary>
+    public void Draw(InterfaceDrawList list) => Draw(list, list.commands[list.behindStageCommands..]);
+
+    /// <summary>Draws the canvases of a draw list that lie behind the stage, into the framebuffer now bound.</summary>
+    public void DrawBehindStage(InterfaceDrawList list) => Draw(list, list.commands[..list.behindStageCommands]);
+
+    private void Draw(InterfaceDrawList list, ReadOnlySpan<InterfaceDrawCommand> commands)
     {
-        var commands = list.commands;
         if (commands.Length == 0)
             return;
         int width = Raylib.GetRenderWidth();

@@ -20,7 +20,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
-    private readonly LitProgram?[] litPrograms = new LitProgram?[32];
+    private readonly LitProgram?[] litPrograms = new LitProgram?[64];
     private readonly FlatProgram flat = new();
     private readonly DepthProgram depth = new();
     private readonly ShadowMap shadow = new();
@@ -109,6 +109,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
     }
 
+    /// <summary>What the window shows behind the scene (a reference picture): drawn after a screen camera clears, before its scene.</summary>
+    public Action? DrawBehindScene { get; set; }
+
     public void Render(Camera camera, RenderTexture? target)
     {
         ArgumentNullException.ThrowIfNull(camera);
@@ -160,6 +163,13 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         passWidth = width;
         passHeight = height;
         Clear(camera);
+        if (target is null && camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && DrawBehindScene is { } behind)
+        {
+            behind();
+            Rlgl.DrawRenderBatchActive();
+            Gl.BindFramebuffer(Gl.Framebuffer, fbo);
+            Gl.Viewport(0, 0, width, height);
+        }
 
         Gl.Enable(Gl.DepthTest);
         Gl.DepthFunc(Gl.Lequal);
@@ -190,10 +200,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         };
         if (shadows)
         {
-            // Soft: a grid of 4x4 taps reaching about 2 cm either side, but never more than a texel
-            // apart (wider gaps would show as steps); hard: 2x2 taps half a texel either side.
-            float spacing = soft ? Math.Clamp(0.0135f / MathF.Max(shadow.TexelWorld, 1e-5f), 0.5f, 1f) : 1f;
-            frameUniforms.Shadow = new Vector4(1f, 1f / shadow.Size, spacing, lights.KeyShadowStrength);
+            // Soft: a tent over the 3x3 texels around the point; hard: 2x2 taps half a texel either side.
+            frameUniforms.Shadow = new Vector4(1f, 1f / shadow.Size, 1f, lights.KeyShadowStrength);
             frameUniforms.NormalOffset = shadow.TexelWorld * 1.5f;
             frameFeatures |= soft ? LitFeatures.KeyShadow | LitFeatures.SoftShadow : LitFeatures.KeyShadow;
             textures.Bind(LitProgram.ShadowMapUnit, shadow.Texture);
@@ -417,6 +425,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             features |= LitFeatures.Bump;
         if (baseMap is not null)
             features |= LitFeatures.BaseMap;
+        if (m is not null && m.GetFloat(Material.Subsurface) > 0.5f)
+            features |= LitFeatures.Clay;
         UseLit(features);
         var lit = currentLit!;
         Gl.Uniform(lit.Model, model);

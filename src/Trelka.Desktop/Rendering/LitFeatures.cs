@@ -10,4 +10,5 @@ internal enum LitFeatures
     KeyShadow = 4,
     SoftShadow = 8,
     BaseMap = 16,
+    Clay = 32,
 }

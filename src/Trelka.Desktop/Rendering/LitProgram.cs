@@ -73,6 +73,8 @@ internal sealed class LitProgram : IDisposable
             sb.Append("#define KEY_SHADOW\n");
         if (features.HasFlag(LitFeatures.SoftShadow))
             sb.Append("#define SOFT_SHADOW\n");
+        if (features.HasFlag(LitFeatures.Clay))
+            sb.Append("#define CLAY\n");
         return sb.ToString();
     }
 

@@ -4,7 +4,7 @@
 // in, square root out) stands in for the sRGB curve: the difference does not show, and it costs a
 // multiply instead of two transcendentals per channel on a software rasteriser.
 //
-// Features are chosen by defines (HAS_BASE_MAP, HAS_BUMP, POINT_FILL, KEY_SHADOW, SOFT_SHADOW) rather than by
+// Features are chosen by defines (HAS_BASE_MAP, HAS_BUMP, POINT_FILL, KEY_SHADOW, SOFT_SHADOW, CLAY) rather than by
 // uniforms: a software rasteriser runs both sides of a branch, even one every pixel takes alike.
 in vec3 vWorld;
 in vec3 vNormal;
@@ -60,29 +60,66 @@ float keyShadow(vec3 n, float ndl)
                       + texture(uShadowMap, vec3(s.xy + vec2(-0.5, 0.5) * d, s.z))
                       + texture(uShadowMap, vec3(s.xy + vec2(0.5, 0.5) * d, s.z)));
 #else
-    // Four by four taps, the corners first: where they agree the pixel is wholly lit or wholly
-    // shadowed, which is most of the picture, and the other twelve would change nothing.
-    float lit = texture(uShadowMap, vec3(s.xy + vec2(-1.5, -1.5) * d, s.z))
-              + texture(uShadowMap, vec3(s.xy + vec2(1.5, -1.5) * d, s.z))
-              + texture(uShadowMap, vec3(s.xy + vec2(-1.5, 1.5) * d, s.z))
-              + texture(uShadowMap, vec3(s.xy + vec2(1.5, 1.5) * d, s.z));
-    if (lit > 0.001 && lit < 3.999)
-    {
-        for (int y = 0; y < 4; y++)
-            for (int x = 0; x < 4; x++)
-                if ((x == 1 || x == 2) || (y == 1 || y == 2))
-                    lit += texture(uShadowMap, vec3(s.xy + (vec2(x, y) - 1.5) * d, s.z));
-        lit /= 16.0;
-    }
-    else
-    {
-        lit *= 0.25;
-    }
+    // A 3x3-texel tent filter from four hardware 2x2 comparisons: each tap is placed and weighted
+    // so that together they weigh the nine texels around the point as the tent does, and the
+    // result slides smoothly as the point moves across texels (no steps, no noise).
+    vec2 texels = s.xy / uShadow.y;
+    vec2 base = floor(texels + 0.5);
+    vec2 f = texels + 0.5 - base;
+    vec2 w0 = 3.0 - 2.0 * f;
+    vec2 w1 = 1.0 + 2.0 * f;
+    vec2 o0 = (2.0 - f) / w0 - 1.0;
+    vec2 o1 = f / w1 + 1.0;
+    vec2 b = (base - 0.5) * uShadow.y;
+    float lit = (w0.x * w0.y * texture(uShadowMap, vec3(b + vec2(o0.x, o0.y) * uShadow.y, s.z))
+               + w1.x * w0.y * texture(uShadowMap, vec3(b + vec2(o1.x, o0.y) * uShadow.y, s.z))
+               + w0.x * w1.y * texture(uShadowMap, vec3(b + vec2(o0.x, o1.y) * uShadow.y, s.z))
+               + w1.x * w1.y * texture(uShadowMap, vec3(b + vec2(o1.x, o1.y) * uShadow.y, s.z))) / 16.0;
 #endif
     return mix(1.0, lit, uShadow.w);
 }
 #else
 float keyShadow(vec3 n, float ndl) { return 1.0; }
+#endif
+
+// The studio the surfaces reflect: a floor darker than the sky, a large soft box overhead and two
+// tall strip lights to the sides, lit by the key light. Metal shows it as a real reflection.
+vec3 studio(vec3 r)
+{
+    vec3 c = uAmbient * mix(0.35, 1.6, smoothstep(-0.25, 0.7, r.y));
+    float box = smoothstep(0.72, 0.86, r.y);
+    float side = abs(r.x) / max(length(r.xz), 1e-4);
+    float strips = smoothstep(0.93, 0.985, side) * smoothstep(-0.15, 0.1, r.y) * (1.0 - smoothstep(0.55, 0.75, r.y));
+    return c + uKeyColor * (box * 1.3 + strips * 0.8) * uMetallic;
+}
+
+#ifdef CLAY
+// Clay: light soaks past the terminator and comes out warmer, and the surface has a fine grain.
+const float clayWrap = 0.45;
+const vec3 clayScatter = vec3(1.0, 0.5, 0.38);
+
+vec3 hash3(vec3 p)
+{
+    p = fract(p * vec3(0.1031, 0.1030, 0.0973));
+    p += dot(p, p.yxz + 33.33);
+    return fract((p.xxy + p.yxx) * p.zyx);
+}
+
+vec3 grain(vec3 p)
+{
+    vec3 i = floor(p);
+    vec3 f = p - i;
+    f = f * f * (3.0 - 2.0 * f);
+    return mix(mix(mix(hash3(i), hash3(i + vec3(1, 0, 0)), f.x), mix(hash3(i + vec3(0, 1, 0)), hash3(i + vec3(1, 1, 0)), f.x), f.y),
+               mix(mix(hash3(i + vec3(0, 0, 1)), hash3(i + vec3(1, 0, 1)), f.x), mix(hash3(i + vec3(0, 1, 1)), hash3(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+}
+
+vec3 clayDiffuse(vec3 albedo, float ndl)
+{
+    float lit = max(ndl, 0.0);
+    float wrapped = max((ndl + clayWrap) / (1.0 + clayWrap), 0.0);
+    return albedo * (lit + clayScatter * (wrapped - lit) * 0.7);
+}
 #endif
 
 void main()
@@ -102,10 +139,22 @@ void main()
         n = -n;
 #ifdef HAS_BUMP
     {
-        vec3 t = normalize(vTangent.xyz - n * dot(n, vTangent.xyz));
-        vec3 b = cross(n, t) * vTangent.w;
-        vec3 m = texture(uBumpMap, vUv).xyz * 2.0 - 1.0;
-        n = normalize(t * m.x + b * m.y + n * m.z);
+        vec3 t = vTangent.xyz - n * dot(n, vTangent.xyz);
+        if (dot(t, t) > 1e-10)
+        {
+            t = normalize(t);
+            vec3 b = cross(n, t) * vTangent.w;
+            vec3 m = texture(uBumpMap, vUv).xyz * 2.0 - 1.0;
+            n = normalize(t * m.x + b * m.y + n * m.z);
+        }
+    }
+#endif
+#ifdef CLAY
+    {
+        vec3 fine = grain(vWorld * 230.0);
+        float coarse = grain(vWorld * 24.0).x;
+        albedo *= 0.66 * (0.94 + 0.12 * fine.x) * (0.95 + 0.1 * coarse);
+        n = normalize(n + (fine - 0.5) * 0.22);
     }
 #endif
     vec3 v = normalize(uCameraPos - vWorld);
@@ -113,26 +162,40 @@ void main()
     float metallic = clamp(uMetallic, 0.0, 1.0);
     vec3 diffuseColor = albedo * (1.0 - 0.85 * metallic);
     vec3 specColor = mix(vec3(0.035), albedo, metallic);
-    float shininess = mix(24.0, 96.0, metallic);
+    float shininess = mix(24.0, 160.0, metallic);
+#ifdef CLAY
+    specColor = vec3(0.02);
+    shininess = 10.0;
+#endif
     float specNorm = (shininess + 8.0) / 25.13;
 
     // Ambient from a sky above and from the lit floor below, so undersides (a jaw, a palm) keep
-    // their shape. Reflections see the same studio as a soft gradient, which is what makes metal
-    // read as metal without an environment map.
+    // their shape. Reflections see the procedural studio, which is what makes metal read as metal
+    // without an environment map.
     vec3 color = diffuseColor * mix(uGround, uSky, n.y * 0.5 + 0.5);
     vec3 r = reflect(-v, n);
     float f1 = 1.0 - max(dot(n, v), 0.0);
     float fresnel = f1 * f1 * f1 * f1 * f1;
-    vec3 studio = uAmbient * mix(0.35, 1.6, smoothstep(-0.25, 0.7, r.y));
-    color += studio * mix(specColor, vec3(1.0), fresnel * (1.0 - 0.6 * metallic)) * mix(0.35, 1.0, metallic);
+    color += studio(r) * mix(specColor, vec3(1.0), fresnel * (1.0 - 0.6 * metallic)) * mix(0.35, 1.0, metallic);
 
     float ndlKey = dot(n, uKeyDir);
+#ifdef CLAY
+    if (ndlKey > -clayWrap)
+        color += uKeyColor * keyShadow(n, max(ndlKey, 0.0)) * clayDiffuse(diffuseColor, ndlKey);
+    if (ndlKey > 0.0)
+    {
+        vec3 h = normalize(uKeyDir + v);
+        float spec = pow(max(dot(n, h), 0.0), shininess) * specNorm;
+        color += uKeyColor * ndlKey * keyShadow(n, ndlKey) * specColor * spec;
+    }
+#else
     if (ndlKey > 0.0)
     {
         vec3 h = normalize(uKeyDir + v);
         float spec = pow(max(dot(n, h), 0.0), shininess) * specNorm;
         color += uKeyColor * ndlKey * keyShadow(n, ndlKey) * (diffuseColor + specColor * spec);
     }
+#endif
 
     vec3 l = uFill.xyz;
     float atten = 1.0;
@@ -146,12 +209,17 @@ void main()
     }
 #endif
     float ndlFill = dot(n, l);
+#ifdef CLAY
+    if (ndlFill > -clayWrap && atten > 0.0)
+        color += uFillColor * atten * clayDiffuse(diffuseColor, ndlFill);
+#else
     if (ndlFill > 0.0 && atten > 0.0)
     {
         vec3 h = normalize(l + v);
         float spec = pow(max(dot(n, h), 0.0), shininess) * specNorm;
         color += uFillColor * atten * ndlFill * (diffuseColor + specColor * spec);
     }
+#endif
 
     // Half a step of noise per pixel before the colour is stored in 8 bits: smooth gradients (the
     // studio backdrop across a large window) show no bands.

@@ -3,7 +3,7 @@ namespace Trelka.Engine;
 /// <summary>
 /// A shader name and named properties (textures, colours, floats) that the backend's shader reads.
 /// The names in use: "_BaseMap" (base texture), "_BumpMap" (normal map), "_BaseColor" (tint, with
-/// alpha), "_Metallic"; any other name is kept and handed over the same way. <see cref="version"/>
+/// alpha), "_Metallic", "_Subsurface"; any other name is kept and handed over the same way. <see cref="version"/>
 /// changes on every property change, so a backend can cache what it derives from a material.
 /// </summary>
 public sealed class Material : EngineObject
@@ -13,6 +13,8 @@ public sealed class Material : EngineObject
     public const string BumpMap = "_BumpMap";
     public const string BaseColor = "_BaseColor";
     public const string Metallic = "_Metallic";
+    /// <summary>1 for the clay look: light scattered under the surface and a fine grain.</summary>
+    public const string Subsurface = "_Subsurface";
 
     private static long versionCounter;
 

@@ -5,6 +5,7 @@ using SixLabors.ImageSharp.Formats.Jpeg;
 using SixLabors.ImageSharp.Formats.Png;
 using SixLabors.ImageSharp.Memory;
 using SixLabors.ImageSharp.PixelFormats;
+using SixLabors.ImageSharp.Processing;
 using StbImageWriteSharp;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
 
@@ -86,6 +87,19 @@ public static class ImageCodec
         {
             return null;
         }
+    }
+
+    /// <summary>A copy of a decoded picture scaled to the given size with a bicubic filter (rows stay bottom first).</summary>
+    public static DecodedImage Resize(DecodedImage image, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (!SizeAllowed(width, height))
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is no size a picture may have.");
+        using var picture = Picture.LoadPixelData<Rgba32>(Decoding, image.Rgba, image.Width, image.Height);
+        picture.Mutate(c => c.Resize(width, height, KnownResamplers.Bicubic));
+        var pixels = new byte[(long)width * height * 4];
+        picture.CopyPixelDataTo(pixels);
+        return new DecodedImage(width, height, pixels);
     }
 
     /// <summary>Whether a picture of this size may be decoded.</summary>

@@ -15,6 +15,12 @@ public sealed class Canvas : Component
     public int sortingOrder;
 
     /// <summary>
+    /// A root canvas drawn behind the stage: after the window's camera clears it and before anything
+    /// of the scene is drawn (a reference picture). Such canvases come first in draw order and are hit last.
+    /// </summary>
+    public bool behindStage;
+
+    /// <summary>
     /// Canvas units to pixels. With an enabled <see cref="CanvasScaler"/> this is what the scaler
     /// computes for the current window; setting it then has no effect.
     /// </summary>

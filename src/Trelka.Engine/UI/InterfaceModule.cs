@@ -152,13 +152,14 @@ internal sealed class InterfaceModule
         {
             var c = order[i];
             int j = i - 1;
-            while (j >= 0 && order[j].sortingOrder > c.sortingOrder)
+            while (j >= 0 && DrawsAfter(order[j], c))
             {
                 order[j + 1] = order[j];
                 j--;
             }
             order[j + 1] = c;
         }
+        behindStageEntries = 0;
         foreach (var c in order)
         {
             if (!c.isRootCanvas)
@@ -166,10 +167,18 @@ internal sealed class InterfaceModule
             var rt = c.GetComponent<RectTransform>();
             if (rt is not null)
                 Visit(rt, null, -1, 1f, true, true);
+            if (c.behindStage)
+                behindStageEntries = entries.Count;
         }
         passVersion = structureVersion;
         passFrame = runtime.FrameNumber;
     }
+
+    // Canvases behind the stage first, then by sorting order.
+    private static bool DrawsAfter(Canvas a, Canvas b) =>
+        a.behindStage != b.behindStage ? b.behindStage : a.sortingOrder > b.sortingOrder;
+
+    private int behindStageEntries;
 
     private void EnsureFresh()
     {
@@ -305,8 +314,11 @@ internal sealed class InterfaceModule
     {
         Pass();
         drawList.Clear(runtime.ScreenWidth, runtime.ScreenHeight);
-        foreach (var e in entries)
+        for (int index = 0; index < entries.Count; index++)
         {
+            if (index == behindStageEntries)
+                drawList.MarkBehindStageEnd();
+            var e = entries[index];
             bool hasClip = e.clip >= 0;
             var clipRect = hasClip ? clips[e.clip] : default;
             if (hasClip && (clipRect.width <= 0f || clipRect.height <= 0f))
@@ -328,6 +340,8 @@ internal sealed class InterfaceModule
                 Call(o, geometry, static (x, geo) => x.PopulateOverlay(geo));
             }
         }
+        if (behindStageEntries >= entries.Count)
+            drawList.MarkBehindStageEnd();
         return drawList;
     }
 

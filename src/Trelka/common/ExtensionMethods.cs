@@ -49,7 +49,9 @@ public static class ExtensionMethods
     {
         var t = target.transform;
         var current = t.localScale;
-        var factor = new Vector3(newScale.X / current.X, newScale.Y / current.Y, newScale.Z / current.Z);
+        // A flat axis has no size to grow from: its offsets stay as they are rather than turn infinite.
+        static float Ratio(float to, float from) => from != 0f ? to / from : 1f;
+        var factor = new Vector3(Ratio(newScale.X, current.X), Ratio(newScale.Y, current.Y), Ratio(newScale.Z, current.Z));
         t.localPosition = pivot + (t.localPosition - pivot) * factor;
         t.localScale = newScale;
     }

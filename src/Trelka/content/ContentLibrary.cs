@@ -40,17 +40,23 @@ public static class ContentLibrary
     public static IReadOnlyList<ArchetypeProportions> Archetypes => ArchetypeProportions.All;
 
     /// <summary>
-    /// Starts making the base armature and every archetype's kit (wood, material, pieces) on worker
-    /// threads, one each, so they are ready or nearly so when the first mannequin asks for them (the
-    /// program calls it before its window opens). Whoever asks for one still being made waits for it;
-    /// a failure surfaces there, as it would have without this. Templates belong to no stage, so
-    /// making them touches no running stage.
+    /// Starts making the base armature and the kit (wood, material, pieces) of the archetype the
+    /// posing stage starts with on worker threads, and every other archetype's kit once that one is
+    /// done, so the first mannequin's content does not share the machine with content nobody has
+    /// asked for yet (the program calls it before its window opens). Whoever asks for one still being
+    /// made waits for it; a failure surfaces there, as it would have without this. Templates belong
+    /// to no stage, so making them touches no running stage.
     /// </summary>
     public static void Prepare()
     {
         _ = Task.Run(() => baseArmature.Value);
-        foreach (var kit in kits.Values)
-            _ = Task.Run(() => kit.Value);
+        var first = kits[Scenes.PosingSceneManager.ArchetypeAtStart];
+        _ = Task.Run(() => first.Value).ContinueWith(_ =>
+        {
+            foreach (var kit in kits.Values)
+                if (!ReferenceEquals(kit, first))
+                    _ = Task.Run(() => kit.Value);
+        }, TaskScheduler.Default);
     }
 
     /// <summary>Registers every resource; calling it again registers the same objects again.</summary>

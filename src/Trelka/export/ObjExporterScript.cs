@@ -446,7 +446,7 @@ public sealed class ObjExporterScript : Component
         if (returns is not { IsRunning: true })
             returns = StartSequence(ReparentSkinnedMeshedRenderToOriginalParent());
         t.SetParent(null, true);
-        // Later: props: a prop's own skinned renderer keeps its world pose while detached.
+        // A prop's own skinned renderer keeps its world pose while detached.
         if (!renderer.CompareTag(PropTag))
         {
             t.localPosition = Vector3.Zero;

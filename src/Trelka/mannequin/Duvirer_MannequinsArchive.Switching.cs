@@ -64,8 +64,6 @@ public partial class Duvirer_MannequinsArchive
             Log.Error("could not load the mannequin " + storedManneuqin.storedMannequinName + ": " + problem);
             return null;
         }
-        // Later: props — each active prop below the mannequin is kept with its record and hung back on the
-        // joint of the same name of the new body at the same local position.
         var old = GetMannequinDescription(duvirerBaseArmature, "previousMannequin", 0);
         var merged = Merge(storedManneuqin, old);
         var oldRoot = RootOf(duvirerBaseArmature);
@@ -76,8 +74,11 @@ public partial class Duvirer_MannequinsArchive
 
         if (MainLogic.CurrentScene == MainLogic.AppScene.PoseingScene)
             MainLogic.DestroyAllPinIcons();
+        // Each prop on the old body moves to the joint of the same name of the new one, at the same local pose.
+        var carried = Props.PropCarry.TakeFrom(oldRoot);
         PosingSceneManager.instance?.baseArmaturesInScene.Remove(duvirerBaseArmature);
         Destroy(oldRoot);
+        Props.PropCarry.HangOn(carried, built);
 
         var ground = SceneObject.Find("GroundPlane");
         if (ground is not null)

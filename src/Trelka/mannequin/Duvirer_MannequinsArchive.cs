@@ -230,6 +230,10 @@ public partial class Duvirer_MannequinsArchive : Component
         return n;
     }
 
+    /// <summary>Puts a record's pose (bone rotations, fingers, blend shapes, extra parts) on a built mannequin.</summary>
+    public void ApplyRecordPose(DuvirerBaseArmature armature, StoredManneuqin record) =>
+        ApplyPose(armature, armature.GetComponentsInChildren<DuvirerPart>().Where(p => p.isBaseArmature).ToList(), record);
+
     private static void ApplyPose(DuvirerBaseArmature armature, List<DuvirerPart> bones, StoredManneuqin record)
     {
         armature.transform.localPosition = record.baseArmatureContainerLocalPosition;
@@ -288,6 +292,10 @@ public partial class Duvirer_MannequinsArchive : Component
                     b.localRotation = record.bodyPartsLocalRotation[i];
             }
         }
+        // The k-th extra part takes the k-th entry; names are not compared, and surplus entries are ignored.
+        var extras = ActiveExtraParts(armature);
+        for (int k = 0; k < extras.Count && k < record.extraPartsDatas.Count; k++)
+            extras[k].transform.localEulerAngles = record.extraPartsDatas[k].localEuler;
     }
 
     /// <summary>
@@ -433,10 +441,16 @@ public partial class Duvirer_MannequinsArchive : Component
                     break;
             }
         }
+        foreach (var extra in ActiveExtraParts(baseArmature))
+            r.extraPartsDatas.Add(new ExtraPartData(extra.gameObject.name, extra.transform.parent?.name ?? "", extra.transform.localEulerAngles));
         r.storedMannequinName = mannequinName;
         r.storedMannequinNumber = mannequinN;
         return r;
     }
+
+    /// <summary>The active extra parts below the armature, in hierarchy order: the order the record lists them in.</summary>
+    public static List<ExtraPart> ActiveExtraParts(DuvirerBaseArmature armature) =>
+        armature.GetComponentsInChildren<ExtraPart>().Where(e => e.gameObject.activeInHierarchy).ToList();
 
     private static void CollectFingers(Transform entry, List<Quaternion> into)
     {

@@ -66,6 +66,7 @@ public class MaterialSwitch : Component
             }
             material.SetTexture("_BumpMap", normal);
             material.SetFloat("_Metallic", metallic);
+            material.SetFloat(Material.Subsurface, materilaType == MaterilaType.Clay ? 1f : 0f);
         }
         if (any)
             baseArmature.materilaType = materilaType;

@@ -27,14 +27,18 @@ public partial class MainLogic
         switch (selectionState)
         {
             case SelectionStates.PropSpawn:
-                // The catalogue's spawn tap places the chosen prop here.
+                GetComponent<Props.Prop_manager>()?.SpawnTap(this);
                 return;
             case SelectionStates.Reparent:
-                // Prop editing's re-parent tap takes the tap here.
+                GetComponent<Props.Prop_manager>()?.ReparentTap();
+                return;
+            case SelectionStates.FingersPosing or SelectionStates.FingerPosingNavigation:
+                // Finger posing's own tap closes that mode; the body parts stay as they are.
                 return;
         }
 
         SelectJoint();
+        BlendShapeUImanager.Find()?.SetupForBlendShapeUI();
         var handle = selectedDuvirerPart ? selectedDuvirerPart!.GetComponent<IkReady>() : null;
         if (handle is not null)
         {
@@ -75,13 +79,16 @@ public partial class MainLogic
             var shell = selectedJoint.GetComponentInParent<DuvirerPart>();
             if (selectedJoint.CompareTag("Prop"))
             {
-                // The prop the part belongs to becomes selectedPropLogic here once props exist.
+                selectedPropLogic = selectedJoint.GetComponentInParent<Props.Prop_logic>();
                 selectedDuvirerPart = null;
                 isLockable = false;
+                if (selectedPropLogic is { flexProp: true })
+                    GetComponent<Props.Prop_manager>()?.SetupForPropAnimSlider(selectedPropLogic);
             }
             // An extra part's controller stays selected as hit here, with its log line, once extra parts exist.
             else if (shell && shell!.respectiveTwinBodyPart)
             {
+                selectedPropLogic = null;
                 selectedJoint = shell.respectiveTwinBodyPart!;
                 selectedDuvirerPart = selectedJoint.GetComponentInParent<DuvirerPart>();
                 TouchGestures.initialPartPos = selectedDuvirerPart!.transform.position;
@@ -155,7 +162,7 @@ public partial class MainLogic
         selectedJoint = null;
         selectedDuvirerPart = null;
         selectedIkReady = null;
-        // The selected prop is emptied here with the rest once props exist.
+        selectedPropLogic = null;
         isLockable = false;
         foreach (var o in outlines)
             Destroy(o);
@@ -238,7 +245,10 @@ public partial class MainLogic
             if ((first is null || first.GetComponent<Outline>() is null) && mesh is not null)
                 AddOutline(mesh.gameObject);
         }
-        // A selected prop is outlined through every renderer under it here once props exist.
+        if (selectedPropLogic && activeCol && activeCol!.CompareTag(Props.Prop_logic.PropTag))
+            foreach (var r in selectedPropLogic!.GetComponentsInChildren<MeshRenderer>())
+                if (r.GetComponent<Outline>() is null)
+                    AddOutline(r.gameObject);
         foreach (var o in outlines)
             o.OutlineColor = OutlineShown;
     }

@@ -80,6 +80,7 @@ public partial class MainLogic : Component
     public static IntendedTouchGesture intendedTouchGesture;
     public static InverseKinematics[] inverseKinematics = Array.Empty<InverseKinematics>();
     public static List<Outline> outlines = new();
+    public static Props.Prop_logic? selectedPropLogic;
 
     /// <summary>The values a fresh process starts with.</summary>
     public static void ResetStatics()
@@ -105,6 +106,7 @@ public partial class MainLogic : Component
         intendedTouchGesture = IntendedTouchGesture.Unknown;
         inverseKinematics = Array.Empty<InverseKinematics>();
         outlines = new List<Outline>();
+        selectedPropLogic = null;
     }
 
     public bool isDuvirerVersion = true;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
+using Trelka.Props;
 
 namespace Trelka.Scenes;
 
@@ -24,8 +25,7 @@ public partial class PosingSceneManager
             // Later: lights: one entry per light of the stage, once the light panel records them.
             lights = new List<LightData>(),
             manneqiuns = LiveMannequinRecords(),
-            // Later: props: one entry per prop of the stage, once props can be placed.
-            props = new List<PropData>(),
+            props = PropRecords.OfStage(),
             cameraBookMarks = BookmarkList(),
         };
         TakeView(sd);
@@ -54,9 +54,29 @@ public partial class PosingSceneManager
     /// <summary>The background picture's place, tint and pixels.</summary>
     public static BGImageData GetCurrentBGImageData(bool includeTextureBytes)
     {
-        // Later: background reference picture: its image element's place, tint and pixels, once the picture can be picked.
-        Log.Warning("Cound not find BGimageManager");
-        return new BGImageData();
+        var manager = FindFirstObjectByType<Background.BGImageManager>();
+        if (manager is null || manager.bgImage is null)
+        {
+            Log.Warning("Cound not find BGimageManager");
+            return new BGImageData();
+        }
+        var rect = manager.bgImage.rectTransform;
+        var data = new BGImageData
+        {
+            scaling = rect.transform.localScale,
+            offset = new Vector3(rect.anchoredPosition.X, rect.anchoredPosition.Y, 0f),
+            color = manager.bgImage.color,
+            bgImageIsActive = manager.isActive,
+            bgTexture2D = bgTexture2D,
+        };
+        if (bgTexture2D is { } texture && texture)
+        {
+            data.widthHeight = new Vector2(texture.width, texture.height);
+            data.textureFormat = BGImageData.FormatRgba32;
+            if (includeTextureBytes)
+                data.bgTextureBytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(texture.pixelData).ToArray();
+        }
+        return data;
     }
 
     /// <summary>The hand-over snapshot kept while the workshop is shown.</summary>
@@ -149,7 +169,7 @@ public partial class PosingSceneManager
             armature.gameObject.name = "removedMannequin";
             Destroy(root);
         }
-        // Later: props: every prop of the stage is removed here, once props can be placed.
+        PropRecords.RemoveAll();
 
         var archive = duvirer_MannequinsArchive != null ? duvirer_MannequinsArchive : FindFirstObjectByType<Duvirer_MannequinsArchive>();
         foreach (var record in sd.manneqiuns)
@@ -173,8 +193,10 @@ public partial class PosingSceneManager
             bookmarks.cameraBookMarks = sd.cameraBookMarks ?? new List<CameraBookMark>();
             bookmarks.AdaptButtonToLoadedScene(sd);
         }
-        // Later: props: each record prop is re-created here.
         RestorePicture(sd.bgImageData);
+        // Props last: their owners and parents are on the stage by now. A prop that cannot be
+        // rebuilt is left out and named; the rest of the scene stands.
+        PropRecords.Restore(sd.props);
     }
 
     private static void RestorePicture(BGImageData bg)
@@ -194,7 +216,19 @@ public partial class PosingSceneManager
             Log.Info("We Dont have a bgTexture to load");
             bgTexture2D = null;
         }
-        // Later: background reference picture: the image element takes the picture, scale, offset and tint and is shown or hidden.
+        var manager = FindFirstObjectByType<Background.BGImageManager>();
+        if (manager is null)
+            return;
+        if (bgTexture2D is null)
+        {
+            manager.DisableBGImage();
+            return;
+        }
+        manager.LoadBGImage(bgTexture2D, bg.scaling, bg.offset, bg.color);
+        if (bg.bgImageIsActive)
+            manager.EnableBGImage();
+        else
+            manager.DisableBGImage();
     }
 
     /// <summary>Rebuilds a picture from the raw pixels of a record (checked beforehand), without mipmaps.</summary>

@@ -97,8 +97,27 @@ public static class SceneRecordCheck
         if (depth > 8)
             return $"{where} nests too deep";
         foreach (var field in value.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (Walk(field.GetValue(value), field.Name, depth + 1) is { } p)
+            if (!(depth == 0 && value is SceneDescription && field.Name == nameof(SceneDescription.props)) && Walk(field.GetValue(value), field.Name, depth + 1) is { } p)
                 return p;
+        return null;
+    }
+
+    /// <summary>
+    /// Null when a prop record can be rebuilt, else what is wrong with it. Props are checked one by
+    /// one at the restore: a bad one is left out without costing the rest of the scene.
+    /// </summary>
+    public static string? PropProblem(PropData? prop)
+    {
+        if (prop is null)
+            return "the record is empty";
+        if (prop.propChildTramsforms is { Count: > MaxListLength })
+            return $"it holds {prop.propChildTramsforms.Count} part poses";
+        if (prop.propChildTramsforms is not null && prop.propChildTramsforms.Any(c => c is null))
+            return "it has an empty part pose";
+        if (Walk(prop, "prop", 1) is { } p)
+            return p;
+        if (prop.propRotation.LengthSquared() < 1e-8f || (prop.propChildTramsforms?.Any(c => c.childRotation.LengthSquared() < 1e-8f) ?? false))
+            return "it holds a rotation of no length";
         return null;
     }
 

@@ -19,7 +19,7 @@ public class HelperText : Component
         overwritten = false;
     });
 
-    // Later: background pictures and the grid — their edit-mode flags, read through these until those components exist.
+    // Later: reference grid — its edit-mode flag, read through gridLogic until the grid exists. The background picture's is bGImageManager.
     public Func<bool>? gridLogic;
     public SlideUIelement? cameraSlider;
     public SlideUIelement? lightSlider;

@@ -28,6 +28,7 @@ public static class FrameOrder
         order.Sequence(FramePhase.Update,
             typeof(TouchGestures),
             typeof(MainLogic),
+            typeof(HandPosing),
             typeof(DuvirerBaseArmature),
             // Sticky feet move a foot's target before the solve; the pins come after the solve and
             // the handles, so a pin can switch a solver off, and the targets see what the pins left.

@@ -34,7 +34,7 @@ public static class PosingInterface
 
     public const float BarThickness = 56f;
 
-    private const int ActionCount = 4;
+    private const int ActionCount = 5;
 
     private const float ActionBarLength = ActionCount * (ButtonSize + 12f) + 12f;
 
@@ -52,7 +52,6 @@ public static class PosingInterface
         new("Panel_camera", "Button_camera", IconShape.Eye, "Camera", false),
         // Later: lights — intensity and colour of the two lights.
         new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
-        // Later: background picture — pick, place and fade the picture.
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
         // Later: render quality — the quality dropdown here takes effect once render quality exists.
@@ -62,7 +61,6 @@ public static class PosingInterface
         new("Panel_bodyPoses", "Button_bodyPoses", IconShape.Pose, "Body poses", true),
         // Later: pose panels — the hand-pose gallery for the selected hand.
         new(SlideUIelement.HandPosesPanelName, "Button_handPoses", IconShape.Hand, "Hand poses", true),
-        // Later: props — the prop catalogue.
         new("Panel_props", "PropButton", IconShape.Cube, "Props", true),
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
     };
@@ -94,6 +92,7 @@ public static class PosingInterface
         hidable.gameObject.AddComponent<SafeAreaAdapter>();
         SelectionGizmo.Build(hidable.transform);
         var panels = SlidingPanels(hidable.transform);
+        Props.PropInterface.Build(hidable.transform, panels);
         NavigationButton(hidable.transform);
         var helper = HelperLine(hidable.transform, panels);
         var dialog = ExportDialog(canvas);
@@ -112,7 +111,10 @@ public static class PosingInterface
             k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
         PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
+        FingerPosingPanel.Build(hidable.transform, panels[SlideUIelement.HandPosesPanelName].gui!, helper);
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
+        var background = BackgroundPanel.Build(canvas, panels["Panel_background"]);
+        helper.bGImageManager = () => background.isInEditMode;
 
         new SceneObject("AutoHideUI").AddComponent<AutoHideUI>(a =>
         {
@@ -234,7 +236,7 @@ public static class PosingInterface
 
         var scrub = Panel(root, "Panel_animationScrub", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(640f, 64f));
         scrub.gameObject.SetActive(false);
-        // Later: props — the scrub slider of a moving prop; the prop opens this strip itself.
+        // The scrub slider of a flex prop goes on this strip (props); a selected flex prop opens it.
         var carrier = new SceneObject(AnimationScrubName);
         carrier.transform.SetParent(root, false);
         slides[AnimationScrubName] = carrier.AddComponent<SlideUIelement>(s =>
@@ -412,7 +414,6 @@ public static class PosingInterface
             h.navigation = DesktopNavigation;
             h.selectedRotationOnlyPart = DesktopRotationOnly;
             h.selectedDraggablePart = DesktopDraggable;
-            // Later: finger posing — its controls' object goes in FingerPosingGUI.
         });
         var close = IconButtons.Create(line.transform, "Button_CloseHelper", IconShape.Close, "Hide the help line",
             new Vector2(1f, 1f), new Vector2(-6f, -6f), 22f);
@@ -445,7 +446,9 @@ public static class PosingInterface
             ("Button_exportPicture", IconShape.Camera, "Export a picture or a mesh"),
             ("Button_undo", IconShape.Undo, "Undo (Ctrl+Z)"),
             ("Button_redo", IconShape.Redo, "Redo (Ctrl+Shift+Z)"),
+            ("Button_mirrorPose", IconShape.MirrorArrows, "Mirror the selected mannequin's pose left to right"),
         };
+        var main = EngineObject.FindFirstObjectByType<Posing.MainLogic>();
         for (int i = 0; i < actions.Length; i++)
         {
             var (name, icon, tip) = actions[i];
@@ -459,6 +462,8 @@ public static class PosingInterface
                 button.onClick.AddListener(history.Undo);
             if (history is not null && name == "Button_redo")
                 button.onClick.AddListener(history.Redo);
+            if (main is not null && name == "Button_mirrorPose")
+                button.onClick.AddListener(main._ButtonMirrorPose);
         }
     }
 

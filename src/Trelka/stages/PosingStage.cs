@@ -15,6 +15,8 @@ public static class PosingStage
         StageBuilder.BuildCommon(MainLogic.AppScene.PoseingScene);
         BuildPinTools();
         new SceneObject("UndoRedo").AddComponent<Scenes.UndoRedo>();
+        MannequinMenus.Build(ScalingControls.Build());
+        BlendShapePanel.Build();
         PosingInterface.Build();
         ObjExportDialog.Build();
     }

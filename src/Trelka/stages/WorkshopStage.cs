@@ -12,6 +12,7 @@ public static class WorkshopStage
         StageBuilder.BuildCommon(MainLogic.AppScene.WorkshopScene);
         new SceneObject("StageStart").AddComponent<DefaultMannequinStart>();
         new SceneObject(nameof(Settings.ProgressAndAchievement)).AddComponent<Settings.ProgressAndAchievement>();
+        ScalingControls.Build();
         // The custom-mannequin store renders its previews through the stage's picture exporter.
         new SceneObject("SaveImage").AddComponent<SaveImage>(s => s.cam = Camera.main);
         WorkshopInterface.Build();

@@ -48,6 +48,30 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_canvas_behind_the_stage_draws_first_whatever_its_order_is_hit_last_and_never_shares_a_command()
+    {
+        var stage = new InterfaceStage();
+        stage.Canvas.sortingOrder = -5;
+        var front = InterfaceBuilder.CreateImage(stage.Canvas, "front", new Vector2(200, 200), Color.Red);
+        var behind = InterfaceBuilder.CreateCanvas("Behind", new Vector2(1280f, 720f), 0.5f);
+        behind.behindStage = true;
+        behind.sortingOrder = 50;
+        var picture = InterfaceBuilder.CreateImage(behind, "picture", new Vector2(400, 400), Color.Red);
+        var list = CanvasDrawing.BuildDrawList();
+
+        // Same colour, no texture: without the boundary both quads would merge into one command.
+        Assert.Equal(2, list.commands.Length);
+        Assert.Equal(1, list.behindStageCommands);
+        Assert.Equal(400f * 400f, TriangleArea(Vertices(list, list.commands[0])), 1);
+        Assert.Same(front, EventSystem.RaycastGraphic(new Vector2(640, 360)));
+        Assert.Same(picture, EventSystem.RaycastGraphic(new Vector2(640 + 150, 360)));
+
+        behind.enabled = false;
+        list = CanvasDrawing.BuildDrawList();
+        Assert.Equal((1, 0), (list.commands.Length, list.behindStageCommands));
+    }
+
+    [Fact]
     public void Textures_split_commands_and_carry_their_uvs()
     {
         var stage = new InterfaceStage();

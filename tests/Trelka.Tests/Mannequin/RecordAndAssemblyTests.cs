@@ -227,13 +227,14 @@ public sealed class RecordAndAssemblyTests
         var button = new SceneObject("material button").AddComponent<MaterialSwitch>();
         button.SwitchMannequinMaterial();
         Assert.Equal(MaterilaType.Clay, a.materilaType);
+        Assert.Equal((0f, 1f), (piece.material.GetFloat("_Metallic"), piece.material.GetFloat(Material.Subsurface)));
         button.SwitchMannequinMaterial();
         Assert.Equal(MaterilaType.Metal, a.materilaType);
-        Assert.Equal(1f, piece.material.GetFloat("_Metallic"));
+        Assert.Equal((1f, 0f), (piece.material.GetFloat("_Metallic"), piece.material.GetFloat(Material.Subsurface)));
         button.SwitchMannequinMaterial();
         Assert.Equal(MaterilaType.DefaultWood, a.materilaType);
         Assert.Same(albedo, piece.material.GetTexture("_BaseMap"));
-        Assert.Equal(0f, piece.material.GetFloat("_Metallic"));
+        Assert.Equal((0f, 0f), (piece.material.GetFloat("_Metallic"), piece.material.GetFloat(Material.Subsurface)));
     }
 
     [Fact]

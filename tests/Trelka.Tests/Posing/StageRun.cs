@@ -19,13 +19,13 @@ public sealed class StageRun : IDisposable
 
     public ScriptedInput Input => Host.Input;
 
-    public StageRun()
+    public StageRun(int stage = StageIndex.Posing)
     {
         Host = new HeadlessHost();
         // Resources are process-wide and other tests register their own pieces: start from the program's content alone.
         Resources.Clear();
         TrelkaStages.Register();
-        Host.Load(StageIndex.Posing);
+        Host.Load(stage);
         Host.Step();
         CameraStart = Camera.transform.position;
     }

@@ -196,8 +196,8 @@ public sealed class TapSelectionTests : IDisposable
         Assert.True(lastSelectedJoint == stage.Bone(BodyPart.handR).gameObject);
     }
 
+    // The spawn tap selects and attaches a prop (PropSpawnTests); re-parenting with no prop selected leaves the tap unused.
     [Theory]
-    [InlineData(SelectionStates.PropSpawn)]
     [InlineData(SelectionStates.Reparent)]
     public void A_tool_state_owns_the_tap(SelectionStates state)
     {

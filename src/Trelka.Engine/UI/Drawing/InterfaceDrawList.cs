@@ -25,6 +25,11 @@ public sealed class InterfaceDrawList
 
     public ReadOnlySpan<InterfaceDrawCommand> commands => commandItems.AsSpan(0, commandCount);
 
+    /// <summary>How many of the first <see cref="commands"/> belong to canvases drawn behind the stage (<see cref="Canvas.behindStage"/>).</summary>
+    public int behindStageCommands { get; private set; }
+
+    internal void MarkBehindStageEnd() => behindStageCommands = commandCount;
+
     public ReadOnlySpan<InterfaceVertex> vertices => vertexItems.AsSpan(0, vertexCount);
 
     public ReadOnlySpan<InterfaceTextRun> textRuns => textItems.AsSpan(0, textCount);
@@ -36,6 +41,7 @@ public sealed class InterfaceDrawList
         Array.Clear(commandItems, 0, commandCount);
         Array.Clear(textItems, 0, textCount);
         commandCount = 0;
+        behindStageCommands = 0;
         vertexCount = 0;
         textCount = 0;
     }
@@ -60,7 +66,8 @@ public sealed class InterfaceDrawList
 
     private void Extend(InterfaceDrawKind kind, Texture? texture, int index, bool hasClip, Rect clip)
     {
-        if (commandCount > 0)
+        // Nothing drawn in front of the stage joins a command drawn behind it.
+        if (commandCount > behindStageCommands)
         {
             ref var last = ref commandItems[commandCount - 1];
             if (last.kind == kind && ReferenceEquals(last.texture, texture) && last.hasClip == hasClip && (!hasClip || last.clip == clip)

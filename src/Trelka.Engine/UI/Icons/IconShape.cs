@@ -43,6 +43,18 @@ public enum IconShape
     /// <summary>A framed landscape picture.</summary>
     Picture,
 
+    /// <summary>A small square growing into a large one along a diagonal arrow.</summary>
+    Scale,
+
+    /// <summary>Three dots in a row.</summary>
+    More,
+
+    /// <summary>A shaded ball: a disc with a highlight cut out of it.</summary>
+    Material,
+
+    /// <summary>A filled disc (a backing behind other icons).</summary>
+    Disc,
+
     /// <summary>Four arrows pointing out from the middle: moving the view.</summary>
     Move,
 }

@@ -170,6 +170,20 @@ public static class ProceduralIcons
                 float hill2 = Triangle(p, new(-0.05f, -0.44f), new(0.62f, -0.44f), new(0.3f, -0.02f));
                 return MathF.Min(frame, MathF.Min(MathF.Min(hills, hill2), Circle(p, new(0.36f, 0.28f), 0.13f)));
             }
+            case IconShape.Scale:
+            {
+                float frame = MathF.Abs(Box(p, Vector2.Zero, new(0.78f, 0.78f), 0.06f)) - Stroke / 2f;
+                float small = Box(p, new(-0.4f, -0.4f), new(0.26f, 0.26f), 0.04f);
+                float shaft = Segment(p, new(-0.05f, -0.05f), new(0.36f, 0.36f), Stroke);
+                float head = Triangle(p, new(0.52f, 0.52f), new(0.08f, 0.42f), new(0.42f, 0.08f));
+                return MathF.Min(MathF.Min(frame, small), MathF.Min(shaft, head));
+            }
+            case IconShape.More:
+                return MathF.Min(Circle(p, new(-0.55f, 0f), 0.17f), MathF.Min(Circle(p, Vector2.Zero, 0.17f), Circle(p, new(0.55f, 0f), 0.17f)));
+            case IconShape.Disc:
+                return Circle(p, Vector2.Zero, 0.9f);
+            case IconShape.Material:
+                return Subtract(Circle(p, Vector2.Zero, 0.78f), Circle(p, new(-0.28f, 0.28f), 0.2f));
             case IconShape.Move:
             {
                 float d = MathF.Min(Segment(p, new(-0.62f, 0f), new(0.62f, 0f), Stroke), Segment(p, new(0f, -0.62f), new(0f, 0.62f), Stroke));
