@@ -378,7 +378,7 @@ public static class PosingInterface
     /// </summary>
     private static void NavigationButton(Transform root)
     {
-        var plate = Panel(root, "NavigationButton", new Vector2(1f, 0.5f), new Vector2(-20f, -76f), new Vector2(BarThickness, BarThickness));
+        var plate = Panel(root, "NavigationButton", new Vector2(1f, 0.5f), new Vector2(-20f, -184f), new Vector2(BarThickness, BarThickness));
         var button = IconButtons.Create(plate.transform, NavigationButtonName, IconShape.Move,
             "Hold and drag to move the view, whatever is selected (or hold Left Alt)", new Vector2(0.5f, 0.5f), Vector2.Zero, ButtonSize);
         button.onPointerDown.AddListener(b =>
