@@ -46,7 +46,7 @@ public static class SelectionGizmo
             Piece(pieces.transform, "RingRight", Ring(Vector3.UnitX), inactive),
             Piece(pieces.transform, "RingUp", Ring(Vector3.UnitY), inactive),
             Piece(pieces.transform, "RingForward", Ring(Vector3.UnitZ), inactive),
-            Piece(pieces.transform, "TranslationMarker", Ball(0.16f), inactive),
+            Piece(pieces.transform, "TranslationMarker", Tools.ToolGraphics.Sphere("gizmo marker", 0.16f, 10, 16), inactive),
         };
         var logic = root.AddComponent<GizmoLogic>(g =>
         {
@@ -105,22 +105,6 @@ public static class SelectionGizmo
             }
         }
         return Grid(vertices, around, sides, "gizmo ring");
-    }
-
-    private static Mesh Ball(float radius)
-    {
-        const int rows = 10, columns = 16;
-        var vertices = new List<Vector3>();
-        for (int r = 0; r <= rows; r++)
-        {
-            float polar = MathF.PI * r / rows;
-            for (int c = 0; c <= columns; c++)
-            {
-                float azimuth = 2f * MathF.PI * c / columns;
-                vertices.Add(radius * new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth)));
-            }
-        }
-        return Grid(vertices, rows, columns, "gizmo marker");
     }
 
     private static Mesh Grid(List<Vector3> vertices, int rows, int columns, string name)
