@@ -22,6 +22,9 @@ internal sealed partial class Shots
         ["hand-drag"] = s => s.HandDrag(),
         ["pinned-chest-hip-turn"] = s => s.PinnedChestAfterHipTurn(),
         ["grid-on"] = s => s.GridOn(),
+        ["lights-1-key-from-left"] = s => s.KeyLightTurned(Px(-260f, 0f)),
+        ["lights-2-key-from-behind"] = s => s.KeyLightTurned(Px(40f, 220f)),
+        ["lights-3-point-light"] = s => s.PointLightMoved(),
         ["props-panel-open"] = s => s.PropsPanelOpen(),
         ["props-chair-staff"] = s => s.SittingWithStaff(),
         ["pose-panel-crouching"] = s => s.PoseFromPanel(),
@@ -96,6 +99,32 @@ internal sealed partial class Shots
         Drag(hip + Px(60f, 0f), hip + Px(260f, -40f), release: true, 0);
         // Away from the body, so no outline covers the picture.
         Click(Px(80f, 80f));
+    }
+
+    /// <summary>The light panel opened and the directional key light turned by a left drag on the stage.</summary>
+    private void KeyLightTurned(Vector2 by)
+    {
+        OpenLightPanel();
+        Drag(Px(900f, 300f), Px(900f, 300f) + by, release: true, 0);
+    }
+
+    /// <summary>The key light switched to a point light and moved to the figure's right by a middle drag.</summary>
+    private void PointLightMoved()
+    {
+        OpenLightPanel();
+        Click(Centre(LightsInterface.TypeButtonName));
+        var key = SceneObject.Find("Key Light")!.transform.position;
+        var at = MainLogic.cam!.WorldToScreenPoint(key);
+        var bulb = new Vector2(at.X, at.Y);
+        Drag(bulb, bulb + Px(-200f, -120f), release: true, 2);
+    }
+
+    private void OpenLightPanel()
+    {
+        Click(Centre("Button_light"));
+        var panel = EngineObject.FindObjectsByType<Shell.SlideUIelement>(true).First(p => p.gui?.gameObject.name == "Panel_light");
+        for (int i = 0; i < 1000 && panel.isInterpolating; i++)
+            Frames(1);
     }
 
     /// <summary>The hip selected, the body-pose panel opened, its crouching picture clicked and the panel closed: the mannequin has blended into the pose.</summary>

@@ -73,7 +73,7 @@ public sealed class ShellFrameTests(WindowFixture window)
             });
 
             Assert.True(open, "the light panel did not open");
-            Assert.Equal(HelperText.LightTranslateText, line);
+            Assert.Equal(HelperText.LightRotateText, line);
             Assert.Equal("Body poses", tooltip);
             Assert.True(panelRect.x > 50f, $"the panel rests at {panelRect}");
             Assert.True(panelPixel.Brightness() < 80f, $"the open panel is drawn dark, got {panelPixel}");

@@ -31,7 +31,8 @@ internal sealed class PictureState
         Add(width);
         Add(height);
         Add(scale);
-        Add(QualitySettings.currentLevel);
+        Add(QualitySettings.effective);
+        Add(RenderSettings.ambientOcclusion);
         Add(RenderSettings.ambientLight);
         Add(RenderSettings.skybox);
         Add(RenderSettings.skybox?.version ?? 0);
@@ -50,6 +51,12 @@ internal sealed class PictureState
             Add(o.transform.version);
             Add(o.OutlineWidth);
             Add(o.OutlineColor);
+        }
+        Add(ParticleSystem.registryVersion);
+        foreach (var p in ParticleSystem.active)
+        {
+            Add(p);
+            Add(p.version);
         }
         AddInterface(ui);
         return !Same();

@@ -24,6 +24,27 @@ public static class QualitySettings
 
     public static QualityLevel currentLevel => levelList[current];
 
+    private static QualityLevel? pipeline;
+
+    /// <summary>
+    /// The render profile in use: when set, the backend draws by it rather than by the level's own
+    /// values. Changing it fires <see cref="changed"/> with the current level.
+    /// </summary>
+    public static QualityLevel? renderPipeline
+    {
+        get => pipeline;
+        set
+        {
+            if (ReferenceEquals(pipeline, value))
+                return;
+            pipeline = value;
+            changed?.Invoke(current);
+        }
+    }
+
+    /// <summary>What the backend draws by: the render profile when one is set, else the level.</summary>
+    public static QualityLevel effective => pipeline ?? levelList[current];
+
     public static int GetQualityLevel() => current;
 
     public static void SetQualityLevel(int index)
@@ -60,6 +81,7 @@ public static class QualitySettings
     {
         levelList = Defaults();
         current = levelList.Length - 1;
+        pipeline = null;
         changed = null;
     }
 }

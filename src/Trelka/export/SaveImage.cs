@@ -20,9 +20,12 @@ public class SaveImage : Component
     public const string NotSavedText = "The picture could not be saved.";
     public const int PreviewQuality = 75;
 
-    // Later: render quality — the everyday and the export quality profiles.
+    /// <summary>The everyday profile (none: the quality component's choice) and the profile of exported and preview pictures.</summary>
     public QualityLevel? normalQuality;
-    public QualityLevel? ExportQuality;
+    public QualityLevel? ExportQuality = ExportProfile;
+
+    /// <summary>Pictures are drawn at the best profile, with ambient occlusion whatever the switch says.</summary>
+    public static readonly QualityLevel ExportProfile = Settings.VariableQuality.Profiles()[^1];
     public Toggle? saveWithAlphaToggle;
     public Toggle? disableGridOnExportedImage;
     public SceneObject? grid3d;
@@ -41,8 +44,13 @@ public class SaveImage : Component
     /// <summary>Bound to the export dialog's save button.</summary>
     public void OnSaveScreenshotPress()
     {
-        // Later: render quality — the light-panel quality rule pauses here and the level in use is remembered.
+        if (FindFirstObjectByType<Settings.VariableQuality>() is { } variable)
+            variable.checkForLightPanelOn = false;
         int quality = QualitySettings.GetQualityLevel();
+        // The opaque capture reads the screen: the frame it reads is drawn at the export profile.
+        aoBeforeExport ??= RenderSettings.ambientOcclusion;
+        QualitySettings.renderPipeline = ExportQuality ?? ExportProfile;
+        RenderSettings.ambientOcclusion = true;
         if (disableGridOnExportedImage != null && disableGridOnExportedImage.isOn)
             grid3d?.SetActive(false);
         SceneObject.Find(ExportDialogName)?.SetActive(false);
@@ -92,8 +100,11 @@ public class SaveImage : Component
         Destroy(texture);
         FindFirstObjectByType<AutoHideUI>()?.Show();
         grid3d?.SetActive(true);
-        StartSequence(RestoreDesiredGraphicsQuality(null, quality));
+        StartSequence(RestoreDesiredGraphicsQuality(FindFirstObjectByType<Settings.VariableQuality>()?.desiredRPA, quality));
     }
+
+    /// <summary>The ambient-occlusion switch as it was before an export forced it on; none outside an export.</summary>
+    private bool? aoBeforeExport;
 
     /// <summary>The transparent capture: the main camera alone, into a picture that keeps its alpha.</summary>
     public Texture2D Screenshot()
@@ -150,6 +161,24 @@ public class SaveImage : Component
         return RenderToTexture(cam, w, Math.Max(h, 1), "ScreenShotIV");
     }
 
+    /// <summary>One render of the camera at the export profile with ambient occlusion; what was in use comes back after.</summary>
+    private static void DrawAtExportQuality(Camera camera)
+    {
+        var profile = QualitySettings.renderPipeline;
+        bool ao = RenderSettings.ambientOcclusion;
+        QualitySettings.renderPipeline = ExportProfile;
+        RenderSettings.ambientOcclusion = true;
+        try
+        {
+            camera.Render();
+        }
+        finally
+        {
+            QualitySettings.renderPipeline = profile;
+            RenderSettings.ambientOcclusion = ao;
+        }
+    }
+
     private static Texture2D RenderToTexture(Camera camera, int w, int h, string name)
     {
         var rt = new RenderTexture(w, h, 32);
@@ -158,7 +187,7 @@ public class SaveImage : Component
         try
         {
             camera.targetTexture = rt;
-            camera.Render();
+            DrawAtExportQuality(camera);
             RenderTexture.active = rt;
             var texture = new Texture2D(w, h, TextureFormat.RGBA32) { name = name };
             texture.ReadPixels(new Rect(0f, 0f, w, h), 0, 0);
@@ -218,9 +247,14 @@ public class SaveImage : Component
     {
         Log.Info("RESTORE GPU");
         yield return Wait.EndOfFrame;
-        // Later: render quality — the desired profile comes back and the light-panel quality rule resumes.
+        QualitySettings.renderPipeline = desiredRPA;
         if (desiredQuality >= 0 && desiredQuality < QualitySettings.levels.Count)
             QualitySettings.SetQualityLevel(desiredQuality);
+        if (aoBeforeExport is { } ao)
+            RenderSettings.ambientOcclusion = ao;
+        aoBeforeExport = null;
+        if (FindFirstObjectByType<Settings.VariableQuality>() is { } variable)
+            variable.checkForLightPanelOn = true;
     }
 
     /// <summary>A developer capture: the transparent picture as the first free "asd" number in the program's folder.</summary>

@@ -4,6 +4,7 @@ using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
 using Trelka.Props;
+using Trelka.Surroundings;
 
 namespace Trelka.Scenes;
 
@@ -22,8 +23,7 @@ public partial class PosingSceneManager
     {
         var sd = new SceneDescription
         {
-            // Later: lights: one entry per light of the stage, once the light panel records them.
-            lights = new List<LightData>(),
+            lights = LightLogic.StageLights().Select(LightLogic.GetLightDataDescription).ToList(),
             manneqiuns = LiveMannequinRecords(),
             props = PropRecords.OfStage(),
             cameraBookMarks = BookmarkList(),
@@ -178,7 +178,7 @@ public partial class PosingSceneManager
                 throw new InvalidOperationException("a mannequin could not be assembled");
         }
 
-        // Later: lights and ambient colour: the record's light entries are applied here, once the light panel exists.
+        LightLogic.ApplyLightEntries(sd);
         var camera = Camera.main;
         if (camera is not null)
             camera.transform.localPosition = sd.cameraPos;

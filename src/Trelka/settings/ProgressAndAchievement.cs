@@ -163,7 +163,8 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
         }
         Log.Info(StatusPath);
         mainLogic = FindFirstObjectByType<MainLogic>();
-        // Later: render quality — level 2 is applied here before the stored level, when the quality component sits on this object.
+        var quality = GetComponent<VariableQuality>();
+        quality?._SetRenderSettings(2);
 
         bool statusRead = File.Exists(StatusPath) && TryLoadProgress();
         if (statusRead)
@@ -217,6 +218,11 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
         ShowAutoSaveLoadDialog();
 
         jointTwist?.onValueChanged.AddListener(ToggleJointTwistValueChanged);
+        if (quality is not null)
+        {
+            graphicsDropDown?.onValueChanged.AddListener(_ => quality._SetRenderSettings());
+            ambientOcclusion?.onValueChanged.AddListener(_ => quality._ambientOcclusionToggleValueChange());
+        }
         showTouches?.onValueChanged.AddListener(_ => ApplyDisplayTouchesSettings());
         // Settings changed from the panel are written once the pointer lets go of them.
         foreach (var t in new[] { stickyFeet, helperText, autoHide, autoSave, jointTwist, ambientOcclusion, showTouches })
@@ -344,19 +350,18 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
         if (Prefs.HasKey("graphics"))
         {
             if (graphicsDropDown is not null)
-                graphicsDropDown.value = Prefs.GetInt("graphics");
-            // Later: render quality — the stored level goes to the quality component here, unchanged.
+                graphicsDropDown.SetValueWithoutNotify(Prefs.GetInt("graphics"));
+            GetComponent<VariableQuality>()?._SetRenderSettings(Prefs.GetInt("graphics"));
         }
         else
         {
             Prefs.SetInt("graphics", 2);
             if (graphicsDropDown is not null)
-                graphicsDropDown.value = 2;
-            // Later: render quality — the dropdown's level is applied here.
+                graphicsDropDown.SetValueWithoutNotify(2);
+            GetComponent<VariableQuality>()?._SetRenderSettings();
         }
         SetToggle(autoSave, "autoSave");
         SetToggle(jointTwist, "jointTwist");
-        // Later: ambient occlusion — the render quality component listens to this toggle.
         SetToggle(ambientOcclusion, "ambientOcclusion");
         SetToggle(showTouches, "showTouches");
         SetToggle(stickyFeet, "stickyFeet");

@@ -16,6 +16,7 @@ public class CrispIcon : Component
 
     private Image? image;
     private int pixels;
+    private IconShape drawnShape;
 
     /// <summary>The pixel size the icon is drawn at now (0 before it was first shown).</summary>
     public int drawnPixels => pixels;
@@ -31,12 +32,13 @@ public class CrispIcon : Component
             return;
         var r = image.rectTransform.screenRect;
         int size = (int)MathF.Ceiling(MathF.Max(r.width, r.height));
-        if (size < 4 || size == pixels)
+        if (size < 4 || (size == pixels && shape == drawnShape))
             return;
         // Sizes from a window being dragged change every frame: whole pixels above 64 are rounded to even steps.
         if (size > 64)
             size = (size + 1) & ~1;
         pixels = size;
+        drawnShape = shape;
         if (!drawn.TryGetValue((shape, size), out var sprite))
             drawn[(shape, size)] = sprite = ProceduralIcons.CreateSprite(shape, size);
         image.sprite = sprite;

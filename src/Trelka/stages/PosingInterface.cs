@@ -50,11 +50,9 @@ public static class PosingInterface
     public static readonly PanelSpec[] Panels =
     {
         new("Panel_camera", "Button_camera", IconShape.Eye, "Camera", false),
-        // Later: lights — intensity and colour of the two lights.
         new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
-        // Later: render quality — the quality dropdown here takes effect once render quality exists.
         new("Panel_quality", "Button_quality", IconShape.Gear, "Settings and quality", false),
         new("Panel_mannequins", "Button_mannequins", IconShape.Person, "Mannequins", true),
         // Later: pose panels — the body-pose gallery.
@@ -112,7 +110,8 @@ public static class PosingInterface
         });
         PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
         FingerPosingPanel.Build(hidable.transform, panels[SlideUIelement.HandPosesPanelName].gui!, helper);
-        var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys);
+        LightsInterface.Build(panels["Panel_light"], Content(panels["Panel_light"]));
+        var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys, panels["Panel_light"]);
         var background = BackgroundPanel.Build(canvas, panels["Panel_background"]);
         helper.bGImageManager = () => background.isInEditMode;
 

@@ -29,7 +29,7 @@ public static class SettingsInterface
     public static readonly string[] HandNames = { "Right hand", "Left hand" };
 
     /// <summary>Fills the settings panel, returns the settings component (built, not yet started).</summary>
-    public static ProgressAndAchievement Build(Transform canvas, RectTransform settings, RectTransform camera, HelperText helper, SaveImage exporter, ShellKeys keys)
+    public static ProgressAndAchievement Build(Transform canvas, RectTransform settings, RectTransform camera, HelperText helper, SaveImage exporter, ShellKeys keys, SlideUIelement? lightPanel = null)
     {
         int row = 0;
         var helpToggle = Toggle(settings, "Toggle_helperText", "Show the help line", row++, true);
@@ -39,7 +39,10 @@ public static class SettingsInterface
         var sticky = Toggle(settings, "Toggle_stickyFeet", "Sticky feet", row++, true);
         var twist = Toggle(settings, "Toggle_jointTwist", "Share the twist along the limbs", row++, true);
         var touches = Toggle(settings, "Toggle_showTouches", "Show touches", row++, false);
-        var occlusion = Toggle(settings, "Toggle_ambientOcclusion", "Ambient occlusion", row++, false);
+        var occlusion = Toggle(settings, "Toggle_ambientOcclusion", "Ambient occlusion", row, false);
+        // The idle preview shares the row: both are about how the stage is drawn.
+        var preview = Toggle(settings, "Toggle_automaticPreview", "Idle preview", row++, false);
+        HalfRow(occlusion.GetComponent<RectTransform>()!, preview.GetComponent<RectTransform>()!);
         var autoSave = Toggle(settings, "Toggle_autoSave", "Autosave every minute", row++, true);
         var posing = LabelledSlider(settings, "Slider_posingSens", "Posing speed", row++);
         var cam = LabelledSlider(settings, "Slider_camSens", "Camera speed", row++);
@@ -60,7 +63,7 @@ public static class SettingsInterface
         Bookmarks(camera);
 
         var status = new SceneObject(nameof(ProgressAndAchievement));
-        return status.AddComponent<ProgressAndAchievement>(p =>
+        var result = status.AddComponent<ProgressAndAchievement>(p =>
         {
             p.versionText = version;
             p.autoSaveTimeSpan = AutoSaveSeconds;
@@ -81,6 +84,21 @@ public static class SettingsInterface
             p.sldZoomSens = zoom;
             p.saveImage = exporter;
         });
+        status.AddComponent<VariableQuality>(q =>
+        {
+            q.ambientOcclusionToggle = occlusion;
+            q.AutomaticPreviewToggle = preview;
+            q.qualityDropDown = quality;
+            q.lightSlider = lightPanel;
+        });
+        return result;
+    }
+
+    /// <summary>Two toggles side by side on one row.</summary>
+    private static void HalfRow(RectTransform left, RectTransform right)
+    {
+        left.anchorMax = new Vector2(0.58f, 1f);
+        right.anchorMin = new Vector2(0.58f, 1f);
     }
 
     private static Toggle Toggle(RectTransform content, string name, string label, int row, bool on) =>

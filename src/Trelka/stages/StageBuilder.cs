@@ -40,6 +40,9 @@ internal static class StageBuilder
 
         var key = new SceneObject("Key Light");
         key.transform.rotation = Quat.Euler(50f, 128f, 0f);
+        // A directional light ignores its place; switched to a point light it starts here, in view,
+        // above and in front of the figure on the side the directional light came from.
+        key.transform.position = new Vector3(-0.9f, 1.4f, 1.0f);
         key.AddComponent<Light>(l =>
         {
             l.type = LightType.Directional;

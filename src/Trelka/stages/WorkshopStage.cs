@@ -11,10 +11,13 @@ public static class WorkshopStage
     {
         StageBuilder.BuildCommon(MainLogic.AppScene.WorkshopScene);
         new SceneObject("StageStart").AddComponent<DefaultMannequinStart>();
-        new SceneObject(nameof(Settings.ProgressAndAchievement)).AddComponent<Settings.ProgressAndAchievement>();
-        ScalingControls.Build();
+        var status = new SceneObject(nameof(Settings.ProgressAndAchievement));
+        status.AddComponent<Settings.ProgressAndAchievement>();
+        status.AddComponent<Settings.VariableQuality>();
+        // The scale button is the piece bar's, shown while a piece is edited.
+        var scaling = ScalingControls.Build(withButton: false);
         // The custom-mannequin store renders its previews through the stage's picture exporter.
         new SceneObject("SaveImage").AddComponent<SaveImage>(s => s.cam = Camera.main);
-        WorkshopInterface.Build();
+        WorkshopInterface.Build(scaling);
     }
 }

@@ -162,10 +162,10 @@ public sealed class PropSpawnTests : IDisposable
     public void A_click_on_the_interface_in_spawn_mode_is_ignored_and_spawn_mode_goes_on()
     {
         Pick(stage, "Cup");
-        ClickAt(stage, Centre("Button_light"));
+        ClickAt(stage, Centre("Button_camera"));
         stage.Host.StepSeconds(1.2f);
         Assert.Empty(StageProps());
-        // The light panel opened; spawn mode waits for a click on the stage.
+        // The camera panel opened; spawn mode waits for a click on the stage.
         Assert.Equal(MainLogic.SelectionStates.PropSpawn, MainLogic.selectionState);
         ClickAt(stage, stage.SpotOn(BodyPart.head));
         Assert.Single(StageProps());

@@ -142,7 +142,7 @@ public sealed class SceneFileTests : IDisposable
         Manager.SaveSceneToFile("first");
         var text = File.ReadAllText(ScenePath("first"));
         Assert.DoesNotContain('\n', text);
-        Assert.StartsWith("{\"sceneName\":\"first\",\"sceneNumber\":0,\"lights\":[],\"cameraPos\":", StringCompressor.DecompressString(text));
+        Assert.StartsWith("{\"sceneName\":\"first\",\"sceneNumber\":0,\"lights\":[{\"intensity\":", StringCompressor.DecompressString(text));
         Assert.True(Log.Contains("Scene Saved!"));
         var tip = EngineObject.FindFirstObjectByType<PopUpTip>(true)!;
         Assert.Equal(("Scene Saved!", 2f, true), (tip.body, tip.duration, tip.panelPopUp!.activeSelf));

@@ -46,7 +46,8 @@ public sealed class PanelTests : IDisposable
         Assert.False(light.isInterpolating);
         Assert.True(Vector2.Distance(new Vector2(light.endPos.X, light.endPos.Y), At(light)) < 2f, $"rests at {At(light)}");
         Assert.True(light.gui!.gameObject.activeInHierarchy);
-        Assert.Equal(HelperText.LightTranslateText, HelperText.text!.text);
+        // The key light is directional at start: it is turned, not moved.
+        Assert.Equal(HelperText.LightRotateText, HelperText.text!.text);
     }
 
     [Fact]
@@ -61,6 +62,27 @@ public sealed class PanelTests : IDisposable
         Press("Button_mannequins");
         stage.Host.StepSeconds(1.2f);
         Assert.Equal(new Vector2(mannequins.startPos.X, mannequins.startPos.Y), At(mannequins));
+    }
+
+    [Fact]
+    public void A_panel_caught_mid_slide_by_hiding_the_interface_ends_its_slide_and_presses_work_again()
+    {
+        var light = Slide("Panel_light");
+        Press("Button_light");
+        stage.Host.StepSeconds(0.3f);
+        // What a picture export does for its capture, and the idle auto-hide.
+        var hidable = SceneObject.Find(PosingInterface.HidableGroupName)!;
+        hidable.SetActive(false);
+        stage.Host.Step();
+        hidable.SetActive(true);
+        stage.Host.Step();
+
+        Assert.False(light.isInterpolating);
+        Assert.Equal(new Vector2(light.endPos.X, light.endPos.Y), At(light));
+        Press("Button_light");
+        Assert.True(light.hidden);
+        stage.Host.StepSeconds(1.1f);
+        Assert.Equal(new Vector2(light.startPos.X, light.startPos.Y), At(light));
     }
 
     [Fact]
