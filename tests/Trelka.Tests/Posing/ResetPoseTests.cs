@@ -83,6 +83,14 @@ public sealed class ResetPoseTests : IDisposable
         Assert.All(icons, icon => Assert.False(icon, "an old pin icon survived the reset"));
     }
 
+    private void PressSpace()
+    {
+        stage.Input.KeyDown(Key.Space);
+        stage.Step();
+        stage.Input.KeyUp(Key.Space);
+        stage.Step();
+    }
+
     [Fact]
     public void Space_releases_the_pins_of_the_listed_joints_only()
     {
@@ -95,18 +103,12 @@ public sealed class ResetPoseTests : IDisposable
         Assert.True(left.locked && right.locked);
 
         // The stage lists no joints by default: Space changes nothing.
-        stage.Input.KeyDown(Key.Space);
-        stage.Step();
-        stage.Input.KeyUp(Key.Space);
-        stage.Step();
+        PressSpace();
         Assert.True(left.locked && right.locked);
 
         Reset.allJoints.Add(left.gameObject);
         Reset.allJoints.Add(stage.Bone(DuvirerPart.BodyPart.neck).gameObject);
-        stage.Input.KeyDown(Key.Space);
-        stage.Step();
-        stage.Input.KeyUp(Key.Space);
-        stage.Step();
+        PressSpace();
         Assert.False(left.locked);
         Assert.True(right.locked);
     }
