@@ -34,7 +34,7 @@ public static class PosingInterface
 
     public const float BarThickness = 56f;
 
-    private const int ActionCount = 5;
+    private const int ActionCount = 6;
 
     private const float ActionBarLength = ActionCount * (ButtonSize + 12f) + 12f;
 
@@ -446,6 +446,7 @@ public static class PosingInterface
             ("Button_undo", IconShape.Undo, "Undo (Ctrl+Z)"),
             ("Button_redo", IconShape.Redo, "Redo (Ctrl+Shift+Z)"),
             ("Button_mirrorPose", IconShape.MirrorArrows, "Mirror the selected mannequin's pose left to right"),
+            ("Button_resetView", IconShape.Person, "Reset the view: camera and figures back to where they started"),
         };
         var main = EngineObject.FindFirstObjectByType<Posing.MainLogic>();
         for (int i = 0; i < actions.Length; i++)
@@ -463,6 +464,8 @@ public static class PosingInterface
                 button.onClick.AddListener(history.Redo);
             if (main is not null && name == "Button_mirrorPose")
                 button.onClick.AddListener(main._ButtonMirrorPose);
+            if (main is not null && name == "Button_resetView" && main.GetComponent<Posing.ResetPose>() is { } reset)
+                button.onClick.AddListener(reset._ButtonResetView);
         }
     }
 

@@ -19,6 +19,7 @@ public static class PosingStage
         BlendShapePanel.Build();
         PosingInterface.Build();
         ObjExportDialog.Build(parts.Canvas);
+        Content.SaveHandOrBodyToJson.AddWhenAsked();
     }
 
     /// <summary>The pin icons' template and folder, the lock button and the pole display.</summary>

@@ -48,6 +48,7 @@ public static class PosingStageContent
             m.appScene = scene;
             m.turnsPerWindowWidth = TurnsPerWindowWidth;
         });
+        interaction.AddComponent<ResetPose>();
 
         var canvas = InterfaceCanvas(canvasRoot);
         var posing = scene == MainLogic.AppScene.PoseingScene;
