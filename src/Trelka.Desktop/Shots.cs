@@ -29,6 +29,8 @@ internal sealed partial class Shots
         ["pose-panel-crouching"] = s => s.PoseFromPanel(),
         ["finger-posing-index-curled"] = s => s.FingerPosingIndexCurled(),
         ["pose-before-mirror"] = s => s.ArmRaisedAndHipTurned(),
+        ["ao-off"] = s => s.Occlusion(false),
+        ["ao-on"] = s => s.Occlusion(true),
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
     };
 
@@ -62,6 +64,13 @@ internal sealed partial class Shots
         host.StepFrame();
         host.FrameDrawn -= Save;
         return true;
+    }
+
+    /// <summary>The start pose with ambient occlusion switched as given (the pair shows the contact shadows).</summary>
+    private void Occlusion(bool on)
+    {
+        RenderSettings.ambientOcclusion = on;
+        Frames(30);
     }
 
     private void UpperArmSelected() => Click(Spot(BodyPart.upperArmL));
