@@ -66,11 +66,14 @@ internal sealed partial class Shots
         return true;
     }
 
-    /// <summary>The start pose with ambient occlusion switched as given (the pair shows the contact shadows).</summary>
+    /// <summary>The crouching pose with ambient occlusion switched as given: the pair shows the contact shadows where limbs meet and at the feet.</summary>
     private void Occlusion(bool on)
     {
+        PoseFromPanel();
+        // A click on empty floor: nothing selected, no outline over the creases.
+        Click(Px(1000f, 600f));
         RenderSettings.ambientOcclusion = on;
-        Frames(30);
+        Frames(10);
     }
 
     private void UpperArmSelected() => Click(Spot(BodyPart.upperArmL));

@@ -61,6 +61,6 @@ void main()
         float fade = max(0.0, 1.0 - qq / (uRadius * uRadius * 4.0));
         sum += max(rise, 0.0) * inversesqrt(qq + 1e-6) * fade;
     }
-    float ao = clamp(1.0 - uStrength * 2.0 * sum / float(taps), 0.0, 1.0);
+    float ao = clamp(1.0 - uStrength * 3.0 * sum / float(taps), 0.0, 1.0);
     fragColor = vec4(ao, ao, ao, 1.0);
 }
