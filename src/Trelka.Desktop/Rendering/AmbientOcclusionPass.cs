@@ -111,21 +111,7 @@ internal sealed class AmbientOcclusionPass : IDisposable
         Release();
         width = w;
         height = h;
-        depthTexture = Gl.GenTexture();
-        Gl.BindForUpload(depthTexture);
-        unsafe
-        {
-            Gl.TexImage2D(Gl.DepthComponent24, w, h, Gl.DepthComponent, Gl.UnsignedInt, null);
-        }
-        Gl.TexParameter(Gl.TextureMinFilter, Gl.Nearest);
-        Gl.TexParameter(Gl.TextureMagFilter, Gl.Nearest);
-        Gl.TexParameter(Gl.TextureWrapS, Gl.ClampToEdge);
-        Gl.TexParameter(Gl.TextureWrapT, Gl.ClampToEdge);
-        depthFbo = Gl.GenFramebuffer();
-        Gl.BindFramebuffer(Gl.Framebuffer, depthFbo);
-        Gl.FramebufferTexture(Gl.DepthAttachment, depthTexture);
-        Gl.DrawBuffer(Gl.None);
-        Gl.ReadBuffer(Gl.None);
+        (depthTexture, depthFbo) = Gl.DepthOnlyTarget(w, h, Gl.Nearest);
         if (!Gl.FramebufferIsComplete())
             throw new InvalidOperationException("The ambient occlusion depth target could not be made complete.");
         occlusion = new RenderTarget(w, h, 0, false, Gl.R8);
