@@ -11,7 +11,7 @@ namespace Trelka.Bench;
 
 /// <summary>
 /// Frame time of the real posing stage in a 1280x720 window with 4x MSAA: 1, 5 and 20 default
-/// mannequins, still and moving (every chest joint turning each frame), drawn by our renderer;
+/// mannequins, still and moving (and still with ambient occlusion on) (every chest joint turning each frame), drawn by our renderer;
 /// and, in the same run, window and camera, bare raylib drawing the same meshes (every mannequin
 /// piece as posed, and the floor) with its default shader, re-uploading the moving pieces' vertices
 /// and normals each frame for the moving case. Prints both and the ratio. Needs a display (xvfb-run).
@@ -68,10 +68,16 @@ public static class FrameBench
                     chests[i].localRotation = rest[i];
                 host.RequestRedraw();
                 host.StepFrame();
+                RenderSettings.ambientOcclusion = true;
+                var oursOcclusion = Measure(host, null);
+                RenderSettings.ambientOcclusion = false;
+                host.RequestRedraw();
+                host.StepFrame();
 
                 var (rayStill, rayMoving, vertices, meshes) = Baseline();
                 Console.WriteLine($"frame: {count,2} mannequins ({meshes} meshes, {vertices} vertices), still:  {Compare(oursStill, rayStill)}");
                 Console.WriteLine($"frame: {count,2} mannequins ({meshes} meshes, {vertices} vertices), moving: {Compare(oursMoving, rayMoving)}");
+                Console.WriteLine($"frame: {count,2} mannequins, still, ambient occlusion on: {Compare(oursOcclusion, rayStill)}; {oursOcclusion.Ms / oursStill.Ms:F2}x the frame without it");
             }
         }
         finally

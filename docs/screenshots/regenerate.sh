@@ -63,6 +63,8 @@ shot pose-panel-crouching
 shot finger-posing-index-curled
 shot pose-before-mirror
 shot pose-mirrored
+shot ao-off
+shot ao-on
 shot props-panel-open
 shot props-chair-staff
 started splash 15

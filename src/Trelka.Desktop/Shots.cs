@@ -30,6 +30,8 @@ internal sealed partial class Shots
         ["pose-panel-crouching"] = s => s.PoseFromPanel(),
         ["finger-posing-index-curled"] = s => s.FingerPosingIndexCurled(),
         ["pose-before-mirror"] = s => s.ArmRaisedAndHipTurned(),
+        ["ao-off"] = s => s.Occlusion(false),
+        ["ao-on"] = s => s.Occlusion(true),
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
     };
 
@@ -63,6 +65,16 @@ internal sealed partial class Shots
         host.StepFrame();
         host.FrameDrawn -= Save;
         return true;
+    }
+
+    /// <summary>The crouching pose with ambient occlusion switched as given: the pair shows the contact shadows where limbs meet and at the feet.</summary>
+    private void Occlusion(bool on)
+    {
+        PoseFromPanel();
+        // A click on empty floor: nothing selected, no outline over the creases.
+        Click(Px(1000f, 600f));
+        RenderSettings.ambientOcclusion = on;
+        Frames(10);
     }
 
     private void UpperArmSelected() => Click(Spot(BodyPart.upperArmL));

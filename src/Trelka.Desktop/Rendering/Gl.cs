@@ -331,6 +331,27 @@ internal static unsafe class Gl
 
     public static void PixelStore(uint name, int value) => pixelStorei(name, value);
 
+    /// <summary>
+    /// A depth texture of the given size, filtered as given and clamped at its edges, attached to a
+    /// new framebuffer that draws no colour (left bound). The caller checks completeness.
+    /// </summary>
+    public static (uint Texture, uint Framebuffer) DepthOnlyTarget(int width, int height, int filter)
+    {
+        uint texture = GenTexture();
+        BindForUpload(texture);
+        TexImage2D(DepthComponent24, width, height, DepthComponent, UnsignedInt, null);
+        TexParameter(TextureMinFilter, filter);
+        TexParameter(TextureMagFilter, filter);
+        TexParameter(TextureWrapS, ClampToEdge);
+        TexParameter(TextureWrapT, ClampToEdge);
+        uint fbo = GenFramebuffer();
+        BindFramebuffer(Framebuffer, fbo);
+        FramebufferTexture(DepthAttachment, texture);
+        DrawBuffer(None);
+        ReadBuffer(None);
+        return (texture, fbo);
+    }
+
     public static void FramebufferTexture(uint attachment, uint texture) => framebufferTexture2D(Framebuffer, attachment, Texture2D, texture, 0);
 
     public static void FramebufferRenderbuffer(uint attachment, uint rbo) => framebufferRenderbuffer(Framebuffer, attachment, Renderbuffer, rbo);

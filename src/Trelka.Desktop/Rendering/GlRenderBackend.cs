@@ -27,6 +27,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     private readonly LinePass lines = new();
     private readonly ChipPass chips = new();
     private readonly OutlinePass outlines;
+    private readonly AmbientOcclusionPass occlusion = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
     private readonly List<RenderTexture> targets = new();
@@ -214,6 +215,11 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         opaque.Sort(NearestFirst);
         foreach (var item in opaque)
             DrawLit(item);
+        if (RenderSettings.ambientOcclusion && opaque.Count > 0)
+        {
+            DrawOcclusion(proj, fbo, width, height);
+            AmbientOcclusionDraws++;
+        }
         if (transparent.Count > 0)
         {
             transparent.Sort(FarthestFirst);
@@ -257,6 +263,28 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
                     opaque.Add(item);
             }
         }
+    }
+
+    /// <summary>How many times ambient occlusion was applied (for tests that it follows the switch).</summary>
+    internal int AmbientOcclusionDraws { get; private set; }
+
+    /// <summary>The opaque items' depth at half size, then the occlusion it gives, multiplied into the picture.</summary>
+    private void DrawOcclusion(in Matrix4x4 proj, uint fbo, int width, int height)
+    {
+        occlusion.BeginDepth(width, height);
+        Gl.UseProgram(depth.Id);
+        currentLit = null;
+        var viewProj = frameUniforms.ViewProj;
+        foreach (var item in opaque)
+        {
+            bool mirrored = item.Model.GetDeterminant() < 0f;
+            Gl.FrontFace(mirrored ? Gl.Ccw : Gl.Cw);
+            Gl.Uniform(depth.ModelViewProj, item.Model * viewProj);
+            item.Mesh.Bind();
+            item.Mesh.DrawSubMesh(item.SubMesh);
+        }
+        Gl.FrontFace(Gl.Cw);
+        occlusion.Apply(proj, fbo, width, height);
     }
 
     private void DrawShadowCasters(ReadOnlySpan<Renderer> renderers, long frame)
@@ -545,6 +573,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         shadow.Dispose();
         lines.Dispose();
         outlines.Dispose();
+        occlusion.Dispose();
         chips.Dispose();
     }
 }

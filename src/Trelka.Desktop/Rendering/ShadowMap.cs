@@ -45,23 +45,10 @@ internal sealed class ShadowMap : IDisposable
             return;
         Dispose();
         Size = size;
-        depthTexture = Gl.GenTexture();
+        (depthTexture, fbo) = Gl.DepthOnlyTarget(size, size, Gl.Linear);
         Gl.BindForUpload(depthTexture);
-        unsafe
-        {
-            Gl.TexImage2D(Gl.DepthComponent24, size, size, Gl.DepthComponent, Gl.UnsignedInt, null);
-        }
-        Gl.TexParameter(Gl.TextureMinFilter, Gl.Linear);
-        Gl.TexParameter(Gl.TextureMagFilter, Gl.Linear);
-        Gl.TexParameter(Gl.TextureWrapS, Gl.ClampToEdge);
-        Gl.TexParameter(Gl.TextureWrapT, Gl.ClampToEdge);
         Gl.TexParameter(Gl.TextureCompareMode, Gl.CompareRefToTexture);
         Gl.TexParameter(Gl.TextureCompareFunc, (int)Gl.Lequal);
-        fbo = Gl.GenFramebuffer();
-        Gl.BindFramebuffer(Gl.Framebuffer, fbo);
-        Gl.FramebufferTexture(Gl.DepthAttachment, depthTexture);
-        Gl.DrawBuffer(Gl.None);
-        Gl.ReadBuffer(Gl.None);
         if (!Gl.FramebufferIsComplete())
             throw new InvalidOperationException("The shadow map target could not be made complete.");
     }

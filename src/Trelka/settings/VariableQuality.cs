@@ -112,7 +112,6 @@ public class VariableQuality : Component
     public void ApplyAmbientOcclusion()
     {
         bool on = ambientOcclusionToggle != null && ambientOcclusionToggle.isOn;
-        // Later: ambient occlusion — the desktop renderer's screen-space pass reads this switch.
         RenderSettings.ambientOcclusion = on;
         if (on && timeSinceStart > 1f)
             SendQuickMessage.Find()?.SendMessage(AoWarningTitle, AoWarningText, SendQuickMessage.StandardSeconds);
