@@ -29,6 +29,7 @@ internal sealed partial class Shots
         ["pose-panel-crouching"] = s => s.PoseFromPanel(),
         ["finger-posing-index-curled"] = s => s.FingerPosingIndexCurled(),
         ["pose-before-mirror"] = s => s.ArmRaisedAndHipTurned(),
+        ["extra-part-jaw"] = s => s.JawOpened(),
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
     };
 
