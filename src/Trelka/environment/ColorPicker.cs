@@ -8,7 +8,7 @@ public class ColorPicker : Component
 {
     public static List<Renderer> partsRenderer = new();
 
-    static ColorPicker() => Runtime.AddResetHook(() => partsRenderer = new List<Renderer>());
+    internal static void ResetStatics() => partsRenderer = new List<Renderer>();
 
     /// <summary>Every active renderer of the mannequin not tagged "Prop" (attached props excluded), as a new list.</summary>
     public static List<Renderer> GetPartRenderers(DuvirerBaseArmature duvirerBaseArmature)

@@ -69,12 +69,12 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
     /// <summary>The autosave has been offered in this run: coming back from the workshop does not ask again.</summary>
     private static bool offered;
 
-    static ProgressAndAchievement() => Runtime.AddResetHook(() =>
+    internal static void ResetStatics()
     {
         firstTimeOpen = false;
         current = null;
         offered = false;
-    });
+    }
 
     protected override void Awake() => current = this;
 
@@ -208,7 +208,6 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
         if (lastOpenVersion < version)
         {
             Prefs.SetInt("showWelcome", 1);
-            // Later: welcome pane — the stage's welcome pane is shown here after a version increase.
             welcomeGraphic?.SetActive(true);
             trelkaStatus.lastOpenedVersion = version;
         }
