@@ -67,6 +67,7 @@ shot ao-off
 shot ao-on
 shot props-panel-open
 shot props-chair-staff
+shot extra-part-jaw
 started splash 15
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview

@@ -32,6 +32,7 @@ internal sealed partial class Shots
         ["pose-before-mirror"] = s => s.ArmRaisedAndHipTurned(),
         ["ao-off"] = s => s.Occlusion(false),
         ["ao-on"] = s => s.Occlusion(true),
+        ["extra-part-jaw"] = s => s.JawOpened(),
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
     };
 

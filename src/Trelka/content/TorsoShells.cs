@@ -151,11 +151,18 @@ internal static class TorsoShells
         new ShellBuilder(sk, "clavicle", side, side == "l" ? DuvirerPart.BodyPart.clavicleL : DuvirerPart.BodyPart.clavicleR,
             containerName: "piece.clavicle." + side, jointName: "jnt.shell.clavicleRoot." + side).container;
 
+    /// <summary>The jaw hinge's height above the head joint for Adam's head; other heads scale it.</summary>
+    public const float JawHingeHeight = 0.045f;
+
     public static SceneObject Head(RestSkeleton sk, Material material)
     {
         var k = sk.HeadScale;
         var b = new ShellBuilder(sk, "head", "", DuvirerPart.BodyPart.head);
-        b.SkinTo(b.C);
+        // The jaw hinges just behind the middle of the head at ear height and carries the lower
+        // front of the egg; it opens by turning about its own x (chin down).
+        var joint = b.frame.position;
+        var jaw = b.PointAt("jaw", joint + new Vector3(0f, JawHingeHeight * k, -0.005f * k), b.C);
+        b.SkinTo(b.C, jaw);
 
         // An egg: widest a little above the middle, the broad dome on top, the narrower jaw below
         // leaning forward because the neck meets the skull behind its centre.
@@ -168,9 +175,20 @@ internal static class TorsoShells
         };
         var mesh = new MeshBuilder();
         var rings = Profiles.Smooth(widest, Vector3.UnitY, Vector3.UnitX, stations, 0.063f * k, 0.070f * k, 0.012f * k, 2f, 0f, 8);
-        mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, 40, _ => Skin.Single(0), Skin.Grain(b.Key, 0), flatGrain: true);
+        mesh.AddTube(rings, Vector3.UnitY, Vector3.UnitX, 40, JawWeight, Skin.Grain(b.Key, 0), flatGrain: true);
         new GroundContacts(b, mesh, "head").AddEach(GroundContacts.Around.Append(Vector3.UnitY).Append(-Vector3.UnitY), GroundContacts.Any, b.C);
-        b.CollideAs(b.Finish(mesh, material));
+        var surface = b.Finish(mesh, material);
+        b.CollideAs(surface);
+        ExtraParts.Make(jaw, new Vector3(0f, -0.045f * k, 0.075f * k), 0.03f * k, b.container.GetComponentInChildren<SkinnedMeshRenderer>()!);
         return b.container;
+
+        // Below the hinge and in front of it the carving follows the jaw, with a short seam.
+        BoneWeight JawWeight(Vector3 q)
+        {
+            var up = (q.Y - joint.Y) / k;
+            var ahead = (q.Z - joint.Z) / k;
+            var share = (1f - Mathx.SmoothRamp(JawHingeHeight - 0.02f, JawHingeHeight, up)) * Mathx.SmoothRamp(-0.01f, 0.015f, ahead);
+            return Skin.Blend(0, 1, share);
+        }
     }
 }

@@ -73,9 +73,11 @@ public sealed class NamingRulesTests
         {
             if (t.name.StartsWith("jnt.shell.", StringComparison.Ordinal))
                 continue;
+            // An extra part is posed on its own (its icon selects it), so no joint search may take it.
+            bool extra = t.GetComponent<ExtraPart>() is not null;
             // Ground contacts say "shell" so grounding counts them, and nothing else the searches read.
             bool contact = t.name.StartsWith("shell.", StringComparison.Ordinal);
-            Assert.True(t.name.StartsWith("geo.", StringComparison.Ordinal) || contact, t.name);
+            Assert.True(t.name.StartsWith("geo.", StringComparison.Ordinal) || contact || extra, t.name);
             foreach (var word in new[] { "jnt", "shell", "mid", "tip", "cont" })
                 if (!(contact && word == "shell"))
                     Assert.DoesNotContain(word, contact ? t.name["shell.".Length..] : t.name);

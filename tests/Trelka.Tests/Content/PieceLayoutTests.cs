@@ -22,7 +22,7 @@ public sealed class PieceLayoutTests
         { DuvirerPart.BodyPart.hip, "jnt.shell.att_abs jnt.shell.att_upperLeg.l jnt.shell.att_upperLeg.r" },
         { DuvirerPart.BodyPart.abs, "jnt.shell.att_chest" },
         { DuvirerPart.BodyPart.chest, "jnt.shell.clavicle.l jnt.shell.clavicle.r jnt.shell.neck jnt.shell.head jnt.shell.att_upperArm.l jnt.shell.att_upperArm.r" },
-        { DuvirerPart.BodyPart.head, "" },
+        { DuvirerPart.BodyPart.head, "jaw" },
         { DuvirerPart.BodyPart.upperArmL, "jnt.shell.upperArm.mid.l jnt.shell.att_foreArm.l" },
         { DuvirerPart.BodyPart.foreArmR, "jnt.shell.foreArm.mid.r jnt.shell.att_hand.r" },
         { DuvirerPart.BodyPart.handL, Fingers("l") },
@@ -79,7 +79,10 @@ public sealed class PieceLayoutTests
             Assert.True(surface.sharedMesh!.vertexCount < drawn.vertexCount);
         else
             Assert.Same(drawn, surface.sharedMesh);
-        var others = Pieces.Walk(template).Skip(1).Where(t => t.GetComponent<Collider>() is not null).ToList();
+        var others = Pieces.Walk(template).Skip(1).Where(t => t.GetComponent<Collider>() is not null && t.GetComponent<ExtraPart>() is null).ToList();
+        // An extra part's tap target is a ball of its own (the part switches it on only while its body part is selected).
+        Assert.All(Pieces.Walk(template).Select(t => t.GetComponent<ExtraPart>()).OfType<ExtraPart>(),
+            e => Assert.IsType<SphereCollider>(e.GetComponent<Collider>()));
         if (hand)
         {
             Assert.Equal(15, others.Count);
@@ -153,6 +156,7 @@ public sealed class PieceLayoutTests
             DuvirerPart.BodyPart.handL or DuvirerPart.BodyPart.handR =>
                 new[] { "jnt.shell." + key }.Concat(template.transform.GetChild(0).GetComponentsInChildren<Transform>(true).Skip(1)
                     .Select(t => t.name).Where(n => n.StartsWith("jnt.", StringComparison.Ordinal))).ToArray(),
+            DuvirerPart.BodyPart.head => new[] { "jnt.shell.head", "jaw" },
             _ => new[] { "jnt.shell." + key },
         };
         Assert.Equal(expected, renderer.bones.Select(b => b!.name));

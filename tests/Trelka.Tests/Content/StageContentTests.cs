@@ -45,8 +45,8 @@ public sealed class StageContentTests : IDisposable
     public void Every_collider_of_the_mannequin_belongs_to_a_piece_that_draws()
     {
         var colliders = stage.Mannequin.GetComponentsInChildren<Collider>();
-        // Sixteen pieces, and a capsule on each of the thirty finger joints.
-        Assert.Equal(46, colliders.Count);
+        // Sixteen pieces, a capsule on each of the thirty finger joints, and the jaw's tap target.
+        Assert.Equal(47, colliders.Count);
         foreach (var c in colliders)
         {
             var owner = c.GetComponentInParent<DuvirerPart>()!;

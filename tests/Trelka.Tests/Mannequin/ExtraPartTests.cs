@@ -39,6 +39,9 @@ public sealed class ExtraPartTests : IDisposable
     public void Extra_parts_are_written_in_hierarchy_order_and_restored_by_index()
     {
         var a = stage.Mannequin;
+        // Only this fixture's parts: the built-in head's own jaw goes first.
+        foreach (var builtIn in a.GetComponentsInChildren<ExtraPart>())
+            EngineObject.DestroyImmediate(builtIn.gameObject);
         var jaw = Jaw(a);
         var tongue = Jaw(a, "tongue");
         stage.Step();
