@@ -52,10 +52,21 @@ public sealed class WorkshopFlowTests(WindowFixture window)
             XDoTool.Move(host, OnScreen(DuvirerPart.BodyPart.head));
             host.StepFrame();
             XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.head));
+            FlowRun.Keep(FlowRun.For(host, 0), "workshop-chip-burst.png");
             XDoTool.Move(host, OnScreen(DuvirerPart.BodyPart.chest));
             host.StepFrame();
             XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.chest));
             FlowRun.Keep(FlowRun.For(host, 0.5), "workshop-1-pieces-swapped.png");
+            XDoTool.Move(host, new Vector2(1100f, 420f));
+            host.StepFrame();
+            XDoTool.Click(host, new Vector2(1100f, 420f));
+            // A piece tapped for editing shows the piece bar; its scale button starts the scaling mode.
+            XDoTool.Move(host, OnScreen(DuvirerPart.BodyPart.upperArmL));
+            host.StepFrame();
+            XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.upperArmL));
+            XDoTool.Click(host, Centre(WorkshopInterface.ScaleButtonName));
+            FlowRun.Keep(FlowRun.For(host, 0.5), "workshop-scale-piece.png");
+            XDoTool.Click(host, Centre(WorkshopInterface.ScaleButtonName));
             XDoTool.Move(host, new Vector2(1100f, 420f));
             host.StepFrame();
             XDoTool.Click(host, new Vector2(1100f, 420f));

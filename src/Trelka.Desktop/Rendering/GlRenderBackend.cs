@@ -25,6 +25,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
     private readonly DepthProgram depth = new();
     private readonly ShadowMap shadow = new();
     private readonly LinePass lines = new();
+    private readonly ChipPass chips = new();
     private readonly OutlinePass outlines;
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
@@ -224,6 +225,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         Gl.FrontFace(Gl.Cw);
 
         lines.Draw(camera, viewProj, eye);
+        chips.Draw(camera, viewProj, lights.HasKey ? lights.KeyTowards : Vector3.UnitY);
         outlines.Draw(camera, viewProj, fbo, width, height, target is null ? Screen.scale : 1f, meshes, frame);
 
         opaque.Clear();
@@ -543,5 +545,6 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         shadow.Dispose();
         lines.Dispose();
         outlines.Dispose();
+        chips.Dispose();
     }
 }

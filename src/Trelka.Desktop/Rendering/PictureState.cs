@@ -52,6 +52,12 @@ internal sealed class PictureState
             Add(o.OutlineWidth);
             Add(o.OutlineColor);
         }
+        Add(ParticleSystem.registryVersion);
+        foreach (var p in ParticleSystem.active)
+        {
+            Add(p);
+            Add(p.version);
+        }
         AddInterface(ui);
         return !Same();
     }

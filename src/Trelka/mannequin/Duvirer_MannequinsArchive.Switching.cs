@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Trelka.Engine;
 using Trelka.Posing;
@@ -90,6 +91,7 @@ public partial class Duvirer_MannequinsArchive
             renderer.material.SetColor("_BaseColor", old.materialColor);
         if (MainLogic.selectedJoint)
             TouchGestures.initialPartPos = MainLogic.selectedJoint!.transform.position;
+        RecordUndoStep();
         return built;
     }
 
@@ -140,7 +142,8 @@ public partial class Duvirer_MannequinsArchive
         if (onStage.Count == 0)
         {
             var first = LaodManneqin(storedManneuqin.storedMannequinName, isArchetype, groundMannequin);
-            // Later: undo history — an added mannequin is one undo step.
+            if (first is not null)
+                RecordUndoStep();
             return first;
         }
 
@@ -192,7 +195,7 @@ public partial class Duvirer_MannequinsArchive
             added.hip!.transform.position = p + new Vector3(r1, r2, r3);
         }
         added.GroundTheMannequin();
-        // Later: undo history — an added mannequin is one undo step.
+        RecordUndoStep();
         return added;
     }
 
@@ -228,9 +231,30 @@ public partial class Duvirer_MannequinsArchive
                     Destroy(pin.rectTransform.gameObject);
             PosingSceneManager.instance?.baseArmaturesInScene.Remove(armature);
             Destroy(RootOf(armature));
+            RecordUndoStep();
         }
         MainLogic.Deselect();
         FindFirstObjectByType<MainLogic>()?.SetupOutline();
+    }
+
+    /// <summary>
+    /// Adding, switching and deleting a mannequin are one undo step each on the posing stage. The step
+    /// is taken two frame ends later, as the stage's first step is: once the new body has its material
+    /// and the removed one is really gone, so undoing to it gives back what the stage showed.
+    /// </summary>
+    private void RecordUndoStep()
+    {
+        if (MainLogic.CurrentScene != MainLogic.AppScene.PoseingScene || UndoRedo.Find() is null)
+            return;
+        StartSequence(UndoStepAfterTheBuild());
+    }
+
+    private static IEnumerator UndoStepAfterTheBuild()
+    {
+        yield return Wait.EndOfFrame;
+        yield return Wait.EndOfFrame;
+        if (UndoRedo.Find() is not null)
+            UndoRedo.AddToHistory();
     }
 
     /// <summary>The object a mannequin was built as: the child of "ModelContainer" that holds its armature.</summary>

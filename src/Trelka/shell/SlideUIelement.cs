@@ -55,6 +55,20 @@ public class SlideUIelement : Component
         differece = endPos - startPos;
     }
 
+    // Hiding the interface (a picture export hides it for its capture) stops this component's
+    // sequences: a slide cut off there would leave the panel half way and every later press refused
+    // as "still moving", so it ends where it was going.
+    protected override void OnDisable()
+    {
+        if (!isInterpolating)
+            return;
+        Place(hidden ? startPos : endPos, !hidden);
+        isInterpolating = false;
+        t = 0f;
+        MainLogic.coroutineRunning = false;
+        gui?.gameObject.SetActive(!hidden);
+    }
+
     private IEnumerator DeactivateAfterFirstSecond()
     {
         yield return new WaitSeconds(1f);

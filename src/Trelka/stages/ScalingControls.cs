@@ -14,10 +14,11 @@ public static class ScalingControls
     /// <summary>The axis lines' width in metres at rest; the one being stretched is three times as wide.</summary>
     public const float LineWidth = 0.008f;
 
-    public static ScalingSystem Build()
+    /// <summary>The mode with its slider and line template; <paramref name="withButton"/> off leaves the button to the stage (the workshop's piece bar has it).</summary>
+    public static ScalingSystem Build(bool withButton = true)
     {
         var canvas = SceneObject.Find("Canvas")!.transform;
-        var button = IconButtons.Create(canvas, ButtonName, IconShape.Scale, "Scale (drag the slider; right button + wheel stretches a piece)", new Vector2(1f, 0.5f), new Vector2(-48f, -72f), PosingInterface.ButtonSize);
+        var button = !withButton ? null : IconButtons.Create(canvas, ButtonName, IconShape.Scale, "Scale (drag the slider; right button + wheel stretches a piece)", new Vector2(1f, 0.5f), new Vector2(-48f, -72f), PosingInterface.ButtonSize);
 
         var slider = InterfaceBuilder.CreateSlider(canvas.GetComponent<RectTransform>()!, SliderName, new Vector2(240f, 22f));
         var rect = slider.GetComponent<RectTransform>()!;
@@ -43,7 +44,7 @@ public static class ScalingControls
             s.scaleSlider = slider;
             s.linePrefab = template;
         });
-        button.onClick.AddListener(system.ToggleScaleMode);
+        button?.onClick.AddListener(system.ToggleScaleMode);
         return system;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Posing;
 using Trelka.Shell;
 using Trelka.Workshop;
 using GalleryType = Trelka.Scenes.Duvirer_UI_GalleriesHandler.GalleryType;
@@ -17,7 +18,9 @@ public static class WorkshopInterface
     public const string ArchetypesGalleryName = "Gallery_workshopArchetypes";
     public const string StoredGalleryName = "Gallery_workshopStored";
 
-    public static void Build()
+    public const string ScaleButtonName = "Button_scalePiece";
+
+    public static void Build(ScalingSystem scaling)
     {
         var canvas = SceneObject.Find("Canvas")!.transform;
         var kit = GalleryInterface.MakeKit(canvas);
@@ -60,12 +63,13 @@ public static class WorkshopInterface
         });
 
         var bar = PosingInterface.Panel(canvas, "Panel_pieceButtons", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(PosingInterface.BarThickness, 3 * (PosingInterface.ButtonSize + 12f) + 12f));
+        // A button's pivot is its anchor, the bar's top middle: the position is the button's top edge.
         Button Piece(string name, IconShape icon, string tip, int row) =>
-            IconButtons.Create(bar.transform, name, icon, tip, new Vector2(0.5f, 1f), new Vector2(0f, -12f - PosingInterface.ButtonSize / 2f - row * (PosingInterface.ButtonSize + 12f)), PosingInterface.ButtonSize);
-        var scale = Piece("Button_scalePiece", IconShape.Plus, "Scale the piece", 0);
+            IconButtons.Create(bar.transform, name, icon, tip, new Vector2(0.5f, 1f), new Vector2(0f, -12f - row * (PosingInterface.ButtonSize + 12f)), PosingInterface.ButtonSize);
+        var scale = Piece(ScaleButtonName, IconShape.Scale, "Scale the piece (drag the slider; right button + wheel stretches it)", 0);
         var symmetry = Piece("Button_symmetry", IconShape.MirrorArrows, "Edit the mirror piece too", 1);
         var reset = Piece("Button_resetScale", IconShape.Undo, "Reset the piece's scale", 2);
-        // Later: scaling the selected piece — the scale button starts the piece-scaling gesture.
+        scale.onClick.AddListener(scaling.ToggleScaleMode);
         var symmetryIcon = symmetry.GetComponent<CrispIcon>();
         var customization = new SceneObject("DuvirerCustomization").AddComponent<DuvirerCustomization>(c =>
         {
@@ -74,6 +78,7 @@ public static class WorkshopInterface
             c.symmetryOn = ProceduralIcons.CreateSprite(IconShape.MirrorArrows, 96, PosingInterface.ActiveColor);
             c.symmetryOff = ProceduralIcons.CreateSprite(IconShape.MirrorArrows, 96);
             c.pieceButtons = bar.gameObject;
+            c.particleCarvingChipsFX = CarvingChips.Template();
         });
         if (symmetryIcon is not null)
             symmetryIcon.enabled = false;

@@ -14,9 +14,10 @@ public static class WorkshopStage
         var status = new SceneObject(nameof(Settings.ProgressAndAchievement));
         status.AddComponent<Settings.ProgressAndAchievement>();
         status.AddComponent<Settings.VariableQuality>();
-        ScalingControls.Build();
+        // The scale button is the piece bar's, shown while a piece is edited.
+        var scaling = ScalingControls.Build(withButton: false);
         // The custom-mannequin store renders its previews through the stage's picture exporter.
         new SceneObject("SaveImage").AddComponent<SaveImage>(s => s.cam = Camera.main);
-        WorkshopInterface.Build();
+        WorkshopInterface.Build(scaling);
     }
 }

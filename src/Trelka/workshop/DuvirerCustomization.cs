@@ -241,7 +241,23 @@ public class DuvirerCustomization : Component
     /// <summary>The burst of wood chips off a newly placed piece.</summary>
     public void SpanwChippingWoodFX(SceneObject spawned)
     {
-        // Later: chip burst — 80 chips per unit of the piece's summed box size, gone after 3 seconds.
+        var renderer = spawned.GetComponentInChildren<SkinnedMeshRenderer>();
+        if (renderer is null || particleCarvingChipsFX is null)
+            return;
+        var box = renderer.bounds;
+        var e = box.extents;
+        float size = 2f * e.X + 2f * e.Y + 2f * e.Z;
+        var fx = Instantiate(particleCarvingChipsFX, box.center, Quaternion.Identity);
+        fx.name = particleCarvingChipsFX.name;
+        fx.AddComponent<DestroyAfterSeconds>(d => d.duration = CarvingChips.Seconds);
+        if (fx.GetComponent<ParticleSystem>() is not { } chips)
+            return;
+        int count = float.IsFinite(size) ? (int)MathF.Round(Math.Clamp(size * CarvingChips.ChipsPerUnit, 0f, ParticleSystem.HardLimit)) : 0;
+        chips.SetBursts(new ParticleBurst(0f, count));
+        chips.shapeEnabled = true;
+        chips.shapeType = ParticleShapeType.SkinnedMeshRenderer;
+        chips.shapeSkinnedMeshRenderer = renderer;
+        chips.Play();
     }
 
     /// <summary>Fits every base bone's children to its shell twin's joints, except the chest's neck and clavicles and the hands.</summary>

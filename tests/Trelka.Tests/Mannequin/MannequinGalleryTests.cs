@@ -173,6 +173,67 @@ public sealed class MannequinGalleryTests : IDisposable
         Assert.Single(Mannequins);
     }
 
+    /// <summary>The mannequins on the stage by the archetype of most of their pieces, in name order: what each undo step must give back.</summary>
+    private static string[] Cast() => Mannequins
+        .Select(a => Duvirer_MannequinsArchive.GetMannequinDescription(a, "cast", 0).archetypeBodyPartNames.GroupBy(n => n).MaxBy(g => g.Count())!.Key)
+        .Order(StringComparer.Ordinal).ToArray();
+
+    private void ClickHistory(string button)
+    {
+        var at = Centre(SceneObject.Find(button)!);
+        stage.Input.MoveMouse(at);
+        stage.Step();
+        stage.Click(at);
+        stage.Step(3);
+    }
+
+    [Fact]
+    public void Adding_switching_and_deleting_are_one_undo_step_each_and_the_undo_button_walks_back_through_each()
+    {
+        Rand.Seed(11);
+        int start = UndoRedo.history.Count;
+        Assert.Equal(1, start);
+        OpenPanel();
+        Tap(GalleryInterface.ArchetypesGalleryName, "Eira");
+        stage.Step(2);
+        Assert.Equal(start + 1, UndoRedo.history.Count);
+        Assert.Equal(2, UndoRedo.history[^1].manneqiuns.Count);
+
+        // The stage's first mannequin takes Bruno's body.
+        var adam = Mannequins.Single(a => a.mannequinName == "Adam");
+        var chest = adam.GetComponentsInChildren<DuvirerPart>().First(p => p.isBaseArmature && p.bodyPart == DuvirerPart.BodyPart.chest);
+        MainLogic.selectedJoint = chest.gameObject;
+        MainLogic.selectedDuvirerPart = chest;
+        Tap(GalleryInterface.ArchetypesGalleryName, "Bruno");
+        stage.Step(2);
+        Assert.Equal(new[] { "Bruno", "Eira" }, Cast());
+        Assert.Equal(start + 2, UndoRedo.history.Count);
+        Assert.Contains("Bruno", UndoRedo.history[^1].manneqiuns.SelectMany(m => m.archetypeBodyPartNames));
+
+        var eira = Mannequins.Single(a => a.mannequinName == "Eira");
+        MainLogic.selectedJoint = eira.hip!.gameObject;
+        MainLogic.selectedDuvirerPart = eira.hip;
+        stage.Click(Centre(SceneObject.Find("Button_deleteMannequin")!));
+        stage.Step(3);
+        Assert.Equal(new[] { "Bruno" }, Cast());
+        Assert.Equal(start + 3, UndoRedo.history.Count);
+        Assert.Single(UndoRedo.history[^1].manneqiuns);
+
+        // Each undo takes back exactly one of the three, the delete first; redo walks forward again.
+        ClickHistory("Button_undo");
+        Assert.Equal(new[] { "Bruno", "Eira" }, Cast());
+        ClickHistory("Button_undo");
+        Assert.Equal(new[] { "Adam", "Eira" }, Cast());
+        ClickHistory("Button_undo");
+        Assert.Equal(new[] { "Adam" }, Cast());
+        Assert.Equal(start + 3, UndoRedo.history.Count);
+        ClickHistory("Button_redo");
+        ClickHistory("Button_redo");
+        Assert.Equal(new[] { "Bruno", "Eira" }, Cast());
+        // A replay builds mannequins without taking steps of its own.
+        Assert.Equal(start + 3, UndoRedo.history.Count);
+    }
+
     [Fact]
     public void A_stored_custom_mannequin_lists_with_its_preview_and_a_tap_adds_it_with_its_pieces()
     {

@@ -78,9 +78,14 @@ public sealed class ScalingTests
         var stage = new StageRun(StageIndex.Workshop);
         stage.Step(2);
         var bone = stage.Bone(part);
-        MainLogic.selectedJoint = bone.gameObject;
-        MainLogic.selectedDuvirerPart = bone.GetComponent<DuvirerPart>();
-        stage.Click(Centre(ScalingControls.ButtonName));
+        // A tap on the piece edits it and shows the piece bar with its scale button.
+        var at = stage.SpotOn(part);
+        stage.Input.MoveMouse(at);
+        stage.Step();
+        stage.Click(at);
+        stage.Step();
+        Assert.Same(bone.gameObject, MainLogic.selectedJoint);
+        stage.Click(Centre(WorkshopInterface.ScaleButtonName));
         Assert.Equal(MainLogic.SelectionStates.Scale, MainLogic.selectionState);
         var piece = bone.GetComponent<DuvirerPart>()!.respectiveTwinBodyPart!.transform;
         return (stage, piece, EngineObject.FindFirstObjectByType<ScalingSystem>()!);

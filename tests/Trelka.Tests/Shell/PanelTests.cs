@@ -65,6 +65,27 @@ public sealed class PanelTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_caught_mid_slide_by_hiding_the_interface_ends_its_slide_and_presses_work_again()
+    {
+        var light = Slide("Panel_light");
+        Press("Button_light");
+        stage.Host.StepSeconds(0.3f);
+        // What a picture export does for its capture, and the idle auto-hide.
+        var hidable = SceneObject.Find(PosingInterface.HidableGroupName)!;
+        hidable.SetActive(false);
+        stage.Host.Step();
+        hidable.SetActive(true);
+        stage.Host.Step();
+
+        Assert.False(light.isInterpolating);
+        Assert.Equal(new Vector2(light.endPos.X, light.endPos.Y), At(light));
+        Press("Button_light");
+        Assert.True(light.hidden);
+        stage.Host.StepSeconds(1.1f);
+        Assert.Equal(new Vector2(light.startPos.X, light.startPos.Y), At(light));
+    }
+
+    [Fact]
     public void Opening_a_panel_slides_the_open_one_back_in_the_same_frame()
     {
         var light = Slide("Panel_light");

@@ -86,6 +86,72 @@ public sealed class WorkshopTests : IDisposable
     }
 
     [Fact]
+    public void A_swapped_piece_gives_off_a_chip_burst_sized_by_its_box_from_its_surface_that_is_gone_three_seconds_later()
+    {
+        var at = stage.SpotOn(DuvirerPart.BodyPart.head);
+        Tap(WorkshopInterface.ArchetypesGalleryName, "Bruno");
+        Assert.Null(SceneObject.Find(CarvingChips.TemplateName));
+
+        TapStage(at);
+        var swapped = Piece(DuvirerPart.BodyPart.head);
+        Assert.Equal("Bruno", swapped.mannequinName);
+        var fx = SceneObject.Find(CarvingChips.TemplateName);
+        Assert.NotNull(fx);
+        Assert.NotNull(fx!.GetComponent<ExcludeFromMeshExport>());
+        var chips = fx.GetComponent<ParticleSystem>()!;
+        var renderer = swapped.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        Assert.Same(renderer, chips.shapeSkinnedMeshRenderer);
+        var box = renderer.bounds;
+        int expected = (int)MathF.Round(2f * (box.extents.X + box.extents.Y + box.extents.Z) * 80f);
+        Assert.True(expected > 10, "the head's box is too small to tell");
+        Assert.Equal(expected, chips.GetBursts()[0].count);
+        Assert.Equal(expected, chips.particleCount);
+        // They come off the new piece: every chip starts on its box.
+        var grown = new Bounds(box.center, box.size + new Vector3(0.002f));
+        foreach (var chip in chips.particles)
+            Assert.True(grown.Contains(chip.position), $"{chip.position} is off the piece");
+
+        // A second piece gives its own burst beside the first.
+        TapStage(stage.SpotOn(DuvirerPart.BodyPart.chest));
+        Assert.Equal(2, EngineObject.FindObjectsByType<ParticleSystem>(true).Count);
+
+        stage.Host.StepSeconds(1f);
+        Assert.True(fx);
+        Assert.True(chips.particleCount > 0);
+        foreach (var chip in chips.particles)
+            Assert.True(chip.position.Y >= 0f, "a chip fell through the floor");
+        stage.Host.StepSeconds(2.1f);
+        Assert.False(fx);
+        Assert.DoesNotContain(chips, ParticleSystem.active.ToArray());
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.4f, 0.2f, 64)]
+    [InlineData(0.1f, 0.1f, 0.1f, 24)]
+    [InlineData(0f, 0f, 0f, 0)]
+    public void A_pieces_burst_is_eighty_chips_per_unit_of_its_summed_box_size(float x, float y, float z, int chips)
+    {
+        var piece = new SceneObject("piece");
+        piece.transform.position = new Vector3(0f, 1f, 0f);
+        var h = new Vector3(x, y, z) / 2f;
+        var mesh = new Mesh("box")
+        {
+            vertices = [-h, h, new(h.X, -h.Y, -h.Z), new(-h.X, h.Y, h.Z)],
+            triangles = [0, 1, 2, 0, 3, 1],
+        };
+        mesh.RecalculateBounds();
+        piece.AddComponent<SkinnedMeshRenderer>(r => r.sharedMesh = mesh);
+        EngineObject.FindFirstObjectByType<DuvirerCustomization>()!.SpanwChippingWoodFX(piece);
+
+        var fx = SceneObject.Find(CarvingChips.TemplateName)!;
+        Assert.Equal(chips, fx.GetComponent<ParticleSystem>()!.particleCount);
+        stage.Host.StepSeconds(2.9f);
+        Assert.True(fx);
+        stage.Host.StepSeconds(0.2f);
+        Assert.False(fx);
+    }
+
+    [Fact]
     public void A_tapped_side_piece_is_edited_with_its_mirror_until_symmetry_is_switched_off_and_reset_restores_its_scale()
     {
         stage.Click(stage.SpotOn(DuvirerPart.BodyPart.upperLegL));
@@ -109,6 +175,42 @@ public sealed class WorkshopTests : IDisposable
         Click("Button_resetScale");
         Assert.Equal(Vector3.One, left.transform.localScale);
         Assert.Equal(new Vector3(1.3f, 1.3f, 1.3f), right.transform.localScale);
+    }
+
+    [Fact]
+    public void The_piece_bars_scale_button_scales_the_edited_piece_with_the_slider_and_its_mirror_follows_while_symmetry_is_on()
+    {
+        var left = Piece(DuvirerPart.BodyPart.upperArmL);
+        var right = Piece(DuvirerPart.BodyPart.upperArmR);
+        TapStage(stage.SpotOn(DuvirerPart.BodyPart.upperArmL));
+        Assert.Same(left.gameObject, DuvirerCustomization.toEdit);
+        stage.Step();
+        Assert.Null(SceneObject.Find(ScalingControls.ButtonName));
+        Click(WorkshopInterface.ScaleButtonName);
+        Assert.Equal(MainLogic.SelectionStates.Scale, MainLogic.selectionState);
+        var slider = EngineObject.FindFirstObjectByType<ScalingSystem>()!.scaleSlider!;
+        Assert.True(slider.gameObject.activeInHierarchy);
+
+        void DragSlider(float to)
+        {
+            var rect = slider.GetComponent<RectTransform>()!.screenRect;
+            stage.Drag(rect.center, new Vector2(rect.xMin + to * rect.width, rect.center.Y), 6);
+            stage.Step();
+        }
+        DragSlider(1f);
+        Assert.Equal(1.5f, left.transform.localScale.X, 3);
+        Assert.Equal(left.transform.localScale, right.transform.localScale);
+
+        Click("Button_symmetry");
+        DragSlider(0f);
+        Assert.Equal(0.75f, left.transform.localScale.X, 3);
+        Assert.Equal(1.5f, right.transform.localScale.X, 3);
+
+        // The button again ends the mode; the slider goes.
+        Click(WorkshopInterface.ScaleButtonName);
+        Assert.NotEqual(MainLogic.SelectionStates.Scale, MainLogic.selectionState);
+        stage.Step();
+        Assert.False(slider.gameObject.activeInHierarchy);
     }
 
     [Fact]
