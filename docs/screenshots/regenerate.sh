@@ -61,6 +61,7 @@ shot pose-before-mirror
 shot pose-mirrored
 shot props-panel-open
 shot props-chair-staff
+shot recoloured
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent
