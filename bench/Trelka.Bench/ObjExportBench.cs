@@ -54,7 +54,6 @@ public static class ObjExportBench
     private static void Round()
     {
         var host = new HeadlessHost();
-        Resources.Clear();
         TrelkaStages.Register();
         host.Load(StageIndex.Posing);
         host.Step();

@@ -51,7 +51,8 @@ public sealed class DesktopHost : IDisposable
         Renderer = new GlRenderBackend();
         Interface = new InterfaceRenderer(Renderer);
         drawBehindStage = () => Interface.DrawBehindStage(frameDrawList!);
-        Attach();
+        Attach(Runtime.Current);
+        Runtime.Started += Attach;
     }
 
     public GlRenderBackend Renderer { get; }
@@ -96,7 +97,6 @@ public sealed class DesktopHost : IDisposable
     {
         if (closed)
             return false;
-        Attach();
         var runtime = Runtime.Current;
         PollWindow(runtime);
         float dt = FrameTime(runtime);
@@ -127,14 +127,10 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Binds the current runtime (a test may have replaced it) to this window.</summary>
-    private void Attach()
+    /// <summary>Binds a runtime to this window: the one running when the window opens, then each a reset starts.</summary>
+    private void Attach(Runtime runtime)
     {
-        var runtime = Runtime.Current;
-        if (!ReferenceEquals(RenderBackends.Current, Renderer))
-            RenderBackends.Current = Renderer;
-        if (ReferenceEquals(attached, runtime))
-            return;
+        runtime.RenderBackend = Renderer;
         attached = runtime;
         runtime.Input.Source = input;
         runtime.DrawStep = Draw;
@@ -251,6 +247,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        Runtime.Started -= Attach;
         if (ReferenceEquals(RenderBackends.Current, Renderer))
             RenderBackends.Current = new HeadlessRenderBackend();
         if (ReferenceEquals(attached, Runtime.Current))

@@ -51,9 +51,6 @@ public sealed class ParticleSystem : Component
     private const float MaxStep = 1f / 60f;
     private const int MaxSteps = 12;
 
-    private static readonly List<ParticleSystem> playing = new();
-    private static long registryVersionValue;
-
     private Particle[] pool = Array.Empty<Particle>();
     private int count;
     private ParticleBurst[] bursts = Array.Empty<ParticleBurst>();
@@ -61,15 +58,6 @@ public sealed class ParticleSystem : Component
     private float clock;
     private bool playingFlag;
     private long versionValue;
-
-    static ParticleSystem()
-    {
-        Runtime.AddResetHook(() =>
-        {
-            playing.Clear();
-            registryVersionValue++;
-        });
-    }
 
     public int maxParticles = 5000;
 
@@ -123,10 +111,10 @@ public sealed class ParticleSystem : Component
     public float shapeRadius = 0.1f;
 
     /// <summary>The systems that have particles or bursts to come, in the order they started.</summary>
-    public static ReadOnlySpan<ParticleSystem> active => CollectionsMarshal.AsSpan(playing);
+    public static ReadOnlySpan<ParticleSystem> active => CollectionsMarshal.AsSpan(Runtime.Current.Renders.particles);
 
     /// <summary>Changes whenever a system joins or leaves <see cref="active"/>.</summary>
-    public static long registryVersion => registryVersionValue;
+    public static long registryVersion => Runtime.Current.Renders.particleVersion;
 
     /// <summary>Changes whenever the particles change (given off, moved, gone).</summary>
     public long version => versionValue;
@@ -219,16 +207,18 @@ public sealed class ParticleSystem : Component
 
     private void Join()
     {
-        if (!isActiveAndEnabled || playing.Contains(this))
+        var lists = Runtime.Current.Renders;
+        if (!isActiveAndEnabled || lists.particles.Contains(this))
             return;
-        playing.Add(this);
-        registryVersionValue++;
+        lists.particles.Add(this);
+        lists.particleVersion = RenderRegistry.NextVersion();
     }
 
     private void Leave()
     {
-        if (playing.Remove(this))
-            registryVersionValue++;
+        var lists = Runtime.Current.Renders;
+        if (lists.particles.Remove(this))
+            lists.particleVersion = RenderRegistry.NextVersion();
     }
 
     private void FireBursts()

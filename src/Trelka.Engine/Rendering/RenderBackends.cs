@@ -1,18 +1,14 @@
 namespace Trelka.Engine;
 
-/// <summary>The backend drawing is sent to: headless until the desktop installs its own, and again after a runtime reset.</summary>
+/// <summary>
+/// The backend the current runtime's drawing is sent to (<see cref="Runtime.RenderBackend"/>):
+/// headless until a host installs its own; a fresh runtime starts headless.
+/// </summary>
 public static class RenderBackends
 {
-    private static IRenderBackend current = new HeadlessRenderBackend();
-
-    static RenderBackends()
-    {
-        Runtime.AddResetHook(static () => current = new HeadlessRenderBackend());
-    }
-
     public static IRenderBackend Current
     {
-        get => current;
-        set => current = value ?? throw new ArgumentNullException(nameof(value));
+        get => Runtime.Current.RenderBackend;
+        set => Runtime.Current.RenderBackend = value;
     }
 }

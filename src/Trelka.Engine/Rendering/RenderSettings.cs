@@ -1,27 +1,35 @@
 namespace Trelka.Engine;
 
-/// <summary>Lighting of the whole stage; back to the defaults when the runtime resets.</summary>
+/// <summary>Lighting of the whole stage; each runtime starts from the defaults (<see cref="Runtime.Lighting"/>).</summary>
 public static class RenderSettings
 {
-    private static readonly Color DefaultAmbient = new(0.3f, 0.3f, 0.32f);
+    private static Values Current => Runtime.Current.Lighting;
 
-    static RenderSettings()
+    public static Color ambientLight
     {
-        Runtime.AddResetHook(Reset);
+        get => Current.ambientLight;
+        set => Current.ambientLight = value;
     }
 
-    public static Color ambientLight { get; set; } = DefaultAmbient;
-
     /// <summary>Drawn behind cameras that clear to the skybox; null leaves their background colour.</summary>
-    public static Material? skybox { get; set; }
+    public static Material? skybox
+    {
+        get => Current.skybox;
+        set => Current.skybox = value;
+    }
 
     /// <summary>Screen-space ambient occlusion, where the quality level allows it.</summary>
-    public static bool ambientOcclusion { get; set; }
-
-    private static void Reset()
+    public static bool ambientOcclusion
     {
-        ambientLight = DefaultAmbient;
-        skybox = null;
-        ambientOcclusion = false;
+        get => Current.ambientOcclusion;
+        set => Current.ambientOcclusion = value;
+    }
+
+    /// <summary>One runtime's lighting.</summary>
+    internal sealed class Values
+    {
+        public Color ambientLight = new(0.3f, 0.3f, 0.32f);
+        public Material? skybox;
+        public bool ambientOcclusion;
     }
 }

@@ -8,14 +8,7 @@ namespace Trelka.Engine;
 /// </summary>
 public sealed class RenderTexture : Texture
 {
-    private static RenderTexture? activeTexture;
-
     private bool created;
-
-    static RenderTexture()
-    {
-        Runtime.AddResetHook(static () => activeTexture = null);
-    }
 
     public RenderTexture(int width, int height, int depth = 24) : base(width, height)
     {
@@ -25,8 +18,8 @@ public sealed class RenderTexture : Texture
     /// <summary>Where <see cref="Texture2D.ReadPixels"/> reads from; null reads the screen.</summary>
     public static RenderTexture? active
     {
-        get => activeTexture;
-        set => activeTexture = value;
+        get => Runtime.Current.ActiveRenderTexture;
+        set => Runtime.Current.ActiveRenderTexture = value;
     }
 
     /// <summary>Bits of the depth buffer (0 for none).</summary>

@@ -2,9 +2,9 @@ namespace Trelka.Engine;
 
 /// <summary>
 /// The device services the program calls. Until a host installs its own (the desktop does at start),
-/// they are the headless ones, which log and answer as a device without the service would. Every
-/// <see cref="Runtime.Reset"/> puts the installed set back, so a test's scripted services never leak
-/// into the next test.
+/// they are the headless ones, which log and answer as a device without the service would. The
+/// services in use belong to the runtime (<see cref="Runtime.Services"/>): each runtime starts with
+/// the installed set, so a test's scripted services never leak into the next test.
 /// </summary>
 public static class DeviceServices
 {
@@ -12,18 +12,27 @@ public static class DeviceServices
     private static IFilePicker installedFiles = new HeadlessFilePicker();
     private static ISystemSettings installedSettings = new HeadlessSystemSettings();
 
-    static DeviceServices()
+    private static InUse Current => Runtime.Current.Services;
+
+    public static IPictureGallery Gallery
     {
-        Runtime.AddResetHook(Reset);
+        get => Current.gallery;
+        set => Current.gallery = value;
     }
 
-    public static IPictureGallery Gallery { get; set; } = installedGallery;
+    public static IFilePicker Files
+    {
+        get => Current.files;
+        set => Current.files = value;
+    }
 
-    public static IFilePicker Files { get; set; } = installedFiles;
+    public static ISystemSettings Settings
+    {
+        get => Current.settings;
+        set => Current.settings = value;
+    }
 
-    public static ISystemSettings Settings { get; set; } = installedSettings;
-
-    /// <summary>Makes these the services of the process, the ones a reset returns to.</summary>
+    /// <summary>Makes these the services of the process, the ones every runtime starts with.</summary>
     public static void Install(IPictureGallery gallery, IFilePicker files, ISystemSettings settings)
     {
         ArgumentNullException.ThrowIfNull(gallery);
@@ -36,10 +45,20 @@ public static class DeviceServices
     }
 
     /// <summary>Puts the installed services back in place of any set since.</summary>
-    public static void Reset()
+    public static void Reset() => Current.SetInstalled();
+
+    /// <summary>The services one runtime uses.</summary>
+    internal sealed class InUse
     {
-        Gallery = installedGallery;
-        Files = installedFiles;
-        Settings = installedSettings;
+        public IPictureGallery gallery = installedGallery;
+        public IFilePicker files = installedFiles;
+        public ISystemSettings settings = installedSettings;
+
+        public void SetInstalled()
+        {
+            gallery = installedGallery;
+            files = installedFiles;
+            settings = installedSettings;
+        }
     }
 }

@@ -5,14 +5,12 @@ namespace Trelka.Engine;
 /// <summary>
 /// The interface's per-runtime state: the canvases, the layout pass that walks them into a flat
 /// draw order, hit-testing against that order, and the routing of the pointer and keyboard to the
-/// controls (run as the frame's interface step). One exists per <see cref="Runtime"/>; a fresh
-/// runtime gets a fresh one the first time it is asked for.
+/// controls (run as the frame's interface step). One exists per <see cref="Runtime"/>, which makes
+/// it the first time it is asked for.
 /// </summary>
 internal sealed class InterfaceModule
 {
     private const int DefaultDragThreshold = 5;
-
-    private static InterfaceModule? current;
 
     private readonly struct Entry
     {
@@ -66,22 +64,13 @@ internal sealed class InterfaceModule
     private SceneObject? selected;
     private SceneObject? pointerHit;
 
-    private InterfaceModule(Runtime runtime)
+    internal InterfaceModule(Runtime runtime)
     {
         this.runtime = runtime;
         step = Step;
     }
 
-    public static InterfaceModule Current
-    {
-        get
-        {
-            var rt = Runtime.Current;
-            if (current is null || !ReferenceEquals(current.runtime, rt))
-                current = new InterfaceModule(rt);
-            return current;
-        }
-    }
+    public static InterfaceModule Current => Runtime.Current.Interface;
 
     public SceneObject? Selected => selected is not null && selected ? selected : null;
 

@@ -14,7 +14,7 @@ public class ColorPicker : Component
 {
     public static List<Renderer> partsRenderer = new();
 
-    static ColorPicker() => Runtime.AddResetHook(() => partsRenderer = new List<Renderer>());
+    internal static void ResetStatics() => partsRenderer = new List<Renderer>();
 
     /// <summary>The open popup, or none.</summary>
     public ColorPickerWindow? instance;

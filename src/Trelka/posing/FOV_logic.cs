@@ -13,7 +13,7 @@ public class FOV_logic : Component
     public Text? textMesh;
     public Camera? cam;
 
-    static FOV_logic() => Runtime.AddResetHook(() => slider = null);
+    internal static void ResetStatics() => slider = null;
 
     /// <summary>The slider value that gives a view of <paramref name="degrees"/>.</summary>
     public static float SliderValueFor(float degrees) => degrees.Remap(NarrowestView, WidestView, 0f, 1f);

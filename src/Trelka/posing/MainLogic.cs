@@ -57,8 +57,6 @@ public partial class MainLogic : Component
         WorkshopScene = 1,
     }
 
-    static MainLogic() => Runtime.AddResetHook(ResetStatics);
-
     public static MotionsStates motionState;
     public static SelectionStates selectionState;
     public static ModelRotationState modelRotationState;

@@ -16,7 +16,7 @@ public static class MirrorPose
 {
     public static List<int> lockedPartsIndex = new();
 
-    static MirrorPose() => Runtime.AddResetHook(() => lockedPartsIndex = new List<int>());
+    internal static void ResetStatics() => lockedPartsIndex = new List<int>();
 
     /// <summary>Remembers which parts are pinned and releases their pins.</summary>
     public static void GetLockedPartsIndex(DuvirerBaseArmature baseArmature)

@@ -15,13 +15,13 @@ public class RightMouseTwist : Component
     public static Vector3 lastpos;
     public static float eval;
 
-    static RightMouseTwist() => Runtime.AddResetHook(() =>
+    internal static void ResetStatics()
     {
         origin = Vector3.Zero;
         initialPos = Vector3.Zero;
         lastpos = Vector3.Zero;
         eval = 0f;
-    });
+    }
 
     /// <summary>Degrees the pointer turned about <paramref name="subjectAround"/> since the last call; 0 unless the right button twists.</summary>
     public static float EvaluateTwist(Vector3 subjectAround)

@@ -59,9 +59,7 @@ public class TouchGestures : Component
     private Vector3 dragAnchor;
     private Vector3 lastDragHit;
 
-    static TouchGestures() => Runtime.AddResetHook(ResetStatics);
-
-    private static void ResetStatics()
+    internal static void ResetStatics()
     {
         OnTap = null;
         dragOutput = Vector2.Zero;

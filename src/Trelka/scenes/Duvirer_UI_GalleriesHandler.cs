@@ -76,7 +76,7 @@ public class Duvirer_UI_GalleriesHandler : Component
     private readonly List<Entry> entries = new();
     private readonly List<Entry> storedEntries = new();
 
-    static Duvirer_UI_GalleriesHandler() => Runtime.AddResetHook(() => archetypesParts = new List<DuvirerPart>());
+    internal static void ResetStatics() => archetypesParts = new List<DuvirerPart>();
 
     private static string P => PosingSceneManager.instance?.persistentDataPath is { Length: > 0 } p ? p : Application.persistentDataPath;
 

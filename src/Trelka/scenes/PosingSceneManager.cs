@@ -30,7 +30,7 @@ public partial class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
     public static bool appJustStarted = true;
     public Color defaultAmbientLightColor;
 
-    static PosingSceneManager() => Runtime.AddResetHook(() =>
+    internal static void ResetStatics()
     {
         loadLastSavedScene = false;
         lastSceneDescription = new SceneDescription();
@@ -39,7 +39,7 @@ public partial class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
         loadMannequinInWorkShop = false;
         duvirer_MannequinsArchive = null;
         appJustStarted = true;
-    });
+    }
 
     protected override void Awake()
     {

@@ -12,11 +12,11 @@ public abstract class SingletonBehaviour<T> : Component where T : Component, new
     private static readonly object _lock = new();
     private static bool applicationIsQuitting;
 
-    static SingletonBehaviour() => Runtime.AddResetHook(() =>
+    internal static void ResetInstance()
     {
         _instance = null;
         applicationIsQuitting = false;
-    });
+    }
 
     public static T? Instance
     {

@@ -39,11 +39,11 @@ public class UndoRedo : Component
     public static List<SceneDescription> history = new();
     public LockedJointsStatus storedLockedjointsStatus = new();
 
-    static UndoRedo() => Runtime.AddResetHook(() =>
+    internal static void ResetStatics()
     {
         historyPlace = -1;
         history = new List<SceneDescription>();
-    });
+    }
 
     /// <summary>The pins remembered across a replay: joint names and their mannequin's index on the stage.</summary>
     public class LockedJointsStatus

@@ -69,12 +69,12 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
     /// <summary>The autosave has been offered in this run: coming back from the workshop does not ask again.</summary>
     private static bool offered;
 
-    static ProgressAndAchievement() => Runtime.AddResetHook(() =>
+    internal static void ResetStatics()
     {
         firstTimeOpen = false;
         current = null;
         offered = false;
-    });
+    }
 
     protected override void Awake() => current = this;
 

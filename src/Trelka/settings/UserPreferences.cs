@@ -10,7 +10,7 @@ public static class UserPreferences
 {
     private static PreferenceStore? store;
 
-    static UserPreferences() => Runtime.AddResetHook(() => store = null);
+    internal static void ResetStatics() => store = null;
 
     public static PreferenceStore Store
     {

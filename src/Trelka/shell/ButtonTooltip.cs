@@ -21,7 +21,7 @@ public class ButtonTooltip : Component, IPointerEnterHandler, IPointerExitHandle
 
     public static Tooltip? shared;
 
-    static ButtonTooltip() => Runtime.AddResetHook(() => shared = null);
+    internal static void ResetStatics() => shared = null;
 
     public void OnPointerEnter(PointerEventData eventData) => enteredAt = Time.time;
 

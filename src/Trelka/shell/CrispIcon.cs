@@ -12,7 +12,7 @@ public class CrispIcon : Component
 
     private static readonly Dictionary<(IconShape, int), Sprite> drawn = new();
 
-    static CrispIcon() => Runtime.AddResetHook(drawn.Clear);
+    internal static void ResetStatics() => drawn.Clear();
 
     private Image? image;
     private int pixels;

@@ -13,11 +13,11 @@ public class HelperText : Component
     public static Text? text;
     public static bool overwritten;
 
-    static HelperText() => Runtime.AddResetHook(() =>
+    internal static void ResetStatics()
     {
         text = null;
         overwritten = false;
-    });
+    }
 
     // Later: reference grid — its edit-mode flag, read through gridLogic until the grid exists. The background picture's is bGImageManager.
     public Func<bool>? gridLogic;

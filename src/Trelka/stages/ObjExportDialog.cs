@@ -33,11 +33,9 @@ public static class ObjExportDialog
         colorMultiplier = 1f,
     };
 
-    public static ObjExporterScript Build()
+    public static ObjExporterScript Build(Canvas canvas)
     {
         // The last child of the stage's interface, so it covers the panels; Esc closes it like the frame's other dialogs.
-        var canvas = SceneObject.Find("Canvas")!.GetComponent<Canvas>()!;
-
         var panel = InterfaceBuilder.CreateImage(canvas, PanelName, Vector2.Zero, Backdrop);
         panel.rectTransform.Stretch();
 

@@ -12,25 +12,20 @@ public static class PosingStage
     public static void Build(Stage stage)
     {
         // The scene manager builds the default mannequin when the stage starts (or replays the last visit).
-        StageBuilder.BuildCommon(MainLogic.AppScene.PoseingScene);
-        BuildPinTools();
+        var parts = StageBuilder.BuildCommon(MainLogic.AppScene.PoseingScene);
+        BuildPinTools(parts.Canvas.transform, parts.PinsGroup);
         new SceneObject("UndoRedo").AddComponent<Scenes.UndoRedo>();
         MannequinMenus.Build(ScalingControls.Build());
         BlendShapePanel.Build();
         PosingInterface.Build();
-        ObjExportDialog.Build();
+        ObjExportDialog.Build(parts.Canvas);
     }
 
     /// <summary>The pin icons' template and folder, the lock button and the pole display.</summary>
-    private static void BuildPinTools()
+    private static void BuildPinTools(Transform canvas, SceneObject pins)
     {
-        var canvas = SceneObject.Find("Canvas")!;
-        if (canvas.GetComponent<Canvas>() is null)
-            canvas.AddComponent<Canvas>();
-        var pins = SceneObject.Find("PinsGroup")!;
-        if (pins.GetComponent<RectTransform>() is null)
-            pins.AddComponent<RectTransform>(r => r.Stretch());
-        pins.transform.SetParent(canvas.transform, false);
+        pins.AddComponent<RectTransform>(r => r.Stretch());
+        pins.transform.SetParent(canvas, false);
         pins.AddComponent<PinIconSource>(s =>
         {
             s.pinIcon = PinIconTemplate();
@@ -39,7 +34,7 @@ public static class PosingStage
         });
 
         var button = new SceneObject("ButtonJointLock");
-        button.transform.SetParent(canvas.transform, false);
+        button.transform.SetParent(canvas, false);
         button.AddComponent<RectTransform>(r =>
         {
             r.anchorMin = r.anchorMax = new Vector2(1f, 0.5f);

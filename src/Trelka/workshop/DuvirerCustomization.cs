@@ -43,7 +43,7 @@ public class DuvirerCustomization : Component
     /// <summary>The strip that holds the piece buttons: shown while a piece is edited.</summary>
     public SceneObject? pieceButtons;
 
-    static DuvirerCustomization() => Runtime.AddResetHook(() =>
+    internal static void ResetStatics()
     {
         state = State.Navigation;
         refPic = null;
@@ -51,7 +51,7 @@ public class DuvirerCustomization : Component
         mannequinTargetName = "";
         toEditSymmetricPart = null;
         duvirerPartToEdit = null;
-    });
+    }
 
     protected override void OnEnable() => TouchGestures.OnTap += TapInWorkshopRoom;
 

@@ -6,9 +6,9 @@ namespace Trelka.Engine.Tests.Core;
 [Collection("Engine")]
 public sealed class TypedResourceTests : IDisposable
 {
-    public TypedResourceTests() => Resources.Clear();
+    public TypedResourceTests() => Runtime.Reset();
 
-    public void Dispose() => Resources.Clear();
+    public void Dispose() => Runtime.Reset();
 
     [Fact]
     public void A_path_holds_one_resource_of_each_type_and_a_listing_counts_by_type()

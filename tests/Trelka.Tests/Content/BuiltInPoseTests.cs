@@ -146,7 +146,7 @@ public sealed class BuiltInPoseTests
     [Fact]
     public void The_poses_are_resources_numbered_from_zero_each_with_its_picture()
     {
-        Resources.Clear();
+        Runtime.Reset();
         ContentLibrary.RegisterAll();
         foreach (var (folder, kind, count) in new[] { ("BodyPoses", "BodyPose", PoseAuthoring.BodyPoses.Length), ("HandPoses", "HandPose", PoseAuthoring.HandPoses.Length) })
         {

@@ -22,8 +22,6 @@ public sealed class StageRun : IDisposable
     public StageRun(int stage = StageIndex.Posing)
     {
         Host = new HeadlessHost();
-        // Resources are process-wide and other tests register their own pieces: start from the program's content alone.
-        Resources.Clear();
         TrelkaStages.Register();
         Host.Load(stage);
         Host.Step();

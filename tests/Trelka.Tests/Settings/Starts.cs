@@ -61,7 +61,6 @@ public sealed class Starts : IDisposable
         Host = new HeadlessHost();
         if (version is not null)
             Application.version = version;
-        Resources.Clear();
         TrelkaStages.Register();
         Host.Load(StageIndex.Posing);
         Host.Step();

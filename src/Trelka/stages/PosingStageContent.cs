@@ -28,10 +28,10 @@ public static class PosingStageContent
     public const string SwitchButtonName = "SwitchSceneButton";
 
     /// <summary>
-    /// Adds the objects to the stage being built, after its camera. The interface root "Canvas" gets
-    /// its canvas, and the stage an event system, when it has none.
+    /// Adds the objects to the stage being built, after its camera: the interface root
+    /// <paramref name="canvasRoot"/> gets its canvas, and the stage an event system when it has none.
     /// </summary>
-    public static MainLogic AddTo(MainLogic.AppScene scene, int nextScene)
+    public static (MainLogic Main, Canvas Canvas) AddTo(MainLogic.AppScene scene, int nextScene, SceneObject canvasRoot)
     {
         var manager = new SceneObject("PosingSceneManager");
         manager.AddComponent<PosingSceneManager>();
@@ -49,30 +49,27 @@ public static class PosingStageContent
             m.turnsPerWindowWidth = TurnsPerWindowWidth;
         });
 
-        var canvas = InterfaceCanvas();
+        var canvas = InterfaceCanvas(canvasRoot);
         var posing = scene == MainLogic.AppScene.PoseingScene;
-        SwitchButton(canvas, nextScene, posing ? "Workshop" : "Posing");
+        SwitchButton(canvas.transform, nextScene, posing ? "Workshop" : "Posing");
         if (posing)
-            FovSlider(canvas);
-        return main;
+            FovSlider(canvas.transform);
+        return (main, canvas);
     }
 
-    private static Transform InterfaceCanvas()
+    private static Canvas InterfaceCanvas(SceneObject root)
     {
         if (EngineObject.FindFirstObjectByType<EventSystem>() is null)
             new SceneObject("EventSystem").AddComponent<EventSystem>();
-        var canvas = SceneObject.Find("Canvas") ?? new SceneObject("Canvas");
-        if (canvas.GetComponent<Canvas>() is not null)
-            return canvas.transform;
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>(s =>
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>(s =>
         {
             s.uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
             s.referenceResolution = new Vector2(1280f, 720f);
             s.matchWidthOrHeight = 1f;
         });
-        return canvas.transform;
+        return canvas;
     }
 
     private static RectTransform Element(string name, Transform parent)
