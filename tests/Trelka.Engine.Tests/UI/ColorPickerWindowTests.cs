@@ -128,22 +128,23 @@ public sealed class ColorPickerWindowTests
     public void Typed_hex_sets_the_colour_and_a_bad_one_is_put_back()
     {
         var w = Open(Color.Red);
-        var field = w.hexField!.GetComponent<RectTransform>()!;
-        stage.Click(field.screenRect.center);
-        w.hexField.text = "";
-        stage.Type("00ff00");
-        stage.Tap(Key.Enter);
-        Near(Color.Green, w.color);
-        Assert.Single(changes);
-        Assert.Equal("#00FF00", w.hexField.text);
+        void TypeHex(string text)
+        {
+            stage.Click(w.hexField!.GetComponent<RectTransform>()!.screenRect.center);
+            w.hexField.text = "";
+            stage.Type(text);
+            stage.Tap(Key.Enter);
+        }
 
-        stage.Click(field.screenRect.center);
-        w.hexField.text = "";
-        stage.Type("zz");
-        stage.Tap(Key.Enter);
+        TypeHex("00ff00");
         Near(Color.Green, w.color);
         Assert.Single(changes);
-        Assert.Equal("#00FF00", w.hexField.text);
+        Assert.Equal("#00FF00", w.hexField!.text);
+
+        TypeHex("zz");
+        Near(Color.Green, w.color);
+        Assert.Single(changes);
+        Assert.Equal("#00FF00", w.hexField!.text);
     }
 
     [Fact]
