@@ -22,6 +22,9 @@ public class ColorPicker : Component
     /// <summary>Where the popup opens (centred in it); the stage's canvas when unset.</summary>
     public RectTransform? container;
 
+    /// <summary>The popup's background.</summary>
+    public Color panelColor = InterfaceBuilder.PanelColor;
+
     public bool isOpen => instance is not null && instance && instance.isOpen;
 
     protected override void OnEnable() => TouchGestures.OnTap += Tap;
@@ -47,6 +50,8 @@ public class ColorPicker : Component
             var rt = instance.GetComponent<RectTransform>()!;
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
             rt.anchoredPosition = Vector2.Zero;
+            if (instance.GetComponent<Image>() is { } background)
+                background.color = panelColor;
             instance.onColorChanged.AddListener(OnColorChanged);
         }
         instance!.transform.SetAsLastSibling();

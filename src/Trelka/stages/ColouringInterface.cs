@@ -21,6 +21,10 @@ public static class ColouringInterface
             return existing;
         var canvas = SceneObject.Find("Canvas")!.transform;
         var area = PosingInterface.Element(PopupAreaName, canvas, new Vector2(1f, 0.5f), new Vector2(-RightMargin, 0f), ColorPickerWindow.Size);
-        return interaction.AddComponent<ColorPicker>(c => c.container = area);
+        return interaction.AddComponent<ColorPicker>(c =>
+        {
+            c.container = area;
+            c.panelColor = PosingInterface.PanelColor;
+        });
     }
 }
