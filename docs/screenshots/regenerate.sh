@@ -47,11 +47,15 @@ contact_sheets() {
     fi
 }
 
+# The program started plainly, saved after FRAMES frames (the splash shows on every fresh start).
+started() { if wanted "$1"; then program --frames "$2" --screenshot "$OUT/$1.png"; fi; }
+
 WANTED="$*"
 shot posing-start
 shot upper-arm-selected
 shot hand-drag
 shot pinned-chest-hip-turn
+shot grid-on
 shot lights-1-key-from-left
 shot lights-2-key-from-behind
 shot lights-3-point-light
@@ -62,6 +66,7 @@ shot pose-mirrored
 shot props-panel-open
 shot props-chair-staff
 shot recoloured
+started splash 15
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent
@@ -69,5 +74,6 @@ from_test FullyQualifiedName~ObjExportDialogTests TRELKA_SCREENSHOT_DIR obj-expo
 from_test FullyQualifiedName~WorkshopFlowTests TRELKA_SCREENSHOTS workshop-chip-burst workshop-1-pieces-swapped workshop-scale-piece workshop-2-name-dialog workshop-3-stored posing-4-stored-mannequins posing-5-mannequin-added
 from_test FullyQualifiedName~SceneGalleryFlowTests TRELKA_SCREENSHOTS scenes-1-gallery scenes-2-slot-dialog scenes-3-confirm-delete
 from_test FullyQualifiedName~SettingsKeptTests TRELKA_SCREENSHOTS settings-panel camera-panel autosave-offer
+from_test FullyQualifiedName~WindowShapeTests TRELKA_SCREENSHOTS portrait-window
 contact_sheets
 from_test "FullyQualifiedName~MaterialLookTests|FullyQualifiedName~BackgroundPictureShowTests|FullyQualifiedName~ScaledMannequinPictureTests|FullyQualifiedName~RadialMenuPictureTests" TRELKA_SCREENSHOT_DIR materials-wood-clay-metal background-picture scaled-mannequin radial-menu

@@ -40,6 +40,9 @@ public static class Program
             }
             return 0;
         }
+        // A close view is a picture of the stage: no splash or welcome card over it.
+        Shell.SplashScreen.showOnFreshStart = options.CloseUp is null;
+        Shell.Welcome.showAtStart = options.CloseUp is null;
         TrelkaStages.Register();
         StageManager.Load(StageIndex.Posing);
         if (options.CloseUp is { } view)

@@ -21,6 +21,7 @@ internal sealed partial class Shots
         ["upper-arm-selected"] = s => s.UpperArmSelected(),
         ["hand-drag"] = s => s.HandDrag(),
         ["pinned-chest-hip-turn"] = s => s.PinnedChestAfterHipTurn(),
+        ["grid-on"] = s => s.GridOn(),
         ["lights-1-key-from-left"] = s => s.KeyLightTurned(Px(-260f, 0f)),
         ["lights-2-key-from-behind"] = s => s.KeyLightTurned(Px(40f, 220f)),
         ["lights-3-point-light"] = s => s.PointLightMoved(),
@@ -66,6 +67,20 @@ internal sealed partial class Shots
     }
 
     private void UpperArmSelected() => Click(Spot(BodyPart.upperArmL));
+
+    /// <summary>The grid panel open, the grid shown and in edit mode, made a little finer with the wheel.</summary>
+    private void GridOn()
+    {
+        Click(Control("Button_grid"));
+        Frames(40);
+        Click(Control("Button_editGrid"));
+        input.MoveMouse(Px(900f, 400f));
+        Frames(2);
+        input.Scroll(4f);
+        Frames(3);
+    }
+
+    private static Vector2 Control(string name) => SceneObject.Find(name)!.GetComponent<RectTransform>()!.screenRect.center;
 
     /// <summary>The right hand dragged up and out by the middle button through its IK target, still held.</summary>
     private void HandDrag()

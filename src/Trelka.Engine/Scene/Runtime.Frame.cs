@@ -75,7 +75,12 @@ public sealed partial class Runtime
     {
         for (int guard = 0; guard < 64 && (pendingStart.Count > 0 || waitingStart.Count > 0); guard++)
         {
-            var batch = new List<Component>(pendingStart.Count + waitingStart.Count);
+            if (pendingStart.Count == 0 && !AnyWaitingReady())
+                break;
+            // Only Step calls this, never a Start: one list serves every frame, so a component that
+            // waits disabled for its Start costs no allocation per frame.
+            var batch = startBatch;
+            batch.Clear();
             batch.AddRange(waitingStart);
             batch.AddRange(pendingStart);
             waitingStart.Clear();
@@ -99,9 +104,21 @@ public sealed partial class Runtime
                 startedAny = true;
                 Invoke(c, static x => x.CallStart());
             }
+            batch.Clear();
             if (!startedAny || pendingStart.Count == 0)
                 break;
         }
+    }
+
+    private readonly List<Component> startBatch = new();
+
+    /// <summary>Whether a component that waited for its Start has been enabled (or destroyed) since.</summary>
+    private bool AnyWaitingReady()
+    {
+        foreach (var c in waitingStart)
+            if (c.enableCalled || c.destroyed || c.started)
+                return true;
+        return false;
     }
 
     private void RunPhase(FramePhase phase)

@@ -217,7 +217,8 @@ public partial class MainLogic : Component
 
         if (navigationStartedBeingPressed)
         {
-            if (Input.touchCount > 0)
+            // With the mouse, the hold lasts while the button that pressed it stays down (a drag from it moves the view).
+            if (Input.touchCount > 0 || Input.GetMouseButton(0))
             {
                 _ButtonNavigating();
                 return;
@@ -279,6 +280,8 @@ public partial class MainLogic : Component
     /// <summary>The frame-rate switch: it shows at the next touch, when the throttle sets the rate again.</summary>
     public void _DebugSwitchFrameRate() => targetFrameRate = targetFrameRate <= 10 ? 30 : 10;
 
+    public const string NavigationButtonText = "Holding the navigation button. This will let you move the camera no matter what you have selected. \n <b>Rotate:</b> one finger drag.  <b>Zoom:</b> pinch.";
+
     public void _ButtonNavigationStart()
     {
         TouchGestures.touchCountingStart = 1;
@@ -290,7 +293,9 @@ public partial class MainLogic : Component
     {
         selectionState = SelectionStates.None;
         NavigationButtonMode();
-        // The helper line shows the navigation hint here, marked overwritten, once the message channels exist.
+        if (Shell.HelperText.text != null)
+            Shell.HelperText.text.text = NavigationButtonText;
+        Shell.HelperText.overwritten = true;
     }
 
     public void _ButtonNavigationEnd()
@@ -299,6 +304,6 @@ public partial class MainLogic : Component
         TouchGestures.touchCountingStart = 0;
         navigationStartedBeingPressed = false;
         selectionState = lastSelectionState;
-        // The helper line is released here once the message channels exist.
+        Shell.HelperText.overwritten = false;
     }
 }

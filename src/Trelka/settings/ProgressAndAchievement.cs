@@ -208,7 +208,6 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
         if (lastOpenVersion < version)
         {
             Prefs.SetInt("showWelcome", 1);
-            // Later: welcome pane — the stage's welcome pane is shown here after a version increase.
             welcomeGraphic?.SetActive(true);
             trelkaStatus.lastOpenedVersion = version;
         }

@@ -7,7 +7,7 @@ namespace Trelka.Shell;
 /// Shows the control's name in the stage's tooltip after the pointer rests on it a moment; the tip
 /// sits on the side of the control that faces the middle of the window.
 /// </summary>
-public class ButtonTooltip : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler
+public class ButtonTooltip : Component, IPointerEnterHandler, IPointerExitHandler
 {
     /// <summary>How long the pointer rests on a control before its name shows.</summary>
     public const float Delay = 0.45f;
@@ -27,8 +27,6 @@ public class ButtonTooltip : Component, IPointerEnterHandler, IPointerExitHandle
 
     public void OnPointerExit(PointerEventData eventData) => Leave();
 
-    public void OnPointerDown(PointerEventData eventData) => Leave();
-
     protected override void OnDisable() => Leave();
 
     private void Leave()
@@ -41,6 +39,10 @@ public class ButtonTooltip : Component, IPointerEnterHandler, IPointerExitHandle
 
     protected override void Update()
     {
+        // A press hides the name. Read here rather than as a press handler of its own, so the press
+        // still reaches the control's own press handler (the interface gives it to one component only).
+        if ((enteredAt >= 0f || shown) && (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.GetMouseButtonDown(2)))
+            Leave();
         if (enteredAt < 0f || shown || Time.time - enteredAt < Delay)
             return;
         shared ??= FindFirstObjectByType<Tooltip>(true);

@@ -52,7 +52,6 @@ public static class PosingInterface
         new("Panel_camera", "Button_camera", IconShape.Eye, "Camera", false),
         new("Panel_light", "Button_light", IconShape.LightBulb, "Lights", false),
         new("Panel_background", "Button_background", IconShape.Picture, "Background picture", false),
-        // Later: reference grid — the grid's size and edit controls.
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
         new("Panel_quality", "Button_quality", IconShape.Gear, "Settings and quality", false),
         new("Panel_mannequins", "Button_mannequins", IconShape.Person, "Mannequins", true),
@@ -88,10 +87,16 @@ public static class PosingInterface
             }
         }
 
+        hidable.gameObject.AddComponent<SafeAreaAdapter>();
+        SelectionGizmo.Build(hidable.transform);
         var panels = SlidingPanels(hidable.transform);
         Props.PropInterface.Build(hidable.transform, panels);
+        NavigationButton(hidable.transform);
         var helper = HelperLine(hidable.transform, panels);
         var dialog = ExportDialog(canvas);
+        var grid = ReferenceGrid(canvas, panels["Panel_grid"]);
+        dialog.grid3d = grid.gameObject;
+        helper.gridLogic = () => grid.isIneditMode;
         var galleries = GalleryInterface.Build(canvas, name => panels[name].gui!.transform.Find("Content")!.GetComponent<RectTransform>()!);
         ActionBar(hidable.transform, dialog, galleries.scenes);
         Tip(canvas);
@@ -117,6 +122,8 @@ public static class PosingInterface
         });
         new SceneObject("CaputreScreenShot").AddComponent<CaputreScreenShot>(c =>
             c.fileName = Path.Combine(AppFolders.Pictures, SaveImage.Album, "screen capture "));
+        Splash(canvas);
+        WelcomePane(hidable.transform);
         DressExistingButtons(hidable.transform);
         IconButtons.CreateTooltip(canvas, PanelColor, InkColor);
     }
@@ -193,6 +200,8 @@ public static class PosingInterface
             if (spec.bottom)
             {
                 panel = Panel(root, spec.panel, new Vector2(0.5f, 0f), Vector2.Zero, BottomPanelSize);
+                // Tall portrait windows shrink the wide bottom panels a little, towards the bar.
+                panel.gameObject.AddComponent<UI_aspectRatioScaler>();
                 hidden = new Vector3(0f, -BottomPanelSize.Y - 20f, 0f);
                 shown = new Vector3(0f, 12f + BarThickness + 10f, 0f);
             }
@@ -242,10 +251,153 @@ public static class PosingInterface
         return slides;
     }
 
+    /// <summary>
+    /// The reference grid over the stage, under the whole interface (so it stays while the interface
+    /// hides), and its two buttons in the grid panel.
+    /// </summary>
+    private static Surroundings.Grid_Logic ReferenceGrid(Transform canvas, SlideUIelement panel)
+    {
+        var root = Element(Surroundings.Grid_Logic.GridName, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        root.Stretch();
+        root.transform.SetAsFirstSibling();
+        root.gameObject.AddComponent<ExcludeFromMeshExport>();
+        var img = root.gameObject.AddComponent<RawImage>(i =>
+        {
+            i.color = new Color(0f, 0f, 0f, 0f);
+            i.raycastTarget = false;
+            i.enabled = false;
+        });
+        var pattern = Element("Pattern", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        pattern.Stretch();
+        var lines = pattern.gameObject.AddComponent<Surroundings.GridPattern>(g =>
+        {
+            g.color = new Color(0.12f, 0.13f, 0.16f, 0.5f);
+            g.enabled = false;
+        });
+
+        var content = Content(panel);
+        Image Row(string name, IconShape icon, string tip, string caption, int row)
+        {
+            var button = IconButtons.Create(content.transform, name, icon, tip, new Vector2(0f, 1f), new Vector2(6f, -6f - row * 56f), ButtonSize);
+            var label = Label(content.transform, name + "Label", caption, 15, TextAnchor.MiddleLeft);
+            label.rectTransform.anchorMin = new Vector2(0f, 1f);
+            label.rectTransform.anchorMax = new Vector2(1f, 1f);
+            label.rectTransform.pivot = new Vector2(0f, 1f);
+            label.rectTransform.anchoredPosition = new Vector2(ButtonSize + 20f, -6f - row * 56f);
+            label.rectTransform.sizeDelta = new Vector2(-(ButtonSize + 20f), ButtonSize);
+            return button.GetComponent<Image>()!;
+        }
+        var toggle = Row(Surroundings.Grid_Logic.ToggleButtonName, IconShape.Grid, "Show or hide the grid", "Show the grid", 0);
+        var edit = Row(Surroundings.Grid_Logic.EditButtonName, IconShape.Move, "Move and size the grid", "Move and size: middle drag, wheel", 1);
+        var logic = root.gameObject.AddComponent<Surroundings.Grid_Logic>(g =>
+        {
+            g.img = img;
+            g.rend = lines;
+            g.toggleButton = toggle;
+            g.editButton = edit;
+            g.slideingUI = panel;
+        });
+        toggle.GetComponent<Button>()!.onClick.AddListener(logic.ToggleGrid);
+        edit.GetComponent<Button>()!.onClick.AddListener(logic.ToggleEditMode);
+        return logic;
+    }
+
+    public const string WelcomePaneName = "Panel_welcome";
+
+    /// <summary>The posing stage's welcome card, at the top right under the stage switch, clear of the mannequin.</summary>
+    private static void WelcomePane(Transform root)
+    {
+        var pane = Panel(root, WelcomePaneName, new Vector2(1f, 1f), new Vector2(-16f, -88f), new Vector2(360f, 214f));
+        var content = TitleAndContent(pane, "Welcome", 19, 16f, 12f, new Vector2(16f, 52f), new Vector2(-16f, -44f));
+        Label(content.transform, "Body",
+            "Click a body part to select it, then drag to turn it.\nDrag the empty stage to orbit, the wheel zooms, the middle button pans.\nHold the arrows button (or Left Alt) to move the view with a part selected.",
+            14, TextAnchor.UpperLeft);
+        var dontShow = InterfaceBuilder.CreateToggle(pane, "Toggle_dontShowWelcome", "Don't show this again", new Vector2(200f, 26f), false);
+        var toggleRect = dontShow.GetComponent<RectTransform>()!;
+        toggleRect.anchorMin = toggleRect.anchorMax = toggleRect.pivot = new Vector2(0f, 0f);
+        toggleRect.anchoredPosition = new Vector2(16f, 14f);
+        StyleToggle(dontShow, 14);
+        var close = MainAction(pane, "Button_closeWelcome", "OK", new Vector2(72f, 30f), new Vector2(-16f, 12f), "Close the welcome card");
+        pane.gameObject.SetActive(false);
+        // After an update the settings bring the card back (only where the stage shows it at all).
+        if (Welcome.showAtStart && EngineObject.FindFirstObjectByType<Settings.ProgressAndAchievement>() is { } settings)
+            settings.welcomeGraphic = pane.gameObject;
+        new SceneObject("Welcome").AddComponent<Welcome>(w =>
+        {
+            w.welcomeGraphic = pane.gameObject;
+            w.close = close;
+            w.dontShowWelcome = dontShow;
+        });
+    }
+
+    public const string SplashName = "SplashScreen";
+
+    /// <summary>The fresh start's overlay over everything: the program's name on a dark field. It never takes the pointer.</summary>
+    private static void Splash(Transform canvas)
+    {
+        var overlay = Element(SplashName, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        overlay.Stretch();
+        overlay.gameObject.AddComponent<Image>(i =>
+        {
+            i.sprite = SplashPicture();
+            i.raycastTarget = false;
+        });
+        var title = Label(overlay.transform, "Title", "Trelka", 72, TextAnchor.MiddleCenter, FontStyle.Bold);
+        title.rectTransform.offsetMin = new Vector2(0f, 30f);
+        var line = Label(overlay.transform, "Subtitle", "Pose a mannequin, light it, keep the picture", 19, TextAnchor.MiddleCenter);
+        line.rectTransform.offsetMax = new Vector2(0f, -96f);
+        overlay.gameObject.AddComponent<IgnoreFormUItoHide>();
+        overlay.gameObject.SetActive(false);
+        new SceneObject("Splash").AddComponent<SplashScreen>(s => s.splashScreen = overlay.gameObject);
+    }
+
+    /// <summary>A dark slate field, lighter towards the middle, drawn once at a small size and stretched (it has no edges to blur).</summary>
+    private static Sprite SplashPicture()
+    {
+        const int w = 256, h = 144;
+        var pixels = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float dx = (x + 0.5f) / w - 0.5f, dy = (y + 0.5f) / h - 0.5f;
+                float t = Mathx.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy) * 1.6f);
+                pixels[y * w + x] = new Color32((byte)(30 + 22 * t), (byte)(32 + 24 * t), (byte)(38 + 28 * t), 255);
+            }
+        var texture = new Texture2D(w, h, TextureFormat.RGBA32) { name = "splash" };
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        return Sprite.Create(texture, new Rect(0f, 0f, w, h), new Vector2(0.5f, 0.5f));
+    }
+
+    public const string NavigationButtonName = "Button_navigation";
+
+    /// <summary>
+    /// The navigation button, right under the pin button: while it is held (a drag that starts on it,
+    /// or Left Alt) the view takes every gesture, whatever is selected.
+    /// </summary>
+    private static void NavigationButton(Transform root)
+    {
+        var plate = Panel(root, "NavigationButton", new Vector2(1f, 0.5f), new Vector2(-20f, -184f), new Vector2(BarThickness, BarThickness));
+        var button = IconButtons.Create(plate.transform, NavigationButtonName, IconShape.Move,
+            "Hold and drag to move the view, whatever is selected (or hold Left Alt)", new Vector2(0.5f, 0.5f), Vector2.Zero, ButtonSize);
+        button.onPointerDown.AddListener(b =>
+        {
+            if (b == 0)
+                EngineObject.FindFirstObjectByType<Posing.MainLogic>()?._ButtonNavigationStart();
+        });
+        button.onPointerUp.AddListener(b =>
+        {
+            var main = EngineObject.FindFirstObjectByType<Posing.MainLogic>();
+            if (b == 0 && main != null && main.navigationStartedBeingPressed)
+                main._ButtonNavigationEnd();
+        });
+    }
+
     private static HelperText HelperLine(Transform root, Dictionary<string, SlideUIelement> panels)
     {
         var line = Element(HelperLineName, root, new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(760f, 62f));
         line.gameObject.AddComponent<Image>(i => i.color = PanelColor);
+        line.gameObject.AddComponent<FitWidthToWindow>(f => f.width = 760f);
         var text = Label(line.transform, "Text", "", 15, TextAnchor.MiddleCenter);
         text.rectTransform.offsetMin = new Vector2(16f, 4f);
         text.rectTransform.offsetMax = new Vector2(-36f, -4f);
@@ -279,13 +431,7 @@ public static class PosingInterface
         rect.pivot = new Vector2(0.5f, 1f);
         rect.anchoredPosition = new Vector2(0f, -row * step);
         rect.sizeDelta = new Vector2(0f, height);
-        if (toggle.graphic != null)
-            toggle.graphic.color = ActiveColor;
-        foreach (var text in toggle.GetComponentsInChildren<Text>(true))
-        {
-            text.color = InkColor;
-            text.fontSize = 15;
-        }
+        StyleToggle(toggle, 15);
         return toggle;
     }
 
@@ -320,6 +466,30 @@ public static class PosingInterface
         }
     }
 
+    /// <summary>A dialog's main action: an amber text button at its bottom right, with a tooltip.</summary>
+    private static Button MainAction(RectTransform dialog, string name, string caption, Vector2 size, Vector2 position, string tooltip)
+    {
+        var button = InterfaceBuilder.CreateButton(dialog, name, caption, size);
+        var rect = button.GetComponent<RectTransform>()!;
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1f, 0f);
+        rect.anchoredPosition = position;
+        button.GetComponent<Image>()!.color = ActiveColor;
+        button.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = tooltip);
+        return button;
+    }
+
+    /// <summary>The frame's look on a toggle: an amber check and off-white text.</summary>
+    private static void StyleToggle(Toggle toggle, int fontSize)
+    {
+        if (toggle.graphic != null)
+            toggle.graphic.color = ActiveColor;
+        foreach (var text in toggle.GetComponentsInChildren<Text>(true))
+        {
+            text.color = InkColor;
+            text.fontSize = fontSize;
+        }
+    }
+
     private static SaveImage ExportDialog(Transform canvas)
     {
         var dialog = Panel(canvas, SaveImage.ExportDialogName, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 230f));
@@ -327,12 +497,7 @@ public static class PosingInterface
         var alpha = SettingToggle(content, "Toggle_transparent", "Transparent background", 0, false);
         var grid = SettingToggle(content, "Toggle_hideGrid", "Leave the grid out", 1, true);
 
-        var save = InterfaceBuilder.CreateButton(dialog, "Button_savePicture", "Save picture", new Vector2(160f, 38f));
-        var saveRect = save.GetComponent<RectTransform>()!;
-        saveRect.anchorMin = saveRect.anchorMax = saveRect.pivot = new Vector2(1f, 0f);
-        saveRect.anchoredPosition = new Vector2(-20f, 18f);
-        save.GetComponent<Image>()!.color = ActiveColor;
-        save.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Save the picture into your pictures folder");
+        var save = MainAction(dialog, "Button_savePicture", "Save picture", new Vector2(160f, 38f), new Vector2(-20f, 18f), "Save the picture into your pictures folder");
 
         // The mesh export has its own dialog (a file name and the save dialog); this hands over to it.
         var mesh = InterfaceBuilder.CreateButton(dialog, "Button_exportObj", "OBJ mesh…", new Vector2(130f, 38f));
@@ -357,7 +522,6 @@ public static class PosingInterface
             s.cam = Camera.main;
             if (ground != null)
                 s.backdrop.Add(ground);
-            // Later: reference grid — the grid object goes in grid3d.
         });
         save.onClick.AddListener(exporter.OnSaveScreenshotPress);
         close.onClick.AddListener(() => dialog.gameObject.SetActive(false));

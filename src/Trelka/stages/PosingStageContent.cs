@@ -69,6 +69,7 @@ public static class PosingStageContent
             s.referenceResolution = new Vector2(1280f, 720f);
             s.matchWidthOrHeight = 1f;
         });
+        root.AddComponent<Shell.PotraitToLandscapeAdapter>();
         return canvas;
     }
 

@@ -92,10 +92,11 @@ public static class ToolGraphics
         return outside + MathF.Min(MathF.Max(qx, qy), 0) - radius;
     }
 
-    private static Mesh MarkerSphere()
+    private static Mesh MarkerSphere() => Sphere("pole marker", 0.025f, 8, 12);
+
+    /// <summary>A lit sphere of the given radius, in rows from pole to pole and columns around.</summary>
+    public static Mesh Sphere(string name, float radius, int rows, int columns)
     {
-        const int rows = 8, columns = 12;
-        const float radius = 0.025f;
         var vertices = new List<Vector3>();
         for (int r = 0; r <= rows; r++)
         {
@@ -113,7 +114,7 @@ public static class ToolGraphics
                 int a = r * (columns + 1) + c, b = a + columns + 1;
                 triangles.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
             }
-        var mesh = new Mesh("pole marker") { vertices = vertices.ToArray() };
+        var mesh = new Mesh(name) { vertices = vertices.ToArray() };
         mesh.SetTriangles(triangles.ToArray(), 0);
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();

@@ -131,6 +131,21 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_component_left_disabled_costs_no_allocation_per_frame_and_still_starts_when_enabled()
+    {
+        var journal = new List<string>();
+        var r = new SceneObject("w").AddComponent<Recorder>(x => { x.journal = journal; x.label = "w"; x.enabled = false; });
+        host.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        r.enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "w.Awake", "w.OnEnable", "w.Start", "w.Update", "w.LateUpdate", "w.EndOfFrame" }, journal);
+    }
+
+    [Fact]
     public void Awake_of_a_component_on_an_inactive_object_waits_for_activation()
     {
         var journal = new List<string>();

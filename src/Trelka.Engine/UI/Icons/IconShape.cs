@@ -54,4 +54,7 @@ public enum IconShape
 
     /// <summary>A filled disc (a backing behind other icons).</summary>
     Disc,
+
+    /// <summary>Four arrows pointing out from the middle: moving the view.</summary>
+    Move,
 }

@@ -184,6 +184,17 @@ public static class ProceduralIcons
                 return Circle(p, Vector2.Zero, 0.9f);
             case IconShape.Material:
                 return Subtract(Circle(p, Vector2.Zero, 0.78f), Circle(p, new(-0.28f, 0.28f), 0.2f));
+            case IconShape.Move:
+            {
+                float d = MathF.Min(Segment(p, new(-0.62f, 0f), new(0.62f, 0f), Stroke), Segment(p, new(0f, -0.62f), new(0f, 0.62f), Stroke));
+                for (int k = 0; k < 4; k++)
+                {
+                    var tip = AtAngle(k * MathF.PI / 2f) * 0.9f;
+                    var side = new Vector2(-tip.Y, tip.X) * 0.3f;
+                    d = MathF.Min(d, Triangle(p, tip * 0.62f - side, tip, tip * 0.62f + side));
+                }
+                return d;
+            }
             default:
                 return 1f;
         }

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Trelka.Engine;
+using Trelka.Scenes;
+using Trelka.Settings;
+using Trelka.Shell;
+using Trelka.Stages;
+using Trelka.Tests.Posing;
+
+namespace Trelka.Tests.Shell;
+
+[Collection("System")]
+public sealed class AutoHideAndSplashTests : IDisposable
+{
+    private StageRun? stage;
+
+    public void Dispose()
+    {
+        SplashScreen.showOnFreshStart = false;
+        Welcome.showAtStart = false;
+        stage?.Dispose();
+    }
+
+    private StageRun Start(bool splash = false, bool welcome = false)
+    {
+        SplashScreen.showOnFreshStart = splash;
+        Welcome.showAtStart = welcome;
+        stage = new StageRun();
+        return stage;
+    }
+
+    private static SceneObject Hidable => EngineObject.FindFirstObjectByType<AutoHideUI>()!.hidableUIgrp!;
+
+    private static void AutoHide(bool on) => EngineObject.FindFirstObjectByType<AutoHideUI>()!.toggleAutoHide!.isOn = on;
+
+    [Fact]
+    public void The_interface_hides_after_three_idle_seconds_and_a_held_button_brings_it_back()
+    {
+        var s = Start();
+        AutoHide(true);
+        s.Host.StepSeconds(2.8f);
+        Assert.True(Hidable.activeSelf);
+        s.Host.StepSeconds(0.3f);
+        Assert.False(Hidable.activeSelf);
+
+        s.Input.Press(0);
+        s.Step();
+        Assert.True(Hidable.activeSelf);
+        // Held down, it stays however long.
+        s.Host.StepSeconds(5f);
+        Assert.True(Hidable.activeSelf);
+        s.Input.Release(0);
+        s.Host.StepSeconds(3.1f);
+        Assert.False(Hidable.activeSelf);
+
+        // With the setting off a hidden interface stays hidden until someone shows it.
+        AutoHide(false);
+        s.Input.Press(0);
+        s.Step();
+        Assert.False(Hidable.activeSelf);
+        s.Input.Release(0);
+        EngineObject.FindFirstObjectByType<AutoHideUI>()!.Show();
+        Assert.True(Hidable.activeSelf);
+    }
+
+    [Fact]
+    public void The_splash_shows_once_for_three_seconds_fades_in_the_fourth_and_holds_the_hiding_count()
+    {
+        var s = Start(splash: true);
+        AutoHide(true);
+        var splash = EngineObject.FindObjectsByType<RectTransform>(true).First(r => r.gameObject.name == PosingInterface.SplashName).gameObject;
+        var picture = splash.GetComponent<Image>()!;
+        Assert.True(splash.activeSelf);
+        Assert.False(SplashScreen.splashScreenIsOver);
+        // The splash never takes the pointer.
+        Assert.False(picture.raycastTarget);
+
+        s.Host.StepSeconds(2.9f);
+        Assert.Equal(1f, picture.color.a);
+        Assert.True(Hidable.activeSelf);
+        s.Host.StepSeconds(0.6f);
+        Assert.True(picture.color.a is > 0f and < 1f, $"alpha {picture.color.a} half way through the fade");
+        s.Host.StepSeconds(0.6f);
+        Assert.False(splash.activeSelf);
+        Assert.True(SplashScreen.splashScreenIsOver);
+        Assert.False(PosingSceneManager.appJustStarted);
+        // The idle count only began when the splash was over.
+        Assert.True(Hidable.activeSelf);
+        s.Host.StepSeconds(3.1f);
+        Assert.False(Hidable.activeSelf);
+
+        // Back from the workshop in the same run: no splash.
+        StageManager.Load(StageIndex.Workshop);
+        s.Step(2);
+        StageManager.Load(StageIndex.Posing);
+        s.Step(2);
+        var again = EngineObject.FindObjectsByType<RectTransform>(true).First(r => r.gameObject.name == PosingInterface.SplashName).gameObject;
+        Assert.False(again.activeSelf);
+        Assert.True(SplashScreen.splashScreenIsOver);
+    }
+
+    [Fact]
+    public void The_welcome_card_shows_until_closed_with_do_not_show_and_holds_the_count_while_up()
+    {
+        var s = Start(welcome: true);
+        AutoHide(true);
+        var pane = EngineObject.FindObjectsByType<RectTransform>(true).First(r => r.gameObject.name == PosingInterface.WelcomePaneName).gameObject;
+        Assert.True(pane.activeInHierarchy);
+        Assert.Equal(1, UserPreferences.Store.GetInt(Welcome.posingShowWelcome));
+        s.Host.StepSeconds(4f);
+        Assert.True(Hidable.activeSelf, "the interface hid under the welcome card");
+
+        var welcome = EngineObject.FindFirstObjectByType<Welcome>()!;
+        // Closed without the choice: the key stays at 1.
+        welcome.CloseWelcomePane();
+        Assert.False(pane.activeSelf);
+        Assert.Equal(1, UserPreferences.Store.GetInt(Welcome.posingShowWelcome));
+        welcome.SetWelcomePlayerPref(Welcome.posingShowWelcome);
+        Assert.True(pane.activeSelf);
+
+        // Closed with it: the key is 0 and a new start shows no card.
+        welcome.dontShowWelcome!.isOn = true;
+        var close = welcome.close!.GetComponent<RectTransform>()!.screenRect.center;
+        s.Click(close);
+        Assert.False(pane.activeSelf);
+        Assert.Equal(0, UserPreferences.Store.GetInt(Welcome.posingShowWelcome));
+        welcome.SetWelcomePlayerPref(Welcome.posingShowWelcome);
+        Assert.False(pane.activeSelf);
+        // The count starts from 0 once the card is away.
+        s.Host.StepSeconds(2.5f);
+        Assert.True(Hidable.activeSelf);
+        s.Host.StepSeconds(0.7f);
+        Assert.False(Hidable.activeSelf);
+    }
+
+    [Fact]
+    public void Hiding_graphic_by_graphic_gives_each_its_own_state_back()
+    {
+        var s = Start();
+        var root = new SceneObject("HideRoot");
+        root.transform.SetParent(SceneObject.Find("Canvas")!.transform, false);
+        root.AddComponent<RectTransform>();
+        Graphic Child<T>(string name, bool enabled, bool exempt = false) where T : Graphic, new()
+        {
+            var o = new SceneObject(name);
+            o.transform.SetParent(root.transform, false);
+            o.AddComponent<RectTransform>();
+            if (exempt)
+                o.AddComponent<IgnoreFormUItoHide>();
+            var g = o.AddComponent<T>();
+            g.enabled = enabled;
+            return g;
+        }
+        var shown = Child<Image>("shown", true);
+        var off = Child<Image>("off", false);
+        var rawOff = Child<RawImage>("rawOff", false);
+        var label = Child<Text>("label", true);
+        var kept = Child<Image>("kept", true, exempt: true);
+        var toggle = EngineObject.FindFirstObjectByType<AutoHideUI>()!.toggleAutoHide!;
+        toggle.isOn = true;
+        root.AddComponent<HideUI>(h => h.toggleAutoHide = toggle);
+        s.Host.StepSeconds(3.1f);
+        Assert.False(shown.enabled || label.enabled);
+        Assert.True(kept.enabled);
+
+        s.Input.Press(0);
+        s.Step();
+        s.Input.Release(0);
+        Assert.True(shown.enabled && label.enabled && kept.enabled);
+        // What was off before the hiding stays off: the hidden grid does not come back with the interface.
+        Assert.False(off.enabled);
+        Assert.False(rawOff.enabled);
+    }
+}
