@@ -68,6 +68,7 @@ shot ao-on
 shot props-panel-open
 shot props-chair-staff
 shot extra-part-jaw
+shot recoloured
 started splash 15
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview

@@ -168,6 +168,8 @@ public class LightLogic : Component
         if (mainLight == null)
             return;
         activeLight = mainLight;
+        if (colorPicking && colorPicker != null && colorPicker.isOpen)
+            colorPicker.instance!.color = mainLight.color;
         buttonLightType?.gameObject.SetActive(true);
         SetSwatch(mainLight.color);
         ShowSlider(mainLight);
@@ -199,6 +201,8 @@ public class LightLogic : Component
         }
         buttonLightType?.gameObject.SetActive(false);
         activeLight = secondLight;
+        if (colorPicker != null && colorPicker.isOpen)
+            colorPicker.instance!.color = secondLight.color;
         SetSwatch(secondLight.color);
         ShowSlider(secondLight);
         TintIcons(secondLightIconColorActive, defaultColor);
@@ -303,21 +307,33 @@ public class LightLogic : Component
             activeLight.intensity = slider.value.Remap(0f, 1f, 0f, MaxIntensity);
     }
 
+    /// <summary>The swatch: opens the colour popup on the edited light, or the ambient colour when none is edited; closes it when open.</summary>
     public void _ToggleColorPicking()
     {
-        // Later: colour picker — the swatch opens the colour popup on the edited light or the ambient colour.
-        colorPicking = false;
+        if (colorPicker == null)
+            return;
+        if (colorPicker.isOpen)
+        {
+            _CloseColorPicker();
+            return;
+        }
+        colorPicker.OpenColorPickerPanel();
+        if (!colorPicker.isOpen)
+            return;
+        colorPicking = true;
+        colorPicker.instance!.color = activeLight != null ? activeLight.color : MainLogic.cam?.backgroundColor ?? White;
     }
 
     public void _PassAmbientColorToColorPicker()
     {
-        // Later: colour picker — the open popup takes the camera background's colour.
+        if (colorPicker != null && colorPicker.isOpen)
+            colorPicker.instance!.color = MainLogic.cam?.backgroundColor ?? White;
     }
 
     /// <summary>Closes the popup and unbinds it; a closed popup is never read.</summary>
     public void _CloseColorPicker()
     {
-        // Later: colour picker — the popup itself closes here.
+        colorPicker?.CloseColorPicker();
         colorPicking = false;
     }
 
@@ -343,9 +359,25 @@ public class LightLogic : Component
                     lightGizmo.transform.position = modelContainer.position + new Vector3(0.55f, 1.55f, 0f);
             }
             TintBulb();
+            if (colorPicking && colorPicker != null && colorPicker.isOpen)
+            {
+                activeLight.color = colorPicker.instance!.color;
+                TintBulb();
+                SetSwatch(activeLight.color);
+            }
             if (!TouchGestures.isOverUI && activeLight.type == LightType.Point && mainLogic != null
                 && (Input.touchCount == 1 || (Input.GetMouseButton(0) && !Input.GetMouseButton(1) && Input.touchCount == 0)))
                 mainLogic.RotateModelYlocked(MainLogic.camSens);
+        }
+        if (activeLight == null && !lightPanel.hidden && colorPicker != null && colorPicker.isOpen && MainLogic.cam is { } cam)
+        {
+            var picked = colorPicker.instance!.color;
+            if (cam.backgroundColor != picked)
+            {
+                cam.backgroundColor = picked;
+                SetSwatch(picked);
+                UpdateEnvironmentLightingBasedOnMainCameraBackground();
+            }
         }
         if (activeLight != null && lightPanel.hidden && !lightPanel.isInterpolating)
         {

@@ -61,6 +61,7 @@ public static class LightsInterface
         help.rectTransform.offsetMax = new Vector2(0f, -176f);
         help.color = new Color(0.96f, 0.96f, 0.96f, 0.7f);
 
+        var picker = ColouringInterface.Build();
         var logic = interaction.AddComponent<LightLogic>(l =>
         {
             l.mainLight = key;
@@ -76,7 +77,7 @@ public static class LightsInterface
             l.secondLightIconColorActive = PosingInterface.ActiveColor;
             l.lightBulbRenderer = Bulb(key);
             l.lightGizmo = DirectionArrow();
-            l.colorPicker = interaction.GetComponent<ColorPicker>();
+            l.colorPicker = picker;
         });
         keyButton.onClick.AddListener(logic.EditMainLight);
         secondButton.onClick.AddListener(logic._EditSecondLight);

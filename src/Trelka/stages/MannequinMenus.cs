@@ -13,6 +13,7 @@ public static class MannequinMenus
     public const string RadialPanelName = "Panel_customizationRadial";
     public const string MaterialButtonName = "Button_radialMaterial";
     public const string ScaleButtonName = "Button_radialScale";
+    public const string ColourButtonName = "Button_radialColour";
 
     /// <summary>How far the buttons rest from the menu's centre, and how long they take to fly out.</summary>
     public const float Radius = 72f;
@@ -35,11 +36,13 @@ public static class MannequinMenus
         });
 
         var material = new SceneObject("MaterialSwitch").AddComponent<MaterialSwitch>();
-        // Later: colouring — the colour button joins the ring. Later: switching mannequins — delete and switch join it too.
+        var colouring = ColouringInterface.Build();
+        // Later: switching mannequins — delete and switch join the ring too.
         var entries = new (string name, IconShape icon, string tip, Action click)[]
         {
             (MaterialButtonName, IconShape.Material, "Material: wood, clay, metal", material.SwitchMannequinMaterial),
             (ScaleButtonName, IconShape.Scale, "Scale", scaling.ToggleScaleMode),
+            (ColourButtonName, IconShape.Disc, "Colour of the whole mannequin", colouring._ButtonColorPicker),
         };
         var buttons = new RectTransform[entries.Length];
         for (int i = 0; i < entries.Length; i++)
