@@ -19,7 +19,7 @@ public class HelperText : Component
         overwritten = false;
     }
 
-    // Later: reference grid — its edit-mode flag, read through gridLogic until the grid exists. The background picture's is bGImageManager.
+    // The edit-mode flags of the reference grid and of the background picture, handed over by the stage.
     public Func<bool>? gridLogic;
     public SlideUIelement? cameraSlider;
     public SlideUIelement? lightSlider;
