@@ -74,7 +74,7 @@ closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview
 from_test FullyQualifiedName~ShellFrameTests TRELKA_SCREENSHOTS shell-panel-open export-transparent
 from_test FullyQualifiedName~ObjExportDialogTests TRELKA_SCREENSHOT_DIR obj-export-dialog obj-export-refused-name
-from_test FullyQualifiedName~WorkshopFlowTests TRELKA_SCREENSHOTS workshop-chip-burst workshop-1-pieces-swapped workshop-scale-piece workshop-2-name-dialog workshop-3-stored posing-4-stored-mannequins posing-5-mannequin-added
+from_test FullyQualifiedName~WorkshopFlowTests TRELKA_SCREENSHOTS workshop-chip-burst workshop-1-parts-swapped workshop-scale-part workshop-2-name-dialog workshop-3-stored posing-4-stored-mannequins posing-5-mannequin-added
 from_test FullyQualifiedName~SceneGalleryFlowTests TRELKA_SCREENSHOTS scenes-1-gallery scenes-2-slot-dialog scenes-3-confirm-delete
 from_test FullyQualifiedName~SettingsKeptTests TRELKA_SCREENSHOTS settings-panel camera-panel autosave-offer
 from_test FullyQualifiedName~WindowShapeTests TRELKA_SCREENSHOTS portrait-window

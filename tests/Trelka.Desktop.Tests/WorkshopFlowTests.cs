@@ -56,7 +56,7 @@ public sealed class WorkshopFlowTests(WindowFixture window)
             XDoTool.Move(host, OnScreen(DuvirerPart.BodyPart.chest));
             host.StepFrame();
             XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.chest));
-            FlowRun.Keep(FlowRun.For(host, 0.5), "workshop-1-pieces-swapped.png");
+            FlowRun.Keep(FlowRun.For(host, 0.5), "workshop-1-parts-swapped.png");
             XDoTool.Move(host, new Vector2(1100f, 420f));
             host.StepFrame();
             XDoTool.Click(host, new Vector2(1100f, 420f));
@@ -65,7 +65,7 @@ public sealed class WorkshopFlowTests(WindowFixture window)
             host.StepFrame();
             XDoTool.Click(host, OnScreen(DuvirerPart.BodyPart.upperArmL));
             XDoTool.Click(host, Centre(WorkshopInterface.ScaleButtonName));
-            FlowRun.Keep(FlowRun.For(host, 0.5), "workshop-scale-piece.png");
+            FlowRun.Keep(FlowRun.For(host, 0.5), "workshop-scale-part.png");
             XDoTool.Click(host, Centre(WorkshopInterface.ScaleButtonName));
             XDoTool.Move(host, new Vector2(1100f, 420f));
             host.StepFrame();
