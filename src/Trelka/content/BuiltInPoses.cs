@@ -27,6 +27,13 @@ public static class BuiltInPoses
     /// <summary>Each committed pose once: its path, record text and picture, so registering again gives the same objects.</summary>
     private static readonly Lazy<List<(string path, string text, Lazy<Texture2D>? texture, Lazy<Sprite>? sprite)>> poses = new(Read);
 
+    /// <summary>
+    /// Starts decoding the pictures on worker threads (the program calls it before its window opens):
+    /// the pose panels built with the stage show them. Whoever asks for one first still gets it.
+    /// </summary>
+    public static void Prepare() =>
+        _ = Task.Run(() => Parallel.ForEach(poses.Value, p => _ = p.sprite?.Value));
+
     public static void RegisterAll()
     {
         foreach (var (path, text, texture, sprite) in poses.Value)

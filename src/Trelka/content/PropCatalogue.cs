@@ -41,8 +41,11 @@ public static class PropCatalogue
         {
             Chair(), Stool(), Crate(), Block(), Sword(), Staff(), Ball(), Cup(), Hat(), Book(), Bar(), Ladder(), DeskLamp(), Umbrella(),
         };
-        foreach (var t in list)
-            t.GetComponent<Prop_logic>()!.preview = Preview(t);
+        // Each preview reads only its own template: they are drawn side by side.
+        var previews = new Sprite[list.Count];
+        Parallel.For(0, list.Count, i => previews[i] = Preview(list[i]));
+        for (int i = 0; i < list.Count; i++)
+            list[i].GetComponent<Prop_logic>()!.preview = previews[i];
         return list.ToArray();
     }
 
