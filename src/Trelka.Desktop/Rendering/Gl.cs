@@ -74,6 +74,7 @@ internal static unsafe class Gl
     private static delegate* unmanaged<uint, int, uint, int, int, void> renderbufferStorageMultisample;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
     private static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels;
+    private static delegate* unmanaged<uint, int, uint, uint, void*, void> getTexImage;
     private static delegate* unmanaged<uint, int*, void> getIntegerv;
     private static delegate* unmanaged<void> finish;
 
@@ -164,6 +165,7 @@ internal static unsafe class Gl
         renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)F("glRenderbufferStorageMultisample");
         blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)F("glBlitFramebuffer");
         readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)F("glReadPixels");
+        getTexImage = (delegate* unmanaged<uint, int, uint, uint, void*, void>)F("glGetTexImage");
         getIntegerv = (delegate* unmanaged<uint, int*, void>)F("glGetIntegerv");
         finish = (delegate* unmanaged<void>)F("glFinish");
         Loaded = true;
@@ -326,6 +328,17 @@ internal static unsafe class Gl
 
     public static void TexImage2D(int internalFormat, int width, int height, uint format, uint type, void* pixels) =>
         texImage2D(Texture2D, 0, internalFormat, width, height, 0, format, type, pixels);
+
+    /// <summary>One level of the bound 2D texture, read back as RGBA bytes.</summary>
+    public static void GetTexImage(int level, Span<byte> rgba)
+    {
+        fixed (byte* p = rgba)
+            getTexImage(Texture2D, level, Rgba, UnsignedByte, p);
+    }
+
+    /// <summary>One level of the bound 2D texture.</summary>
+    public static void TexImage2D(int level, int internalFormat, int width, int height, uint format, uint type, void* pixels) =>
+        texImage2D(Texture2D, level, internalFormat, width, height, 0, format, type, pixels);
 
     public static void TexParameter(uint name, int value) => texParameteri(Texture2D, name, value);
 
