@@ -23,7 +23,7 @@ public static class StartupBench
         var sinceProcess = DateTime.Now - Process.GetCurrentProcess().StartTime;
         var sw = Stopwatch.StartNew();
         Runtime.Reset();
-        Trelka.Content.ContentLibrary.Prepare();
+        Trelka.StartAhead.Begin();
         using var host = new DesktopHost(1280, 720, "Trelka start-up bench");
         var window = sw.Elapsed;
         DesktopServices.Install();

@@ -17,7 +17,7 @@ public static class Program
         }
         Log.Written += line => (line.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
         Application.targetFrameRate = 60;
-        Content.ContentLibrary.Prepare();
+        StartAhead.Begin();
         AtomicFile.RemoveStaleTemporariesAtStart();
         using var host = new DesktopHost(options.Width, options.Height);
         DesktopServices.Install();

@@ -30,6 +30,7 @@ internal static class ProgramStatics
         Scenes.SingletonBehaviour<Settings.ProgressAndAchievement>.ResetInstance();
         Settings.ProgressAndAchievement.ResetStatics();
         Settings.UserPreferences.ResetStatics();
+        Settings.AutoSaveReadAhead.ResetStatics();
         Shell.HelperText.ResetStatics();
         Shell.ButtonTooltip.ResetStatics();
         Shell.CrispIcon.ResetStatics();

@@ -484,6 +484,7 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
         if (!InPosingStage || autoSave is null || !autoSave.isOn)
         {
             Log.Info("autosave is off");
+            AutoSaveReadAhead.Discard();
             return;
         }
         var manager = PosingSceneManager.instance;
@@ -491,6 +492,7 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
         if (!File.Exists(path) || dialogAutoSave is null)
         {
             Log.Info("AutoSave file NOT found");
+            AutoSaveReadAhead.Discard();
             return;
         }
         Log.Info("AutoSave file found");
@@ -500,14 +502,15 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
         SceneDescription record;
         try
         {
-            record = PosingSceneManager.LoadSceneDescriptionFormDirectory(path);
+            record = AutoSaveReadAhead.LoadRecord(path);
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             Log.Warning("The autosave could not be read, it is not offered: " + e.Message);
+            AutoSaveReadAhead.Discard();
             return;
         }
-        var preview = ExtensionMethods.LoadSprite(Application.persistentDataPath + "/" + AutoSavePreviewName);
+        var preview = AutoSaveReadAhead.LoadPreview(Application.persistentDataPath + "/" + AutoSavePreviewName);
         dialogAutoSave.SetActive(true);
         if (dialogAutoSave.transform.childCount > 0 && dialogAutoSave.transform.GetChild(0).GetComponent<Image>() is { } image)
         {

@@ -135,4 +135,60 @@ public sealed class AutoSaveTests : IDisposable
         Starts.Control<Toggle>("Toggle_jointTwist").isOn = false;
         Assert.Equal(Quaternion.Identity, upper.transform.localRotation);
     }
+
+    public enum Meanwhile
+    {
+        Nothing,
+        DamagedBefore,
+        Damaged,
+        DamagedKeepingLengthAndTime,
+        Deleted,
+    }
+
+    // The autosave read while the window opens, and the file changed or not before the first frame asks for it.
+    [Theory]
+    [InlineData(Meanwhile.Nothing, true)]
+    [InlineData(Meanwhile.DamagedBefore, false)]
+    [InlineData(Meanwhile.Damaged, false)]
+    [InlineData(Meanwhile.DamagedKeepingLengthAndTime, true)]
+    [InlineData(Meanwhile.Deleted, false)]
+    public void The_autosave_read_ahead_is_offered_only_while_the_file_is_the_one_read(Meanwhile meanwhile, bool offered)
+    {
+        starts.Start();
+        var turned = Quat.AngleAxis(70f, Vector3.UnitY);
+        SceneObject.Find("ModelContainer")!.transform.rotation = turned;
+        PosingSceneManager.instance!.AutoSaveSceneToFile();
+        SceneFileJobs.Flush();
+        starts.Quit();
+        var written = File.GetLastWriteTimeUtc(AutoSaveFile);
+        var garbage = new string('x', (int)new FileInfo(AutoSaveFile).Length);
+        if (meanwhile == Meanwhile.DamagedBefore)
+            File.WriteAllText(AutoSaveFile, garbage);
+
+        starts.Start(afterReadAhead: () =>
+        {
+            switch (meanwhile)
+            {
+                case Meanwhile.Damaged:
+                    File.WriteAllText(AutoSaveFile, garbage + "x");
+                    break;
+                case Meanwhile.DamagedKeepingLengthAndTime:
+                    // Not read again: only a change of length or time tells the file apart.
+                    File.WriteAllText(AutoSaveFile, garbage);
+                    File.SetLastWriteTimeUtc(AutoSaveFile, written);
+                    break;
+                case Meanwhile.Deleted:
+                    File.Delete(AutoSaveFile);
+                    break;
+            }
+        });
+        Assert.Equal(offered, Offer.activeSelf);
+        if (meanwhile is Meanwhile.DamagedBefore or Meanwhile.Damaged)
+            Assert.Contains(starts.Said, l => l.StartsWith("The autosave could not be read", StringComparison.Ordinal));
+        if (!offered)
+            return;
+        starts.Click(Starts.Centre("Button_restoreAutoSave"));
+        starts.Host!.Step();
+        Assert.True(Quaternion.Dot(turned, SceneObject.Find("ModelContainer")!.transform.rotation) > 0.99999f);
+    }
 }

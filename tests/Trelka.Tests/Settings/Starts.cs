@@ -52,13 +52,20 @@ public sealed class Starts : IDisposable
     }
 
     /// <summary>Starts the program: a fresh runtime on the posing stage, one frame run.</summary>
-    public HeadlessHost Start(string? version = null)
+    public HeadlessHost Start(string? version = null, Action? afterReadAhead = null)
     {
         if (Host is not null)
             Quit();
         lock (said)
             said.Clear();
         Host = new HeadlessHost();
+        // As the program does before its window opens; then whatever happens to the files meanwhile.
+        if (afterReadAhead is not null)
+        {
+            StartAhead.Begin();
+            AutoSaveReadAhead.Reading.Wait();
+            afterReadAhead();
+        }
         if (version is not null)
             Application.version = version;
         TrelkaStages.Register();
