@@ -165,14 +165,17 @@ internal sealed class GpuMesh : IDisposable
                 byPosition.Add(cell, id = i);
             welded[i] = id;
         }
-        // Each undirected edge sums +1 for one direction and -1 for the other: closed means all zero.
-        var edges = new Dictionary<long, int>();
+        // Closed means every undirected edge is crossed as often one way as the other. Each use is
+        // a number (both ends, lower first, then one bit for the way it runs); sorted, each edge's
+        // uses lie side by side.
+        if (vertices.Length >= 1 << 30)
+            return false;
+        var uses = new long[triangles.Length];
+        int count = 0;
         void Edge(int a, int b)
         {
-            if (a == b)
-                return;
-            long key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-            edges[key] = edges.GetValueOrDefault(key) + (a < b ? 1 : -1);
+            if (a != b)
+                uses[count++] = a < b ? ((long)a << 33) | ((long)b << 1) | 1 : ((long)b << 33) | ((long)a << 1);
         }
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
@@ -181,9 +184,16 @@ internal sealed class GpuMesh : IDisposable
             Edge(b, c);
             Edge(c, a);
         }
-        foreach (var sum in edges.Values)
+        Array.Sort(uses, 0, count);
+        for (int i = 0; i < count;)
+        {
+            long edge = uses[i] >> 1;
+            int sum = 0;
+            for (; i < count && uses[i] >> 1 == edge; i++)
+                sum += (uses[i] & 1) == 1 ? 1 : -1;
             if (sum != 0)
                 return false;
+        }
         return true;
     }
 
