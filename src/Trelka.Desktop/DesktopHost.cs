@@ -38,6 +38,7 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        WindowButtonEvents.StartLookup();
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display and OpenGL 3.3?).");

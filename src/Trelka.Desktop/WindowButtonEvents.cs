@@ -32,8 +32,37 @@ internal static unsafe class WindowButtonEvents
     private static readonly Queue<ButtonEvent> queue = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
 
+    private readonly record struct Symbols(string Path, ulong Registration, ulong Current, ulong Exported);
+
+    private static Task<Symbols?>? lookup;
+
     /// <summary>True once the callback is in place for the open window.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// Starts reading the library's symbol table on a worker thread (a tenth of a second on a busy
+    /// machine): the host calls it once the library is loaded, before it opens its window. The
+    /// library is the same for the whole run.
+    /// </summary>
+    public static void StartLookup()
+    {
+        if (OperatingSystem.IsLinux())
+            lookup ??= Task.Run(LookUp);
+    }
+
+    private static Symbols? LookUp()
+    {
+        try
+        {
+            if (LoadedLibraryPath() is not { } path || !FindSymbols(path, out ulong registration, out ulong current, out ulong exported))
+                return null;
+            return new Symbols(path, registration, current, exported);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Puts the callback in front of raylib's for the open window; false where that cannot be done.</summary>
     public static bool TryInstall()
@@ -43,10 +72,12 @@ internal static unsafe class WindowButtonEvents
         try
         {
             nint window = (nint)Raylib.GetWindowHandle();
-            if (window == 0 || !OperatingSystem.IsLinux() || LoadedLibraryPath() is not { } path)
+            if (window == 0 || !OperatingSystem.IsLinux())
                 return false;
-            if (!FindSymbols(path, out ulong registration, out ulong current, out ulong exported))
+            StartLookup();
+            if (lookup!.GetAwaiter().GetResult() is not { } symbols)
                 return false;
+            var (path, registration, current, exported) = symbols;
             nint library = NativeLibrary.Load(path);
             nint loadedAt = NativeLibrary.GetExport(library, Exported) - (nint)exported;
             // Proof that the symbols were placed right before anything is registered: the layer's
