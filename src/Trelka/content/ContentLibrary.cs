@@ -41,21 +41,21 @@ public static class ContentLibrary
 
     /// <summary>
     /// Starts making the base armature, the built-in poses' pictures and the kit (wood, material,
-    /// pieces) of the archetype the posing stage starts with on worker threads, and the props
-    /// catalogue and every other archetype's kit once that one is done, so the first mannequin's content does not share the machine with content nobody has
-    /// asked for yet (the program calls it before its window opens). Whoever asks for one still being
-    /// made waits for it; a failure surfaces there, as it would have without this. Templates belong
-    /// to no stage, so making them touches no running stage.
+    /// pieces) of the archetype the posing stage starts with on worker threads, then the props
+    /// catalogue, then every other archetype's kit, so what the first frame shows does not share the
+    /// machine with content nobody has asked for yet (the program calls it before its window opens).
+    /// Whoever asks for one still being made waits for it; a failure surfaces there, as it would have
+    /// without this. Templates belong to no stage, so making them touches no running stage.
     /// </summary>
     public static void Prepare()
     {
         _ = Task.Run(() => baseArmature.Value);
         BuiltInPoses.Prepare();
         var first = kits[Scenes.PosingSceneManager.ArchetypeAtStart];
-        _ = Task.Run(() => first.Value).ContinueWith(_ =>
+        // The props panel is built with the stage: its catalogue (in the first kit's wood) comes next,
+        // and the kits nobody has asked for yet after it.
+        _ = Task.Run(() => first.Value).ContinueWith(_ => PropCatalogue.Templates, TaskScheduler.Default).ContinueWith(_ =>
         {
-            // The props panel is built with the stage: its catalogue (in the first kit's wood) comes next.
-            _ = Task.Run(() => PropCatalogue.Templates);
             foreach (var kit in kits.Values)
                 if (!ReferenceEquals(kit, first))
                     _ = Task.Run(() => kit.Value);
