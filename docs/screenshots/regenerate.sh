@@ -63,6 +63,8 @@ shot pose-panel-crouching
 shot finger-posing-index-curled
 shot pose-before-mirror
 shot pose-mirrored
+shot body-pose-panel-open
+shot hand-pose-panel-left
 shot ao-off
 shot ao-on
 shot props-panel-open

@@ -35,6 +35,8 @@ internal sealed partial class Shots
         ["ao-on"] = s => s.Occlusion(true),
         ["extra-part-jaw"] = s => s.JawOpened(),
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
+        ["body-pose-panel-open"] = s => s.BodyPosePanelOpen(),
+        ["hand-pose-panel-left"] = s => s.HandPosePanelLeft(),
     };
 
     private readonly DesktopHost host;
@@ -147,9 +149,8 @@ internal sealed partial class Shots
         Click(Spot(BodyPart.hip));
         Click(Centre("Button_bodyPoses"));
         Frames(40);
-        var gallery = EngineObject.FindObjectsByType<Scenes.Duvirer_UI_GalleriesHandler>(true).Single(g => g.gameObject.name == GalleryInterface.BuiltInPosesGalleryName);
         int crouching = Array.FindIndex(Content.PoseAuthoring.BodyPoses, p => p.name == "crouching");
-        Click(gallery.itemButtons[crouching].GetComponent<RectTransform>()!.screenRect.center);
+        Click(Centre("Body" + crouching));
         Frames(30);
         // The panel slides away so the pose shows whole.
         Click(Centre("Button_bodyPoses"));
@@ -165,7 +166,7 @@ internal sealed partial class Shots
         var fov = SceneObject.Find(PosingStageContent.FovSliderName)!.GetComponent<RectTransform>()!.screenRect;
         Click(new Vector2(fov.x + fov.width * 0.04f, fov.center.Y));
         Frames(10);
-        Click(Centre("Button_handPoses"));
+        // The hand's selection slides the hand-pose panel in.
         Frames(40);
         Click(Centre(FingerPosingPanel.StartButtonName));
         Click(Centre("Button_handPoses"));

@@ -95,13 +95,13 @@ public static class GalleryInterface
 
         // The body-pose panel: the built-in poses, or the stored ones behind the switch at the top right.
         var poses = panelContent("Panel_bodyPoses");
-        var builtIn = Gallery(poses, BuiltInPosesGalleryName, GalleryType.PredifinedPoses);
+        var builtIn = PosePanels.BuildBody(poses, BuiltInPosesGalleryName);
         var stored = Gallery(poses, PosesGalleryName, GalleryType.CustomPoses);
         var switchButton = IconButtons.Create(poses.transform.parent!, "Button_switchPoseGallery", IconShape.Folder,
             "Built-in or stored poses", new Vector2(1f, 1f), new Vector2(-14f, -8f), 26f);
         var switcher = switchButton.gameObject.AddComponent<SwitchPoseGallery>(s =>
         {
-            s.premadePoseGallery = builtIn.gameObject;
+            s.premadePoseGallery = builtIn;
             s.customPoseGallery = stored.gameObject;
             s.premadePosesIcon = ProceduralIcons.CreateSprite(IconShape.Pose, 64);
             s.customPosesIcon = ProceduralIcons.CreateSprite(IconShape.Folder, 64);
