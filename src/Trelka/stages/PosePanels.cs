@@ -68,7 +68,12 @@ public static class PosePanels
     private static SceneObject ButtonTemplate()
     {
         var button = SceneObject.CreateTemplate("PoseButton");
-        button.AddComponent<RectTransform>(r => r.anchorMin = r.anchorMax = r.pivot = new Vector2(0f, 1f));
+        button.AddComponent<RectTransform>(r =>
+        {
+            r.anchorMin = r.anchorMax = r.pivot = new Vector2(0f, 1f);
+            // No size of its own: the row's layout takes the larger of this and the minimum sizes.
+            r.sizeDelta = Vector2.Zero;
+        });
         button.AddComponent<LayoutElement>(l =>
         {
             // A pose without a picture keeps this width.
