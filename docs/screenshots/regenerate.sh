@@ -65,6 +65,7 @@ shot pose-before-mirror
 shot pose-mirrored
 shot body-pose-panel-open
 shot hand-pose-panel-left
+shot left-handed-frame
 shot ao-off
 shot ao-on
 shot props-panel-open

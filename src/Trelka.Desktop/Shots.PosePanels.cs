@@ -41,6 +41,20 @@ internal sealed partial class Shots
         Frames(3);
     }
 
+    /// <summary>"Left hand" picked in the settings panel with two clicks: the frame mirrored, the settings panel out from the right.</summary>
+    private void LeftHandedFrame()
+    {
+        Click(Centre("Button_quality"));
+        Settle();
+        Click(Centre("Dropdown_preferredHand"));
+        Click(Centre("Item 1: Left hand"));
+        Frames(3);
+        Click(Spot(BodyPart.upperArmL));
+        Settle();
+        input.MoveMouse(Px(640f, 200f));
+        Frames(3);
+    }
+
     /// <summary>Steps until no panel slides and no pose blends (the window's frames come in real time).</summary>
     private void Settle()
     {

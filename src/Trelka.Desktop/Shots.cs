@@ -37,6 +37,7 @@ internal sealed partial class Shots
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
         ["body-pose-panel-open"] = s => s.BodyPosePanelOpen(),
         ["hand-pose-panel-left"] = s => s.HandPosePanelLeft(),
+        ["left-handed-frame"] = s => s.LeftHandedFrame(),
     };
 
     private readonly DesktopHost host;

@@ -116,6 +116,9 @@ public static class PosingInterface
         FingerPosingPanel.Build(hidable.transform, panels[SlideUIelement.HandPosesPanelName].gui!, helper);
         LightsInterface.Build(panels["Panel_light"], Content(panels["Panel_light"]));
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys, panels["Panel_light"]);
+        // The hand preference mirrors the frame for the left hand.
+        hidable.gameObject.AddComponent<HandedInterface>();
+        settings.handInterface = hidable;
         var background = BackgroundPanel.Build(canvas, panels["Panel_background"]);
         helper.bGImageManager = () => background.isInEditMode;
 
