@@ -161,12 +161,12 @@ internal sealed partial class Shots
     /// <summary>The right hand selected, finger posing opened from the hand-pose panel, the index's two outer joints selected on the diagram and curled by a left drag.</summary>
     private void FingerPosingIndexCurled()
     {
-        var hand = Spot(BodyPart.handR);
-        Click(hand);
-        // Closer, so the finger shows: a narrow view from the field-of-view slider.
+        // Closer, so the finger shows: a narrow view from the field-of-view slider, set before the
+        // hand's selection slides its panel in.
         var fov = SceneObject.Find(PosingStageContent.FovSliderName)!.GetComponent<RectTransform>()!.screenRect;
         Click(new Vector2(fov.x + fov.width * 0.04f, fov.center.Y));
         Frames(10);
+        Click(Spot(BodyPart.handR));
         // The hand's selection slides the hand-pose panel in.
         Frames(40);
         Click(Centre(FingerPosingPanel.StartButtonName));
