@@ -34,6 +34,9 @@ public class PopulatePosePanel : Component
     /// <summary>Set once the row is built, so the stage may build it before the panel is first shown.</summary>
     private bool built;
 
+    /// <summary>The hand the previews were last shown for: a rebuilt row shows its new pictures the same way.</summary>
+    private bool previewsForLeft = true;
+
     protected override void Start()
     {
         if (!built)
@@ -118,6 +121,7 @@ public class PopulatePosePanel : Component
             button.GetComponent<Button>()!.onClick.AddListener(() => item.AssumePose(MainLogic.PoseBlendSeconds));
             itemButtons.Add(item);
         }
+        PreviewsForLeft(previewsForLeft);
         float spacing = GetComponent<HorizontalLayoutGroup>()?.spacing ?? 0f;
         rt.sizeDelta = new Vector2(sum + spacing * itemButtons.Count, rt.sizeDelta.Y);
     }
@@ -125,6 +129,7 @@ public class PopulatePosePanel : Component
     /// <summary>Shows the pictures as drawn (left true) or mirrored left to right (false).</summary>
     public void PreviewsForLeft(bool left)
     {
+        previewsForLeft = left;
         foreach (var image in imageList)
             if (image)
                 image.mirrored = !left;

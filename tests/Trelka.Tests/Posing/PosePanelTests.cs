@@ -209,4 +209,39 @@ public sealed class PosePanelTests
         stage.Step(2);
         Assert.Equal(before, row.anchoredPosition.X, 2);
     }
+
+    [Fact]
+    public void The_authoring_command_rebuilds_the_rows_once_over_with_the_left_hand_previews_still_mirrored()
+    {
+        using var stage = new StageRun();
+        var folder = Directory.CreateTempSubdirectory("trelka-rows").FullName;
+        try
+        {
+            var tool = new SceneObject("PoseAuthoring").AddComponent<SaveHandOrBodyToJson>(t => t.folder = folder);
+            stage.Host.StepSeconds(1.1f);
+            stage.Select(BodyPart.handL);
+            stage.Host.StepSeconds(1.1f);
+            tool.CallSavePoseDuvirerVersion();
+            stage.Step(2);
+            foreach (var (kind, count) in new[] { ("Hand", PoseAuthoring.HandPoses.Length), ("Body", PoseAuthoring.BodyPoses.Length) })
+            {
+                var row = EngineObject.FindObjectsByType<PopulatePosePanel>(true).Single(r => r.isForHand == (kind == "Hand"));
+                Assert.Equal(Enumerable.Range(0, count).Select(k => kind + k), Children(row.transform).Select(c => c.gameObject.name));
+                Assert.Equal(count, row.imageList.Count);
+            }
+            var hands = EngineObject.FindObjectsByType<PopulatePosePanel>(true).Single(r => r.isForHand);
+            Assert.All(hands.imageList, i => Assert.True(i.mirrored));
+            // The rebuilt buttons still pose the selected hand.
+            int fist = Array.FindIndex(PoseAuthoring.HandPoses, h => h.name == "fist");
+            stage.Click(Centre("Hand" + fist));
+            stage.Host.StepSeconds(0.7f);
+            var stored = StoredManneuqin.FromJson(CommittedText("HandPose" + fist + ".json")).leftFingerLocalRotation;
+            var left = MainLogic.FingerJoints(stage.Mannequin.handL!.respectiveTwinBodyPart!.transform);
+            Assert.True(Quat.Angle(stored[3], left[3].localRotation) < 0.05f);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }
