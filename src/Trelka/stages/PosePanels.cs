@@ -29,31 +29,13 @@ public static class PosePanels
 
     private static PopulatePosePanel Row(RectTransform parent, string viewName, string rowName, PopulatePosePanel.PosesFor poses)
     {
-        var view = PosingInterface.Element(viewName, parent.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        view.Stretch();
-        // A clear background: the drag and the wheel reach the scroll view between the pictures too.
-        view.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f));
-        var viewport = PosingInterface.Element("Viewport", view.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        viewport.Stretch();
-        viewport.gameObject.AddComponent<RectMask>();
-        var row = PosingInterface.Element(rowName, viewport.transform, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
-        row.anchorMin = new Vector2(0f, 0f);
-        row.anchorMax = new Vector2(0f, 1f);
-        row.pivot = new Vector2(0f, 1f);
+        var (_, row) = GalleryInterface.SidewaysRow(parent, viewName, rowName, 60f);
         row.gameObject.AddComponent<HorizontalLayoutGroup>(g =>
         {
             g.spacing = Spacing;
             g.childControlWidth = true;
             g.childControlHeight = true;
             g.childAlignment = TextAnchor.UpperLeft;
-        });
-        view.gameObject.AddComponent<ScrollRect>(s =>
-        {
-            s.viewport = viewport;
-            s.content = row;
-            s.horizontal = true;
-            s.vertical = false;
-            s.scrollSensitivity = 60f;
         });
         var panel = row.gameObject.AddComponent<PopulatePosePanel>(p =>
         {
