@@ -26,12 +26,10 @@ internal sealed partial class Shots
         Frames(3);
     }
 
-    /// <summary>The view narrowed, the left hand selected (the hand-pose panel slides in, its previews mirrored for the left hand) and its fist picture clicked.</summary>
+    /// <summary>The view narrowed to the figure, the left hand selected (the hand-pose panel slides in, its previews mirrored for the left hand) and its fist picture clicked.</summary>
     private void HandPosePanelLeft()
     {
-        var fov = SceneObject.Find(PosingStageContent.FovSliderName)!.GetComponent<RectTransform>()!.screenRect;
-        Click(new Vector2(fov.x + fov.width * 0.3f, fov.center.Y));
-        Frames(5);
+        NarrowView(0.05f);
         Click(Spot(BodyPart.handL));
         Settle();
         int fist = Array.FindIndex(Content.PoseAuthoring.HandPoses, p => p.name == "fist");
@@ -53,6 +51,14 @@ internal sealed partial class Shots
         Settle();
         input.MoveMouse(Px(640f, 200f));
         Frames(3);
+    }
+
+    /// <summary>A click on the field-of-view slider at <paramref name="share"/> of its length: a narrower view, closer to the figure.</summary>
+    private void NarrowView(float share)
+    {
+        var fov = SceneObject.Find(PosingStageContent.FovSliderName)!.GetComponent<RectTransform>()!.screenRect;
+        Click(new Vector2(fov.x + fov.width * share, fov.center.Y));
+        Frames(10);
     }
 
     /// <summary>Steps until no panel slides and no pose blends (the window's frames come in real time).</summary>

@@ -163,9 +163,7 @@ internal sealed partial class Shots
     {
         // Closer, so the finger shows: a narrow view from the field-of-view slider, set before the
         // hand's selection slides its panel in.
-        var fov = SceneObject.Find(PosingStageContent.FovSliderName)!.GetComponent<RectTransform>()!.screenRect;
-        Click(new Vector2(fov.x + fov.width * 0.04f, fov.center.Y));
-        Frames(10);
+        NarrowView(0.04f);
         Click(Spot(BodyPart.handR));
         // The hand's selection slides the hand-pose panel in.
         Frames(40);
