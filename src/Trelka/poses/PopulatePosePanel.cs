@@ -6,9 +6,9 @@ namespace Trelka.Posing;
 
 /// <summary>
 /// Fills the scrolling row of a pose panel with one picture button per built-in pose, read from
-/// the pose resources: as many records are read as the folder has pictures, numbered from 0, so a
-/// missing record is skipped and a missing number hides the poses after it. Each button is as high
-/// as the row and as wide as its picture's proportions make it.
+/// the pose resources: records are read from number 0 up, as many as the folder has pictures, so a
+/// missing or unreadable record is skipped and a gap in the pictures' numbers leaves the last poses
+/// out. Each button is as high as the row and as wide as its picture's proportions make it.
 /// </summary>
 public class PopulatePosePanel : Component
 {
