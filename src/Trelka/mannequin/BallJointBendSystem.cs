@@ -10,7 +10,7 @@ namespace Trelka.Mannequin;
 /// On the shell ball joint of a foot: lays the toes flat when the ball of the foot reaches the
 /// ground, and with sticky feet holds the foot on the ground through the leg's IK.
 /// </summary>
-public class BallJointBendSystem : Component
+public class BallJointBendSystem : Component, IUpdate
 {
     public enum Side
     {
@@ -87,7 +87,7 @@ public class BallJointBendSystem : Component
         working = true;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!working || groundPlane == null)
             return;

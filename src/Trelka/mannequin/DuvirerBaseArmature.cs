@@ -11,7 +11,7 @@ namespace Trelka.Mannequin;
 /// pairing of base bones with shell pieces, the shell joints that can touch the ground, grounding,
 /// and (in the posing stage) the rig.
 /// </summary>
-public class DuvirerBaseArmature : Component
+public class DuvirerBaseArmature : Component, IUpdate
 {
     public string? mannequinName;
     public List<DuvirerPart> duvirerBaseParts = new();
@@ -48,7 +48,7 @@ public class DuvirerBaseArmature : Component
             InitializeBaseArmature();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (Input.GetKeyDown(Key.G))
             GroundTheMannequin();

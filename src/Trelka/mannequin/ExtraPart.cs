@@ -8,7 +8,7 @@ namespace Trelka.Mannequin;
 /// A small posable joint inside a shell piece (a jaw, toes, a spine segment). While the body part that
 /// carries its piece is selected it becomes tappable and shows a screen icon that selects it.
 /// </summary>
-public class ExtraPart : Component
+public class ExtraPart : Component, IUpdate
 {
     public SphereCollider? col;
     public float colDefaultRadius;
@@ -35,7 +35,7 @@ public class ExtraPart : Component
         MainLogic.selectedDuvirerPart != null && duvirerPart != null
         && MainLogic.selectedDuvirerPart!.gameObject == duvirerPart!.respectiveTwinBodyPart;
 
-    protected override void Update()
+    public void Update()
     {
         if (MainLogic.CurrentScene == MainLogic.AppScene.WorkshopScene || col is null)
             return;

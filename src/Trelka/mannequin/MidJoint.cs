@@ -10,7 +10,7 @@ namespace Trelka.Mannequin;
 /// piece follows its bone's direction but only a quarter of its twist, while the twist joint inside
 /// takes the whole; a forearm's twist joint turns with the hand.
 /// </summary>
-public class MidJoint : Component
+public class MidJoint : Component, ILateUpdate
 {
     public Transform? baseJointT;
     public Transform? midJointT;
@@ -48,7 +48,7 @@ public class MidJoint : Component
                 localRotationDefaultGO[0], localRotationDefaultGO[1], localRotationDefaultGO[2], localRotationDefaultGO[3]);
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if ((mainLogic != null && mainLogic.appScene != MainLogic.AppScene.PoseingScene) || !Settings.ProgressAndAchievement.JointTwistOn)
         {

@@ -36,7 +36,7 @@ public enum FingerParts
 /// on the diagram's container the catcher that turns a press near a button into that button's action.
 /// The selected joints turn together with the drag and twist that turn body parts.
 /// </summary>
-public class HandPosing : Component
+public class HandPosing : Component, IUpdate
 {
     /// <summary>Joint names of the sixteen buttons, by <see cref="FingerParts"/> value; the side (".l" or ".r") follows.</summary>
     public static readonly string[] JointNames =
@@ -287,7 +287,7 @@ public class HandPosing : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsManager)
             return;

@@ -14,7 +14,7 @@ namespace Trelka.Posing;
 /// Each frame, after the gesture reader: the frame-rate throttle, the view (MainLogic.View.cs), then
 /// the drive of the selection (MainLogic.Manipulation.cs). Taps select (MainLogic.Selection.cs).
 /// </summary>
-public partial class MainLogic : Component
+public partial class MainLogic : Component, IUpdate, ILateUpdate
 {
     public enum SelectionStates
     {
@@ -199,7 +199,7 @@ public partial class MainLogic : Component
         lockJointOrientWasActiveOrNot = new bool[lockJointOrientations.Length];
     }
 
-    protected override void Update()
+    public void Update()
     {
         FitTurnsToWindow();
         if (Input.GetKeyDown(Key.M))
@@ -242,7 +242,7 @@ public partial class MainLogic : Component
     }
 
     /// <summary>After a shoulder or the head was moved in depth (the wheel, the middle button, a twist), its sphere constraint re-places it.</summary>
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (TouchGestures.isOverUI || ExtensionMethods.IsPointerOverUIObject() || !selectedJoint)
             return;

@@ -12,7 +12,7 @@ namespace Trelka.Posing;
 /// the ground under its hip; in the workshop the selected piece), and in the workshop the right mouse
 /// button with the wheel (or a pinch) stretches a piece along the axis its gesture follows.
 /// </summary>
-public class ScalingSystem : Component
+public class ScalingSystem : Component, IUpdate
 {
     /// <summary>No component of a workshop piece's scale goes below this.</summary>
     public const float WorkshopFloor = 0.1f;
@@ -53,7 +53,7 @@ public class ScalingSystem : Component
         MainLogic.selectionState = MainLogic.SelectionStates.Scale;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (MainLogic.selectionState == MainLogic.SelectionStates.Scale)
         {

@@ -14,7 +14,7 @@ namespace Trelka.Posing;
 /// Fingers are counted from touch <see cref="touchCountingStart"/> on (1 while the navigation button
 /// holds touch 0). Screen positions are pixels from the bottom left.
 /// </summary>
-public class TouchGestures : Component
+public class TouchGestures : Component, IUpdate
 {
     public delegate void TapAction();
 
@@ -73,7 +73,7 @@ public class TouchGestures : Component
         touchCountingStart = 0;
     }
 
-    protected override void Update()
+    public void Update()
     {
         int n = Input.touchCount;
         int k = touchCountingStart;

@@ -59,12 +59,12 @@ public class DestroyAfterSeconds : Component
 }
 
 /// <summary>The burst that marks an attach: it swells and fades out, then removes itself.</summary>
-public class AttachBurst : Component
+public class AttachBurst : Component, IUpdate
 {
     public float seconds = 0.5f;
     private float age;
 
-    protected override void Update()
+    public void Update()
     {
         age += Time.deltaTime;
         float t = Math.Clamp(age / seconds, 0f, 1f);

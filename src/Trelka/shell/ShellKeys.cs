@@ -7,7 +7,7 @@ namespace Trelka.Shell;
 /// dialog, then the open panel), Ctrl+S saves the scene. Keys are ignored while a text field has
 /// the keyboard.
 /// </summary>
-public class ShellKeys : Component
+public class ShellKeys : Component, IUpdate
 {
     /// <summary>Dialogs Esc closes, the most recently built last.</summary>
     public List<SceneObject> dialogs = new();
@@ -17,7 +17,7 @@ public class ShellKeys : Component
     /// <summary>Raised on Ctrl+S.</summary>
     public readonly InterfaceEvent saveScene = new();
 
-    protected override void Update()
+    public void Update()
     {
         if (EventSystem.isEditingText)
             return;

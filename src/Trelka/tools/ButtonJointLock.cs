@@ -7,7 +7,7 @@ namespace Trelka.Tools;
 /// The lock tool button: sets and clears the pin of the selected joint, keeps the pins of one limb
 /// from fighting each other, and dims itself while nothing lockable is selected. The L key presses it.
 /// </summary>
-public class ButtonJointLock : Component
+public class ButtonJointLock : Component, ILateUpdate
 {
     /// <summary>The button's alpha while nothing lockable is selected.</summary>
     public const float DimmedAlpha = 0.3f;
@@ -24,7 +24,7 @@ public class ButtonJointLock : Component
         color = new Color(1, 1, 1, 1);
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (Input.GetKeyDown(Key.L))
             LockJointToggle();

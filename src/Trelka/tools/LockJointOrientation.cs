@@ -13,7 +13,7 @@ namespace Trelka.Tools;
 /// pin only steps in while the user turns that limb's upper bone. The icon over the body part shows
 /// while the pin is set.
 /// </summary>
-public class LockJointOrientation : Component
+public class LockJointOrientation : Component, IUpdate
 {
     /// <summary>Where a hidden icon waits: far above any screen.</summary>
     public static readonly Vector2 HiddenIconPosition = new(0, 10000);
@@ -58,7 +58,7 @@ public class LockJointOrientation : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         // A lost icon (the stage's pin icons are destroyed on a mannequin switch or a scene load) is
         // made again and the pin rests for that frame.

@@ -7,7 +7,7 @@ namespace Trelka.Tools;
 /// While an elbow or knee pole target is dragged: a line from the pole to the selected body part,
 /// a sphere on the pole, and the translation gizmo over it.
 /// </summary>
-public class PoleVectorVisualizer : Component
+public class PoleVectorVisualizer : Component, ILateUpdate
 {
     public SceneObject? lineRenderer;
     public SceneObject? sphere;
@@ -20,7 +20,7 @@ public class PoleVectorVisualizer : Component
         gizmoRT = SceneObject.Find("RawImage3dGizmo")?.GetComponent<RectTransform>();
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         var part = MainLogic.selectedDuvirerPart;
         // The tap handler's IK target of the selection: the target its IK handle drives.

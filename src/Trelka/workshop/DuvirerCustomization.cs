@@ -12,7 +12,7 @@ namespace Trelka.Workshop;
 /// show), or, while part swapping, replaces the tapped piece by the target archetype's piece. The
 /// base skeleton follows the edited pieces every frame so the next pieces stay attached.
 /// </summary>
-public class DuvirerCustomization : Component
+public class DuvirerCustomization : Component, IUpdate
 {
     public enum State
     {
@@ -66,7 +66,7 @@ public class DuvirerCustomization : Component
         refPic?.SetActive(false);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (state == State.Navigation)
             refPic?.SetActive(false);
