@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trelka.Common;
 using Trelka.Engine;
 using Trelka.Posing;
 
@@ -53,7 +54,7 @@ public class ExtraPart : Component, IUpdate
         }
         if (!col.enabled)
             return;
-        if (instacedExtraControllerIcon == null && extraControllerIcon != null && SceneObject.Find("Canvas") is { } canvas)
+        if (instacedExtraControllerIcon == null && extraControllerIcon != null && StageObjects.Find("Canvas") is { } canvas)
         {
             instacedExtraControllerIcon = Instantiate(extraControllerIcon!, canvas.transform);
             instacedExtraControllerIcon.SetActive(true);

@@ -281,7 +281,7 @@ public partial class MainLogic
     /// <summary>Removes every pin and magnet icon: the children of "PinsGroup".</summary>
     public static void DestroyAllPinIcons()
     {
-        var group = SceneObject.Find("PinsGroup");
+        var group = StageObjects.Find("PinsGroup");
         if (group is null)
             return;
         foreach (var child in group.transform.Children)

@@ -77,7 +77,7 @@ public static class PropInterface
         });
         made[0].onClick.AddListener(manager.DeleteProp);
         made[1].onClick.AddListener(manager.ReparentProp);
-        made[2].onClick.AddListener(ColouringInterface.Build()._ButtonColorPicker);
+        made[2].onClick.AddListener(ColouringInterface.Build(root.root)._ButtonColorPicker);
         made[3].onClick.AddListener(manager._DuplicateProp);
         made[4].onClick.AddListener(manager.ToggleMagneticMode);
         var reset = made[5].gameObject.AddComponent<PressAndRelease>();

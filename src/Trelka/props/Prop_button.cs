@@ -1,3 +1,4 @@
+using Trelka.Common;
 using Trelka.Engine;
 using Trelka.Posing;
 using Trelka.Shell;
@@ -41,7 +42,7 @@ public class Prop_button : Component
     public static void AttachPropAnim(SceneObject? button)
     {
         var template = button?.GetComponent<Prop_button>()?.messagePrefab;
-        var canvas = SceneObject.Find("Canvas");
+        var canvas = StageObjects.Find("Canvas");
         if (template is null || canvas is null || canvas.transform.childCount == 0)
             return;
         var hint = Instantiate(template, canvas.transform.GetChild(0), false);

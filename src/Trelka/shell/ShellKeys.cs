@@ -1,3 +1,4 @@
+using Trelka.Common;
 using Trelka.Engine;
 
 namespace Trelka.Shell;
@@ -33,7 +34,7 @@ public class ShellKeys : Component, IUpdate
     public bool CloseTopmost()
     {
         // A window drawn above the stage's interface (a file chooser) handles Esc itself.
-        var own = SceneObject.Find("Canvas")?.GetComponent<Canvas>();
+        var own = StageObjects.Find("Canvas")?.GetComponent<Canvas>();
         foreach (var canvas in FindObjectsByType<Canvas>())
             if (own != null && canvas != own && canvas.isRootCanvas && canvas.sortingOrder > own.sortingOrder)
                 return false;
