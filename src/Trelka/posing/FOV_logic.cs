@@ -28,6 +28,6 @@ public class FOV_logic : Component, IUpdate
     public void Update()
     {
         if (slider && cam)
-            cam!.fieldOfView = slider!.value.Remap(0f, 1f, NarrowestView, WidestView);
+            cam.fieldOfView = slider.value.Remap(0f, 1f, NarrowestView, WidestView);
     }
 }

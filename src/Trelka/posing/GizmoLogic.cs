@@ -122,7 +122,7 @@ public class ImageTrackTheSelectedBodyPart : Component, ILateUpdate
         var view = MainLogic.cam;
         if (MainLogic.selectedJoint && view != null && state is not (MainLogic.SelectionStates.Scale or MainLogic.SelectionStates.FingersPosing or MainLogic.SelectionStates.FingerPosingNavigation))
         {
-            var at = MainLogic.activeCol != null ? MainLogic.activeCol.bounds.center : MainLogic.selectedJoint!.transform.position;
+            var at = MainLogic.activeCol != null ? MainLogic.activeCol.bounds.center : MainLogic.selectedJoint.transform.position;
             var p = view.WorldToScreenPoint(at);
             // Behind the camera there is no screen point to sit on.
             rt.position = p.Z > 0f && float.IsFinite(p.X) && float.IsFinite(p.Y) ? new Vector2(p.X, p.Y) : Parked;

@@ -174,7 +174,7 @@ public partial class MainLogic : Component, IUpdate, ILateUpdate
         // The copy of a scene manager in a freshly loaded stage removes itself; the persistent one
         // starts the stage.
         if (FindFirstObjectByType<PosingSceneManager>() != null && PosingSceneManager.instance != null)
-            PosingSceneManager.instance!.InitializeScene();
+            PosingSceneManager.instance.InitializeScene();
 
         if (appScene == AppScene.WorkshopScene)
             return;
@@ -248,7 +248,7 @@ public partial class MainLogic : Component, IUpdate, ILateUpdate
             return;
         if (!Input.GetMouseButton(1) && Input.touchCount != 2 && Input.mouseScrollDelta == 0f && !Input.GetMouseButton(2))
             return;
-        selectedJoint!.GetComponent<PreserveArmDistance>()?.RepositionShoulder();
+        selectedJoint.GetComponent<PreserveArmDistance>()?.RepositionShoulder();
     }
 
     /// <summary>The one-finger drag gives a twentieth of its pixels, in degrees before the speed.</summary>
