@@ -34,11 +34,11 @@ public class ButtonJointLock : Component, ILateUpdate
         if (MainLogic.isLockable && MainLogic.selectedJoint)
         {
             var selected = MainLogic.selectedJoint;
-            var pin = selected != null ? selected!.GetComponent<LockJointOrientation>() : null;
+            var pin = selected != null ? selected.GetComponent<LockJointOrientation>() : null;
             if (pin is null && selected != null)
             {
                 // A pinned hand or foot hands the selection to its IK target, which carries no pin.
-                var bone = selected!.GetComponent<IKTargets>()?.ikBone;
+                var bone = selected.GetComponent<IKTargets>()?.ikBone;
                 pin = bone != null ? bone.GetComponent<LockJointOrientation>() : null;
             }
             if (pin is not null)

@@ -47,10 +47,10 @@ public class LockJointOrientation : Component, IUpdate
         var part = GetComponentInParent<DuvirerPart>();
         var visible = part?.respectiveTwinBodyPart;
         if (visible != null)
-            col = visible!.GetComponentInChildren<Collider>();
+            col = visible.GetComponentInChildren<Collider>();
         var ready = GetComponent<IkReady>();
         var controller = ready?.IKcontroller;
-        var targets = controller != null ? controller!.GetComponent<IKTargets>() : null;
+        var targets = controller != null ? controller.GetComponent<IKTargets>() : null;
         if (targets is not null && !targets.isPoleVector)
         {
             isHandOrFoot = true;
@@ -133,9 +133,9 @@ public class LockJointOrientation : Component, IUpdate
         var selected = MainLogic.selectedJoint;
         if (selected != null)
         {
-            var ready = selected!.GetComponent<IkReady>();
+            var ready = selected.GetComponent<IkReady>();
             if (ready?.inverseKinematics != null)
-                ready.inverseKinematics!.m_operative = false;
+                ready.inverseKinematics.m_operative = false;
             var targets = selected.GetComponentInParent<IKTargets>();
             if (targets is not null)
             {
@@ -203,12 +203,12 @@ public class LockJointOrientation : Component, IUpdate
     {
         if (joint == null)
             return;
-        var ready = joint!.GetComponent<IkReady>();
+        var ready = joint.GetComponent<IkReady>();
         if (ready?.inverseKinematics != null)
-            ready.inverseKinematics!.m_operative = false;
+            ready.inverseKinematics.m_operative = false;
         var targets = joint.GetComponentInParent<IKTargets>();
         if (targets?.inverseKinematic != null)
-            targets.inverseKinematic!.m_operative = false;
+            targets.inverseKinematic.m_operative = false;
     }
 
     /// <summary>Makes this pin's icon under "PinsGroup", hidden; false when the stage has no "PinsGroup".</summary>

@@ -24,8 +24,8 @@ public class PoleVectorVisualizer : Component, ILateUpdate
     {
         var part = MainLogic.selectedDuvirerPart;
         // The tap handler's IK target of the selection: the target its IK handle drives.
-        var target = part != null ? part!.GetComponent<IkReady>()?.ikTarget : null;
-        if (target == null || !target!.isPoleVector || MainLogic.motionState != MainLogic.MotionsStates.Translating)
+        var target = part != null ? part.GetComponent<IkReady>()?.ikTarget : null;
+        if (target == null || !target.isPoleVector || MainLogic.motionState != MainLogic.MotionsStates.Translating)
         {
             Destroy(instLR);
             Destroy(instSphere);
@@ -39,7 +39,7 @@ public class PoleVectorVisualizer : Component, ILateUpdate
             instLR = Instantiate(lineRenderer);
         if (instSphere == null && sphere != null)
             instSphere = Instantiate(sphere);
-        var line = instLR != null ? instLR!.GetComponent<LineRenderer>() : null;
+        var line = instLR != null ? instLR.GetComponent<LineRenderer>() : null;
         if (line is not null)
         {
             if (line.positionCount < 2)
@@ -48,7 +48,7 @@ public class PoleVectorVisualizer : Component, ILateUpdate
             line.SetPosition(1, part!.transform.position);
         }
         if (instSphere != null)
-            instSphere!.transform.position = pole;
+            instSphere.transform.position = pole;
         var cam = MainLogic.cam;
         if (gizmoRT != null && cam != null)
         {
