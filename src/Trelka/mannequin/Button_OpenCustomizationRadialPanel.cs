@@ -72,9 +72,9 @@ public class Button_OpenCustomizationRadialPanel : Component, IUpdate
             return;
         }
         var part = MainLogic.selectedDuvirerPart;
-        var armature = part != null ? part!.GetComponentInParent<DuvirerBaseArmature>() : null;
+        var armature = part != null ? part.GetComponentInParent<DuvirerBaseArmature>() : null;
         if (armature?.head != null)
-            GUIScreenSpaceTarget(armature.head!.transform);
+            GUIScreenSpaceTarget(armature.head.transform);
         // Later: props — with a prop selected the menu sits over the prop.
     }
 

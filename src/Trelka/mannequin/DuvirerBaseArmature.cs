@@ -101,7 +101,7 @@ public class DuvirerBaseArmature : Component, IUpdate
         var piece = bone != null ? bone.respectiveTwinBodyPart : null;
         if (piece == null || aimAt == null)
             return;
-        piece!.AddComponent<M_aimConstraint>(aim =>
+        piece.AddComponent<M_aimConstraint>(aim =>
         {
             aim.target = aimAt.transform;
             aim.postRotation = postRotation;
@@ -224,7 +224,7 @@ public class DuvirerBaseArmature : Component, IUpdate
     private static void AddBallBend(DuvirerPart? foot)
     {
         var piece = foot != null ? foot.respectiveTwinBodyPart : null;
-        if (piece == null || piece!.transform.childCount == 0)
+        if (piece == null || piece.transform.childCount == 0)
             return;
         var joint = piece.transform.GetChild(0);
         if (joint.childCount == 0)
@@ -266,7 +266,7 @@ public class DuvirerBaseArmature : Component, IUpdate
         foreach (var bone in new[] { upperArmL, upperLegL, upperLegR, upperArmR, foreArmL, foreArmR })
         {
             var piece = bone != null ? bone.respectiveTwinBodyPart : null;
-            if (piece != null && piece!.transform.childCount > 0)
+            if (piece != null && piece.transform.childCount > 0)
                 piece.transform.GetChild(0).gameObject.AddComponent<MidJoint>();
         }
     }

@@ -34,7 +34,7 @@ public class ExtraPart : Component, IUpdate
     /// <summary>True while the body part that carries this extra part's piece is the selected one.</summary>
     public bool IsActive =>
         MainLogic.selectedDuvirerPart != null && duvirerPart != null
-        && MainLogic.selectedDuvirerPart!.gameObject == duvirerPart!.respectiveTwinBodyPart;
+        && MainLogic.selectedDuvirerPart.gameObject == duvirerPart.respectiveTwinBodyPart;
 
     public void Update()
     {
@@ -43,7 +43,7 @@ public class ExtraPart : Component, IUpdate
         if (IsActive)
         {
             col.enabled = true;
-            float rootScale = duvirerBaseArmature != null ? duvirerBaseArmature!.transform.localScale.X : 1f;
+            float rootScale = duvirerBaseArmature != null ? duvirerBaseArmature.transform.localScale.X : 1f;
             // The tap target keeps its size on screen when the mannequin is scaled.
             col.radius = rootScale != 0f ? colDefaultRadius * (1f / rootScale) : colDefaultRadius;
         }

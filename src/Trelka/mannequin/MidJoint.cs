@@ -32,7 +32,7 @@ public class MidJoint : Component, ILateUpdate
         var twin = piece?.respectiveTwinBodyPart;
         if (piece is null || twin == null)
             return;
-        baseJointT = twin!.transform;
+        baseJointT = twin.transform;
         childJointT = baseJointT.childCount > 0 ? baseJointT.GetChild(0) : null;
         isForeArm = piece.bodyPart is DuvirerPart.BodyPart.foreArmL or DuvirerPart.BodyPart.foreArmR;
         midJointT = transform.childCount > 0 ? transform.GetChild(0) : null;
