@@ -103,12 +103,12 @@ public class UndoRedo : Component, IUpdate, ILateUpdate
         var joint = MainLogic.selectedJoint;
         if (down && joint)
         {
-            selectedJointTransf = joint!.transform;
+            selectedJointTransf = joint.transform;
             jointRotationAtSelection = selectedJointTransf.localRotation;
             jointPositionAtSelection = selectedJointTransf.localPosition;
         }
         bool up = Input.GetMouseButtonUp(0) || Input.GetMouseButtonUp(1);
-        if (!up || !joint || selectedJointTransf == null || !ReferenceEquals(joint!.transform, selectedJointTransf))
+        if (!up || !joint || selectedJointTransf == null || !ReferenceEquals(joint.transform, selectedJointTransf))
             return;
         jointRotationAtRelease = selectedJointTransf.localRotation;
         jointPositionAtRelease = selectedJointTransf.localPosition;
