@@ -56,7 +56,7 @@ public partial class MainLogic
         if (selectedDuvirerPart && selectedDuvirerPart.bodyPart is DuvirerPart.BodyPart.handL or DuvirerPart.BodyPart.handR)
         {
             // A hand brings up the hand-pose panel, the prop slider and its blend-shape sliders here, and leaves the other panels in.
-            ShowHandPanel(selectedDuvirerPart!);
+            ShowHandPanel(selectedDuvirerPart);
             return;
         }
         // A selection other than a prop slides every panel out here, then the prop slider and the blend-shape sliders come up.
@@ -70,7 +70,7 @@ public partial class MainLogic
     {
         if (appScene == AppScene.WorkshopScene)
             return;
-        if (handSlider && handSlider!.hidden)
+        if (handSlider && handSlider.hidden)
             handSlider.toggleUI();
         if (populatePosePanel.Length > 0 && populatePosePanel[0])
             populatePosePanel[0].PreviewsForLeft(duvirerPart.bodyPart != DuvirerPart.BodyPart.handL);

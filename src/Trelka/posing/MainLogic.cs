@@ -199,7 +199,7 @@ public partial class MainLogic : Component, IUpdate, ILateUpdate
         cam = Camera.main;
         // The panel is still out of sight here, so its rows are taken inactive too.
         if (panelHandPoses)
-            populatePosePanel = panelHandPoses!.GetComponentsInChildren<PopulatePosePanel>(true).ToArray();
+            populatePosePanel = panelHandPoses.GetComponentsInChildren<PopulatePosePanel>(true).ToArray();
         intendedTouchGesture = IntendedTouchGesture.Unknown;
         inverseKinematics = FindObjectsByType<InverseKinematics>().ToArray();
         IkWasActiveOrNot = new bool[inverseKinematics.Length];

@@ -188,9 +188,9 @@ public sealed class DrawListTests
     private static List<(float across, float u)> UAcross(Image image)
     {
         var list = CanvasDrawing.BuildDrawList();
-        var v = Vertices(list, list.commands[0]);
-        float x0 = v.Min(x => x.position.X), x1 = v.Max(x => x.position.X);
-        return v.Select(x => ((x.position.X - x0) / (x1 - x0), x.uv.X)).ToList();
+        var v = Vertices(list, list.Commands[0]);
+        float x0 = v.Min(x => x.Position.X), x1 = v.Max(x => x.Position.X);
+        return v.Select(x => ((x.Position.X - x0) / (x1 - x0), x.Uv.X)).ToList();
     }
 
     [Theory]
@@ -223,8 +223,8 @@ public sealed class DrawListTests
         {
             // The picture's 12-pixel right border now stands at the left edge.
             var list = CanvasDrawing.BuildDrawList();
-            var v = Vertices(list, list.commands[0]);
-            float innerLeft = v.Select(x => x.position.X).Where(x => x > area.xMin + 1e-3f).Min();
+            var v = Vertices(list, list.Commands[0]);
+            float innerLeft = v.Select(x => x.Position.X).Where(x => x > area.xMin + 1e-3f).Min();
             Assert.Equal(area.xMin + 12f, innerLeft, 3);
         }
     }
