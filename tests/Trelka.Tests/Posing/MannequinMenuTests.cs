@@ -149,6 +149,10 @@ public sealed class MannequinMenuTests : IDisposable
         ClickOn(MannequinMenus.ToolbarPosesName);
         stage.Host.StepSeconds(1.1f);
         Assert.False(SceneObject.Find("Button_bodyPoses")!.GetComponent<Trelka.Shell.SlideUIelement>()!.hidden);
+        // The open bottom panel leaves the unfolded column free to click.
+        var column = Shown(MannequinMenus.ToolbarStripName)!.GetComponent<RectTransform>()!.screenRect;
+        var poses = SceneObject.Find("Panel_bodyPoses")!.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(column.xMin > poses.xMax, $"the column {column} lies on the poses panel {poses}");
 
         // Customize opens the radial menu over the head, which folds the toolbar.
         ClickOn(MannequinMenus.ToolbarCustomizeName);
