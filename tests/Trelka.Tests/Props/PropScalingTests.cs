@@ -157,6 +157,15 @@ public sealed class PropScalingTests : IDisposable
         Assert.All(new[] { MannequinMenus.ColourButtonName, MannequinMenus.ScaleButtonName, MannequinMenus.DeleteButtonName },
             n => Assert.NotNull(SceneObject.Find(n)));
 
+        // The colour button opens the popup on the chair's own renderers.
+        var picker = EngineObject.FindFirstObjectByType<Trelka.Surroundings.ColorPicker>()!;
+        ClickAt(stage, Centre(MannequinMenus.ColourButtonName));
+        Assert.True(picker.isOpen);
+        Assert.Equal(chair.GetComponentsInChildren<Renderer>().Count(r => r.CompareTag(Prop_logic.PropTag)), Trelka.Surroundings.ColorPicker.partsRenderer.Count);
+        Assert.All(Trelka.Surroundings.ColorPicker.partsRenderer, r => Assert.True(r.GetComponentInParent<Prop_logic>() == chair));
+        ClickAt(stage, Centre(MannequinMenus.ColourButtonName));
+        Assert.True(Menu.IsOpen);
+
         ClickAt(stage, Centre(MannequinMenus.ScaleButtonName));
         Assert.Equal(MainLogic.SelectionStates.Scale, MainLogic.selectionState);
         DragSlider(1f);
