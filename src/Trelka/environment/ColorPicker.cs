@@ -27,6 +27,9 @@ public class ColorPicker : Component
 
     public bool isOpen => instance is not null && instance && instance.isOpen;
 
+    // A colour was given since the last undo step; the step is taken once the pointer lets go.
+    private bool colouredSinceStep;
+
     protected override void OnEnable() => TouchGestures.OnTap += Tap;
 
     protected override void OnDisable() => TouchGestures.OnTap -= Tap;
@@ -112,7 +115,21 @@ public class ColorPicker : Component
                 r.material.SetColor(Material.BaseColor, color);
     }
 
-    public void OnColorChanged(Color color) => AssingColorToAllParts(isOpen ? instance!.color : color);
+    public void OnColorChanged(Color color)
+    {
+        AssingColorToAllParts(isOpen ? instance!.color : color);
+        colouredSinceStep = true;
+    }
+
+    /// <summary>A finished colour change (a drag let go, a colour typed in) is one undo step on the posing stage.</summary>
+    protected override void LateUpdate()
+    {
+        if (!colouredSinceStep || Input.GetMouseButton(0) || Input.touchCount > 0)
+            return;
+        colouredSinceStep = false;
+        if (MainLogic.CurrentScene == MainLogic.AppScene.PoseingScene && Scenes.UndoRedo.Find() is not null)
+            Scenes.UndoRedo.AddToHistory();
+    }
 
     /// <summary>A tap on a body part or prop re-targets the open popup; a tap on empty space closes it.</summary>
     public void Tap()

@@ -65,7 +65,7 @@ public static class MannequinMenus
         // From the head's left round over the top to its right; over a prop only the middle three show.
         var entries = new (string name, IconShape icon, string tip, Action click, bool mannequinOnly)[]
         {
-            (MaterialButtonName, IconShape.Material, "Material: wood, clay, metal", material.SwitchMannequinMaterial, true),
+            (MaterialButtonName, IconShape.Material, "Material: wood, clay, metal", () => SwitchMaterial(material), true),
             (ColourButtonName, IconShape.Disc, "Colour of the whole mannequin or prop", colouring._ButtonColorPicker, false),
             (ScaleButtonName, IconShape.Scale, "Scale", scaling.ToggleScaleMode, false),
             (DeleteButtonName, IconShape.Trash, "Delete the mannequin or prop (Ctrl+Z brings it back)", DeleteSelection, false),
@@ -197,6 +197,16 @@ public static class MannequinMenus
             slide.toggleUI();
         if (builtInTab && slide.gui?.GetComponent<Scenes.Duvirer_UI_GalleriesHandler>() is { } tabs)
             tabs.EnableTheGallery(0);
+    }
+
+    /// <summary>The next material for the selected mannequin; a switch that happened is one undo step.</summary>
+    private static void SwitchMaterial(MaterialSwitch material)
+    {
+        var armature = MainLogic.selectedDuvirerPart is { } part && part ? part.GetComponentInParent<DuvirerBaseArmature>() : null;
+        var before = armature?.materilaType;
+        material.SwitchMannequinMaterial();
+        if (armature is not null && armature.materilaType != before && Scenes.UndoRedo.Find() is not null)
+            Scenes.UndoRedo.AddToHistory();
     }
 
     /// <summary>Removes the selected prop, else the selected body part's mannequin; each is one undo step.</summary>

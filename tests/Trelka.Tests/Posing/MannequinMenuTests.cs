@@ -170,6 +170,39 @@ public sealed class MannequinMenuTests : IDisposable
         Assert.Equal(MainLogic.AppScene.WorkshopScene, MainLogic.CurrentScene);
     }
 
+    [Fact]
+    public void A_material_switch_and_a_finished_colour_drag_are_one_undo_step_each_that_the_undo_button_takes_back()
+    {
+        stage.Host.StepSeconds(1.1f);
+        stage.Step(3);
+        int steps = Trelka.Scenes.UndoRedo.history.Count;
+        stage.Select(BodyPart.chest);
+        OpenMenu();
+        ClickOn(MannequinMenus.MaterialButtonName);
+        Assert.Equal(MaterilaType.Clay, stage.Mannequin.materilaType);
+        Assert.Equal(steps + 1, Trelka.Scenes.UndoRedo.history.Count);
+
+        ClickOn(MannequinMenus.ColourButtonName);
+        var picker = EngineObject.FindFirstObjectByType<Trelka.Surroundings.ColorPicker>()!;
+        var renderer = Trelka.Surroundings.ColorPicker.GetPartRenderers(stage.Mannequin)[0];
+        var before = renderer.material.GetColor(Material.BaseColor);
+        var square = picker.instance!.square!.GetComponent<RectTransform>()!.screenRect;
+        stage.Drag(square.center, new Vector2(square.xMin + 0.7f * square.width, square.yMin + 0.75f * square.height), 6);
+        stage.Step();
+        Assert.NotEqual(before, renderer.material.GetColor(Material.BaseColor));
+        // The drag made one step, at its release, not one a frame.
+        Assert.Equal(steps + 2, Trelka.Scenes.UndoRedo.history.Count);
+
+        ClickOn("Button_undo");
+        stage.Step(3);
+        var back = Trelka.Surroundings.ColorPicker.GetPartRenderers(Assert.Single(Mannequins))[0];
+        Assert.Equal(before, back.material.GetColor(Material.BaseColor));
+        Assert.Equal(MaterilaType.Clay, Assert.Single(Mannequins).materilaType);
+        ClickOn("Button_undo");
+        stage.Step(3);
+        Assert.Equal(MaterilaType.DefaultWood, Assert.Single(Mannequins).materilaType);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
