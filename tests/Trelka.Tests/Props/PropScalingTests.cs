@@ -46,8 +46,8 @@ public sealed class PropScalingTests : IDisposable
         stage.Drag(rect.center, new Vector2(rect.xMin + to * rect.width, rect.center.Y), 6);
     }
 
-    /// <summary>Holds the right button at <paramref name="at"/> and turns the wheel by <paramref name="notches"/>.</summary>
-    private void Stretch(Vector2 at, float notches)
+    /// <summary>Holds the right button at <paramref name="at"/>, turns the wheel by <paramref name="notches"/> and lets go; <paramref name="whileHeld"/> looks before the release.</summary>
+    private void Stretch(Vector2 at, float notches, Action? whileHeld = null)
     {
         stage.Input.MoveMouse(at);
         stage.Step();
@@ -55,6 +55,7 @@ public sealed class PropScalingTests : IDisposable
         stage.Step();
         stage.Input.Scroll(notches);
         stage.Step();
+        whileHeld?.Invoke();
         stage.Input.Release(1);
         stage.Step();
     }
@@ -101,16 +102,11 @@ public sealed class PropScalingTests : IDisposable
         int steps = UndoRedo.history.Count;
         // Straight above the prop on screen: its up axis points that way.
         var above = stage.ScreenOf(block.transform.position) + new Vector2(0f, 150f);
-        stage.Input.MoveMouse(above);
-        stage.Step();
-        stage.Input.Press(1);
-        stage.Step();
-        stage.Input.Scroll(1f);
-        stage.Step();
-        var widths = Scaling.axisLine.Select(l => l.startWidth).ToArray();
-        Assert.Equal(new[] { 1f, 1f, 3f, 3f, 1f, 1f }, widths.Select(w => MathF.Round(w / Scaling.lineDefautWidth, 3)));
-        stage.Input.Release(1);
-        stage.Step();
+        Stretch(above, 1f, () =>
+        {
+            var widths = Scaling.axisLine.Select(l => l.startWidth / Scaling.lineDefautWidth);
+            Assert.Equal(new[] { 1f, 1f, 3f, 3f, 1f, 1f }, widths.Select(w => MathF.Round(w, 3)));
+        });
         AssertScale(start + new Vector3(0f, 0.03f, 0f), block.transform.localScale);
         Assert.Equal(steps + 1, UndoRedo.history.Count);
 
