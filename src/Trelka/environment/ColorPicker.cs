@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trelka.Common;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
@@ -10,7 +11,7 @@ namespace Trelka.Surroundings;
 /// Colours a whole mannequin or prop through the colour popup. Its renderer queries are how other
 /// parts find a mannequin's renderers (everything not tagged "Prop") or a prop's (those tagged "Prop").
 /// </summary>
-public class ColorPicker : Component
+public class ColorPicker : Component, ILateUpdate
 {
     public static List<Renderer> partsRenderer = new();
 
@@ -46,7 +47,7 @@ public class ColorPicker : Component
     {
         if (!isOpen)
         {
-            var parent = container is not null && container ? container : (Component?)SceneObject.Find("Canvas")?.transform;
+            var parent = container is not null && container ? container : (Component?)StageObjects.Find("Canvas")?.transform;
             if (parent is null)
                 return;
             instance = ColorPickerWindow.Create(parent, "ColorPicker");
@@ -122,7 +123,7 @@ public class ColorPicker : Component
     }
 
     /// <summary>A finished colour change (a drag let go, a colour typed in) is one undo step on the posing stage.</summary>
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (!colouredSinceStep || Input.GetMouseButton(0) || Input.touchCount > 0)
             return;

@@ -10,7 +10,7 @@ namespace Trelka.Mannequin;
 /// prop) with its buttons flying out from the centre along a curve, follows its target on screen,
 /// and closes on the next tap or when the selection ends.
 /// </summary>
-public class Button_OpenCustomizationRadialPanel : Component
+public class Button_OpenCustomizationRadialPanel : Component, IUpdate
 {
     public SceneObject? customizationPanel;
     public RectTransform[] buttonsToRadialize = Array.Empty<RectTransform>();
@@ -62,7 +62,7 @@ public class Button_OpenCustomizationRadialPanel : Component
 
     public bool IsOpen => customizationPanel != null && customizationPanel.activeSelf;
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsOpen)
             return;

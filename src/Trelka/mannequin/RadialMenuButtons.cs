@@ -7,7 +7,7 @@ namespace Trelka.Mannequin;
 /// On the radial menu's panel: the menu comes up over everything else of the interface, and over a
 /// selected prop it leaves out the buttons that only act on a mannequin (material, body switch).
 /// </summary>
-public class RadialMenuButtons : Component
+public class RadialMenuButtons : Component, ILateUpdate
 {
     public SceneObject[] mannequinOnly = Array.Empty<SceneObject>();
 
@@ -20,7 +20,7 @@ public class RadialMenuButtons : Component
         Apply();
     }
 
-    protected override void LateUpdate() => Apply();
+    public void LateUpdate() => Apply();
 
     private void Apply()
     {

@@ -14,7 +14,7 @@ namespace Trelka.Posing;
 /// pinch) stretches the object along the axis its gesture follows. On the posing stage a press and
 /// release that changed a size is one undo step.
 /// </summary>
-public class ScalingSystem : Component
+public class ScalingSystem : Component, IUpdate
 {
     /// <summary>No component of a workshop piece's scale goes below this.</summary>
     public const float WorkshopFloor = 0.1f;
@@ -66,7 +66,7 @@ public class ScalingSystem : Component
         MainLogic.selectionState = MainLogic.SelectionStates.Scale;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (MainLogic.selectionState == MainLogic.SelectionStates.Scale)
         {
@@ -86,7 +86,7 @@ public class ScalingSystem : Component
         if (selected == null)
             return;
         bool workshop = InWorkshop;
-        var prop = selected!.GetComponentInParent<Props.Prop_logic>();
+        var prop = selected.GetComponentInParent<Props.Prop_logic>();
         bool singleAxis = workshop || prop is not null;
         if (axisLine.Count == 0 && singleAxis)
             SetupAxisLines();
@@ -148,7 +148,7 @@ public class ScalingSystem : Component
         bool workshop = InWorkshop;
         if (Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began))
         {
-            originalScale = selected!.transform.localScale;
+            originalScale = selected.transform.localScale;
             if (!workshop && part is not null && armature is not null)
                 originalScale = armature.transform.localScale;
             else if (workshop && part?.respectiveTwinBodyPart is { } twin)
@@ -173,7 +173,7 @@ public class ScalingSystem : Component
             if (s.X > WorkshopFloor || s.Y > WorkshopFloor || s.Z > WorkshopFloor)
                 twin.transform.localScale = s;
         }
-        else if (part is null && selected!.GetComponentInParent<Props.Prop_logic>() is { } prop)
+        else if (part is null && selected.GetComponentInParent<Props.Prop_logic>() is { } prop)
         {
             var main = prop.propMainCollider is { } c && c ? c.gameObject : selected;
             objectToScale = main;
@@ -215,7 +215,7 @@ public class ScalingSystem : Component
     public Vector3 GroundPivot(DuvirerBaseArmature armature)
     {
         var root = armature.transform;
-        var hip = armature.hip != null ? armature.hip!.transform.position : root.position;
+        var hip = armature.hip != null ? armature.hip.transform.position : root.position;
         var ground = groundPlane ?? SceneObject.Find("GroundPlane");
         Vector3 onGround = hip;
         if (ground != null)
@@ -235,7 +235,7 @@ public class ScalingSystem : Component
             return;
         objectToScale = selected;
         bool workshop = InWorkshop;
-        if (workshop && selected!.GetComponentInParent<DuvirerPart>() is { } holder && holder.respectiveTwinBodyPart is { } twin)
+        if (workshop && selected.GetComponentInParent<DuvirerPart>() is { } holder && holder.respectiveTwinBodyPart is { } twin)
             objectToScale = twin;
 
         var d = Unit(userDirection);
@@ -245,7 +245,7 @@ public class ScalingSystem : Component
         int axis = cx > cy && cx > cz ? 0 : cy > cx && cy > cz ? 1 : cz > cx && cz > cy ? 2 : -1;
         if (axis < 0)
             return;
-        var scale = objectToScale!.transform.localScale;
+        var scale = objectToScale.transform.localScale;
         switch (axis)
         {
             case 0: scale.X += 3f * value; break;

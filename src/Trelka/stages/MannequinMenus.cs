@@ -44,9 +44,8 @@ public static class MannequinMenus
     /// <summary>An unavailable sub-button's overlay: the bar's slate, half see-through, over the greyed icon.</summary>
     public static readonly Color OverlayColor = new(0.15f, 0.16f, 0.18f, 0.55f);
 
-    public static Button_OpenCustomizationRadialPanel Build(ScalingSystem scaling)
+    public static Button_OpenCustomizationRadialPanel Build(Transform canvas, ScalingSystem scaling)
     {
-        var canvas = SceneObject.Find("Canvas")!.transform;
         var open = IconButtons.Create(canvas, OpenButtonName, IconShape.More, "Menu of the selected mannequin or prop", new Vector2(1f, 0.5f), new Vector2(-48f, -124f), PosingInterface.ButtonSize);
 
         var panel = PosingInterface.Element(RadialPanelName, canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
@@ -60,7 +59,7 @@ public static class MannequinMenus
         });
 
         var material = new SceneObject("MaterialSwitch").AddComponent<MaterialSwitch>();
-        var colouring = ColouringInterface.Build();
+        var colouring = ColouringInterface.Build(canvas);
         Button_OpenCustomizationRadialPanel? menu = null;
         // From the head's left round over the top to its right; over a prop only the middle three show.
         var entries = new (string name, IconShape icon, string tip, Action click, bool mannequinOnly)[]
