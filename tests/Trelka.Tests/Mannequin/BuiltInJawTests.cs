@@ -22,7 +22,7 @@ public sealed class BuiltInJawTests : IDisposable
         stage.Dispose();
     }
 
-    private ExtraPart Jaw() => Assert.Single(stage.Mannequin.GetComponentsInChildren<ExtraPart>());
+    private ExtraPart Jaw() => Assert.Single(stage.Mannequin.GetComponentsInChildren<ExtraPart>(), e => e.name == "jaw");
 
     /// <summary>The chin's drawn spot: the tap target's centre, carried by the jaw.</summary>
     private static Vector3 Chin(ExtraPart jaw) => jaw.col!.bounds.center;
