@@ -68,6 +68,7 @@ shot ao-on
 shot props-panel-open
 shot props-chair-staff
 shot extra-part-jaw
+shot extra-part-toes
 shot recoloured
 started splash 15
 closeup closeup-hands-feet extremities
