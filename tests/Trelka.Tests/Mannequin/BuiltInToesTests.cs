@@ -6,6 +6,7 @@ using Trelka.Posing;
 using Trelka.Scenes;
 using Trelka.Tests.Content;
 using Trelka.Tests.Posing;
+using Trelka.Tools;
 using static Trelka.Mannequin.DuvirerPart;
 
 namespace Trelka.Tests.Mannequin;
@@ -105,6 +106,30 @@ public sealed class BuiltInToesTests : IDisposable
         Assert.True(Quat.Angle(footTurn, foot.rotation) < 0.01f);
         Assert.True(Vector3.Distance(ankle, foot.position) < 1e-4f);
         Assert.True(Quat.Angle(Quaternion.Identity, left.transform.localRotation) < 0.01f);
+    }
+
+    [Fact]
+    public void The_toes_of_a_pinned_foot_stay_selected_and_curl()
+    {
+        var toes = Toes("l");
+        var foot = stage.Select(BodyPart.footL);
+        stage.ClickPadlock();
+        Assert.True(foot.GetComponent<LockJointOrientation>()!.locked);
+        stage.Step();
+        var at = toes.instacedExtraControllerIcon!.GetComponent<RectTransform>()!.screenRect.center;
+        stage.Input.MoveMouse(at);
+        stage.Step();
+        stage.Click(at);
+        stage.Step();
+        Assert.Same(toes.gameObject, MainLogic.selectedJoint);
+
+        var rest = toes.transform.localRotation;
+        var ankle = foot.position;
+        var from = at + new Vector2(80f, 150f);
+        stage.Drag(from, from + new Vector2(0f, -60f), 6);
+        Assert.True(Quat.Angle(rest, toes.transform.localRotation) > 5f);
+        Assert.Same(toes.gameObject, MainLogic.selectedJoint);
+        Assert.True(Vector3.Distance(ankle, foot.position) < 1e-4f);
     }
 
     [Fact]
