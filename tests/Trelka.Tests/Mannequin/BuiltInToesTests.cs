@@ -109,6 +109,38 @@ public sealed class BuiltInToesTests : IDisposable
     }
 
     [Fact]
+    public void With_the_foot_selected_a_click_on_the_toes_selects_them_and_a_second_click_there_the_foot_behind()
+    {
+        var toes = Toes("r");
+        // Close to the feet, so the toes' tap target reaches out from under their icon.
+        stage.Input.MoveMouse(stage.ScreenOf(Middle(toes)));
+        stage.Step();
+        stage.Input.Scroll(8f);
+        stage.Step(3);
+        var foot = stage.Select(BodyPart.footR);
+        stage.Step();
+        var icon = toes.instacedExtraControllerIcon!.GetComponent<RectTransform>()!.screenRect;
+        var at = stage.ScreenOf(Middle(toes)) - new Vector2(0f, icon.height / 2f + 2f);
+        var hits = Physics.RaycastAll(stage.Camera.ScreenPointToRay(at));
+        Assert.Same(toes.col, hits.OrderBy(h => h.distance).First().collider);
+        const string line = "we should have only the extra controller selected";
+        int logged = Log.Lines.Count(l => l.Text == line);
+        stage.Click(at);
+        Assert.Same(toes.gameObject, MainLogic.selectedJoint);
+        Assert.Same(toes.col, MainLogic.activeCol);
+        Assert.Equal(BodyPart.footR, MainLogic.selectedDuvirerPart!.bodyPart);
+        Assert.Equal(logged + 1, Log.Lines.Count(l => l.Text == line));
+        // The outline is the foot's mesh, which the toes name, and only that.
+        stage.Step();
+        Assert.Equal(new[] { toes.skinnedMesh4Outline!.gameObject }, MainLogic.outlines.Select(o => o.gameObject));
+        Assert.NotNull(toes.instacedExtraControllerIcon);
+
+        // The next collider behind the toes at that spot is the foot's own.
+        stage.Click(at);
+        Assert.Same(foot.gameObject, MainLogic.selectedJoint);
+    }
+
+    [Fact]
     public void The_toes_of_a_pinned_foot_stay_selected_and_curl()
     {
         var toes = Toes("l");
