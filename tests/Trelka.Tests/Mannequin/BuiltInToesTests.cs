@@ -79,12 +79,8 @@ public sealed class BuiltInToesTests : IDisposable
         // Only the selected foot's toes take clicks and show an icon.
         Assert.Null(left.instacedExtraControllerIcon);
         Assert.False(left.col!.enabled);
-        var icon = right.instacedExtraControllerIcon!;
-        var at = icon.GetComponent<RectTransform>()!.screenRect.center;
+        var at = ExtraPartSteps.ClickIcon(stage, right);
         Assert.True(Vector2.Distance(stage.ScreenOf(Middle(right)), at) < 1f);
-        stage.Input.MoveMouse(at);
-        stage.Step();
-        stage.Click(at);
         Assert.Same(right.gameObject, MainLogic.selectedJoint);
         Assert.Equal(BodyPart.footR, MainLogic.selectedDuvirerPart!.bodyPart);
 
@@ -148,10 +144,7 @@ public sealed class BuiltInToesTests : IDisposable
         stage.ClickPadlock();
         Assert.True(foot.GetComponent<LockJointOrientation>()!.locked);
         stage.Step();
-        var at = toes.instacedExtraControllerIcon!.GetComponent<RectTransform>()!.screenRect.center;
-        stage.Input.MoveMouse(at);
-        stage.Step();
-        stage.Click(at);
+        var at = ExtraPartSteps.ClickIcon(stage, toes);
         stage.Step();
         Assert.Same(toes.gameObject, MainLogic.selectedJoint);
 
@@ -172,17 +165,11 @@ public sealed class BuiltInToesTests : IDisposable
         stage.Step();
         right.transform.localEulerAngles = new Vector3(0f, 0f, 25f);
         left.transform.localEulerAngles = new Vector3(0f, 0f, 335f);
-        stage.Step();
-        var manager = PosingSceneManager.instance!;
-        manager.SaveSceneToFile("toes");
-        right.transform.localEulerAngles = Vector3.Zero;
-        left.transform.localEulerAngles = Vector3.Zero;
-        var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
-        archive.LaodManneqin(PosingSceneManager.ArchetypeAtStart, true, true);
-        stage.Step();
-
-        Assert.True(manager.LoadPosingSceneFromDirectory(manager.persistentDataPath + "/Scenes/toes.json"));
-        stage.Step(2);
+        ExtraPartSteps.SaveAndLoadOverAFreshMannequin(stage, "toes", () =>
+        {
+            right.transform.localEulerAngles = Vector3.Zero;
+            left.transform.localEulerAngles = Vector3.Zero;
+        });
         var backRight = Toes("r");
         Assert.NotSame(right, backRight);
         Assert.True(Quat.Angle(Quat.Euler(0f, 0f, 25f), backRight.transform.localRotation) < 0.05f);
