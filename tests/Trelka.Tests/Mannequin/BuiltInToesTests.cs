@@ -158,6 +158,27 @@ public sealed class BuiltInToesTests : IDisposable
     }
 
     [Fact]
+    public void A_toe_curl_by_the_mouse_is_one_undo_step()
+    {
+        var toes = Toes("r");
+        stage.Step(2);
+        stage.Select(BodyPart.footR);
+        stage.Step();
+        var at = ExtraPartSteps.ClickIcon(stage, toes);
+        var rest = toes.transform.localRotation;
+        var from = at + new Vector2(-80f, 150f);
+        stage.Drag(from, from + new Vector2(0f, -60f), 6);
+        Assert.True(Quat.Angle(rest, toes.transform.localRotation) > 5f);
+
+        var undo = SceneObject.Find("Button_undo")!.GetComponent<RectTransform>()!.screenRect.center;
+        stage.Input.MoveMouse(undo);
+        stage.Step();
+        stage.Click(undo);
+        stage.Step();
+        Assert.True(Quat.Angle(rest, Toes("r").transform.localRotation) < 0.05f);
+    }
+
+    [Fact]
     public void Curled_toes_come_back_with_the_scene()
     {
         var right = Toes("r");
