@@ -28,7 +28,11 @@ public class SplittingCheck : Component
     {
         var to = System.Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(to))
-            new SceneObject("MannequinSplitting").AddComponent<SplittingCheck>(s => s.folder = to);
+        {
+            var check = new SceneObject("MannequinSplitting");
+            check.AddComponent<Export.ExcludeFromMeshExport>();
+            check.AddComponent<SplittingCheck>(s => s.folder = to);
+        }
     }
 
     protected override void Start()
