@@ -71,6 +71,7 @@ shot ao-on
 shot props-panel-open
 shot props-chair-staff
 shot extra-part-jaw
+shot extra-part-toes
 shot recoloured
 shot mannequin-toolbar
 shot scaled-prop
