@@ -39,7 +39,29 @@ public static class PlainJson
         return JsonSerializer.Serialize(record, record.GetType(), indented ? Indented : Compact);
     }
 
+    /// <summary>The compact JSON of <paramref name="record"/> as UTF-8 bytes (no byte-order mark).</summary>
+    public static byte[] ToUtf8Json(object record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return JsonSerializer.SerializeToUtf8Bytes(record, record.GetType(), Compact);
+    }
+
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
+
+    /// <summary>The record UTF-8 JSON holds, read and failing as the text form is.</summary>
+    public static T FromUtf8Json<T>(ReadOnlySpan<byte> json)
+    {
+        object? record;
+        try
+        {
+            record = JsonSerializer.Deserialize(json, typeof(T), Compact);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            throw Malformed(typeof(T), e);
+        }
+        return (T)(record ?? throw new FormatException($"JSON for a {typeof(T).Name} record holds null, not an object."));
+    }
 
     public static object FromJson(string json, Type t)
     {

@@ -44,6 +44,38 @@ public sealed class TextCodecTests
     }
 
     [Theory]
+    [InlineData(StringCompressor.PieceBytes + 1)]
+    [InlineData(StringCompressor.PieceBytes * 3 + 12345)]
+    public void A_large_text_made_in_pieces_is_one_gzip_member_any_reader_inflates(int size)
+    {
+        // Digits and commas like a picture's pixels, with a pattern that crosses the pieces.
+        var bytes = new byte[size];
+        for (int i = 0; i < size; i++)
+            bytes[i] = (byte)(i % 7 == 6 ? ',' : '0' + (i * 31 / 7 + i / 4093) % 10);
+        var block = Convert.FromBase64String(StringCompressor.CompressUtf8(bytes));
+        Assert.Equal(size, BinaryPrimitives.ReadInt32LittleEndian(block));
+        Assert.Equal(new byte[] { 0x1f, 0x8b, 0x08 }, block[4..7]);
+
+        // The deflate data between header and trailer is one stream ending in a final block...
+        using (var deflate = new DeflateStream(new MemoryStream(block, 14, block.Length - 22), CompressionMode.Decompress))
+        {
+            var inflated = new MemoryStream();
+            deflate.CopyTo(inflated);
+            Assert.True(bytes.AsSpan().SequenceEqual(inflated.ToArray()));
+        }
+        // ...the trailer holds its CRC and size, and the runtime's own gzip reader agrees.
+        Assert.Equal(System.IO.Hashing.Crc32.HashToUInt32(bytes), BinaryPrimitives.ReadUInt32LittleEndian(block.AsSpan(block.Length - 8)));
+        Assert.Equal((uint)size, BinaryPrimitives.ReadUInt32LittleEndian(block.AsSpan(block.Length - 4)));
+        using (var gzip = new GZipStream(new MemoryStream(block, 4, block.Length - 4), CompressionMode.Decompress))
+        {
+            var inflated = new MemoryStream();
+            gzip.CopyTo(inflated);
+            Assert.True(bytes.AsSpan().SequenceEqual(inflated.ToArray()));
+        }
+        Assert.True(bytes.AsSpan().SequenceEqual(StringCompressor.DecompressUtf8(Convert.ToBase64String(block))));
+    }
+
+    [Theory]
     [InlineData("{\"name\":\"plain json\"}")]
     [InlineData("AAA=")]
     [InlineData("/////w==")]
