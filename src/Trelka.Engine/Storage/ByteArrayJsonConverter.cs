@@ -53,17 +53,23 @@ internal sealed class ByteArrayJsonConverter : JsonConverter<byte[]>
     /// <summary>Writes "[b0,b1,...]" into <paramref name="text"/> (room for 4 bytes a value and 2 more) and gives its length.</summary>
     internal static int Format(ReadOnlySpan<byte> value, Span<byte> text)
     {
+        text[0] = (byte)'[';
+        int n = 1 + PlainJson.WriteByteNumbers(value, text[1..]);
+        text[n - 1] = (byte)']';
+        return n;
+    }
+
+    /// <summary>Writes "b0,b1,...,bn," into <paramref name="text"/> (room for 4 bytes a value) and gives its length.</summary>
+    internal static int WriteNumbers(ReadOnlySpan<byte> value, Span<byte> text)
+    {
         int n = 0;
-        text[n++] = (byte)'[';
         var numbers = Numbers.AsSpan();
         foreach (byte b in value)
         {
             var entry = numbers.Slice(b * 5, 5);
-            int length = entry[4];
             entry[..4].CopyTo(text[n..]);
-            n += length;
+            n += entry[4];
         }
-        text[n - 1] = (byte)']';
         return n;
     }
 

@@ -25,7 +25,16 @@ public class SceneDescription
     public string ToJson() => PlainJson.ToJson(this);
 
     /// <summary>The compact JSON as UTF-8 bytes, the form files are compressed from.</summary>
-    public byte[] ToUtf8Json() => PlainJson.ToUtf8Json(this);
+    public byte[] ToUtf8Json() => SceneJson.Write(this);
+
+    /// <summary>A copy of the record itself whose picture has no pixels (everything else shared).</summary>
+    internal SceneDescription WithoutPixels()
+    {
+        var shallow = (SceneDescription)MemberwiseClone();
+        shallow.bgImageData = bgImageData.Copy();
+        shallow.bgImageData.bgTextureBytes = Array.Empty<byte>();
+        return shallow;
+    }
 
     /// <summary>The record a JSON text holds; malformed JSON throws FormatException.</summary>
     public static SceneDescription FromJson(string json)

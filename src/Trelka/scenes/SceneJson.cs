@@ -21,6 +21,54 @@ internal static class SceneJson
 
     private static readonly SearchValues<byte> StringEnd = SearchValues.Create("\"\\"u8);
 
+    /// <summary>
+    /// The compact JSON of a record: a large picture's numbers are written piece by piece on
+    /// several threads and put in place of the empty list the JSON writer wrote for them, the very
+    /// text the writer would make.
+    /// </summary>
+    public static byte[] Write(SceneDescription sd)
+    {
+        var pixels = sd.bgImageData?.bgTextureBytes;
+        if (pixels is null || pixels.Length <= PieceBytes)
+            return PlainJson.ToUtf8Json(sd);
+        var rest = PlainJson.ToUtf8Json(sd.WithoutPixels());
+        if (!TryFindPixels(rest, out int open, out int close, out _))
+            return PlainJson.ToUtf8Json(sd);
+        int pieces = (pixels.Length + PieceBytes - 1) / PieceBytes;
+        var texts = new byte[pieces][];
+        var lengths = new int[pieces];
+        try
+        {
+            Parallel.For(0, pieces, i =>
+            {
+                var piece = pixels.AsSpan(i * PieceBytes, Math.Min(PieceBytes, pixels.Length - i * PieceBytes));
+                texts[i] = ArrayPool<byte>.Shared.Rent(piece.Length * 4);
+                lengths[i] = PlainJson.WriteByteNumbers(piece, texts[i]);
+            });
+            long digits = 0;
+            foreach (int n in lengths)
+                digits += n;
+            var output = new byte[checked(open + 1 + (int)digits + (rest.Length - close - 1))];
+            rest.AsSpan(0, open + 1).CopyTo(output);
+            int at = open + 1;
+            for (int i = 0; i < pieces; i++)
+            {
+                texts[i].AsSpan(0, lengths[i]).CopyTo(output.AsSpan(at));
+                at += lengths[i];
+            }
+            // The last number's comma closes the list.
+            output[at - 1] = (byte)']';
+            rest.AsSpan(close + 1).CopyTo(output.AsSpan(at));
+            return output;
+        }
+        finally
+        {
+            foreach (var t in texts)
+                if (t is not null)
+                    ArrayPool<byte>.Shared.Return(t);
+        }
+    }
+
     public static SceneDescription Read(ReadOnlyMemory<byte> memory)
     {
         var json = memory.Span;

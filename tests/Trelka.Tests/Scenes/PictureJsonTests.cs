@@ -92,8 +92,12 @@ public sealed class PictureJsonTests
     {
         var pixels = new byte[1_500_000];
         new Random(5).NextBytes(pixels);
-        var json = WithPixels(pixels).ToJson();
+        var record = WithPixels(pixels);
+        var json = record.ToJson();
         Assert.Equal(pixels, SceneDescription.FromJson(json).bgImageData.bgTextureBytes);
+        // Written in pieces on several threads, the text is the writer's own, and the record keeps its pixels.
+        Assert.Equal(PlainJson.ToJson(record), Encoding.UTF8.GetString(record.ToUtf8Json()));
+        Assert.Same(pixels, record.bgImageData.bgTextureBytes);
 
         // Spaces after every comma put the pieces' edges between a comma and its number.
         var spaced = json.Replace(",", ", ");
