@@ -67,6 +67,7 @@ shot ao-off
 shot ao-on
 shot props-panel-open
 shot props-chair-staff
+shot magnet-foot-block
 shot extra-part-jaw
 shot recoloured
 started splash 15
