@@ -18,7 +18,7 @@ public struct ConstraintSource
 /// holds the rest pose; an inactive one leaves its object alone. It acts each frame in its step and
 /// whenever <see cref="Evaluate"/> is called.
 /// </summary>
-public sealed class ParentConstraint : Component
+public sealed class ParentConstraint : Component, IUpdate
 {
     private readonly List<ConstraintSource> sources = new();
     private readonly List<Vector3> translationOffsets = new();
@@ -58,7 +58,7 @@ public sealed class ParentConstraint : Component
 
     public void SetRotationOffset(int index, Vector3 degrees) => rotationOffsets[index] = degrees;
 
-    protected override void Update() => Evaluate();
+    public void Update() => Evaluate();
 
     /// <summary>Puts the object where its sources say, now.</summary>
     public void Evaluate()

@@ -15,7 +15,7 @@ namespace Trelka.Props;
 /// again on release; any contact that ends lets go. The pieces' colliders carry the contacts: the
 /// props' own contacts reach it (a contact reaches both sides), so the pieces carry nothing for it.
 /// </summary>
-public sealed class MagneticProp : Component
+public sealed class MagneticProp : Component, IUpdate, ILateUpdate
 {
     public IkReady? ikReady;
     public InverseKinematics? inverseKinematics;
@@ -43,7 +43,7 @@ public sealed class MagneticProp : Component
     private bool placedOnce;
 
     /// <summary>True while a magnetic prop is held.</summary>
-    public bool Holding => propCol && prop_Logic && prop_Logic!.magnetic;
+    public bool Holding => propCol && prop_Logic && prop_Logic.magnetic;
 
     protected override void Start()
     {
@@ -113,7 +113,7 @@ public sealed class MagneticProp : Component
     /// <summary>Any contact that ends lets go of the held prop.</summary>
     public void ContactEnds()
     {
-        if (prop_Logic && prop_Logic!.magnetic)
+        if (prop_Logic && prop_Logic.magnetic)
         {
             RestAtJoint();
             propCol = null;
@@ -182,9 +182,9 @@ public sealed class MagneticProp : Component
     /// <summary>Source 0 is the held collider at full weight with the measured offsets; the constraint acts.</summary>
     public void SnapMagnetOn()
     {
-        if (parentConstraint is null || !propCol)
+        if (parentConstraint is null || !EngineObject.IsAlive(propCol))
             return;
-        cs = new ConstraintSource { sourceTransform = propCol!.transform, weight = 1f };
+        cs = new ConstraintSource { sourceTransform = propCol.transform, weight = 1f };
         parentConstraint.SetSource(0, cs);
         parentConstraint.SetTranslationOffset(0, offsetPosFromProp);
         parentConstraint.SetRotationOffset(0, offsetRotFromProp);
@@ -195,7 +195,9 @@ public sealed class MagneticProp : Component
     /// <summary>The joint's pose in the held collider's frame, without the collider's scale.</summary>
     private void Measure(Vector3 at)
     {
-        var t = propCol!.transform;
+        if (!EngineObject.IsAlive(propCol))
+            return;
+        var t = propCol.transform;
         var inverse = Quaternion.Inverse(t.rotation);
         offsetPosFromProp = Vector3.Transform(at - t.position, inverse);
         offsetRotFromProp = Quat.ToEuler(inverse * transform.rotation);
@@ -225,7 +227,7 @@ public sealed class MagneticProp : Component
         parentConstraint.rotationAtRest = target.localEulerAngles;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (parentConstraint is null)
             return;
@@ -281,7 +283,7 @@ public sealed class MagneticProp : Component
             pole.GetComponent<IKTargets>()?.FollowTargetJoints();
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (!lockInLateUpdate)
             return;
@@ -318,7 +320,9 @@ public sealed class MagneticProp : Component
 
     private void PlaceIcon(Camera cam)
     {
-        var screen = cam.WorldToScreenPoint(col!.bounds.center);
+        if (!EngineObject.IsAlive(col))
+            return;
+        var screen = cam.WorldToScreenPoint(col.bounds.center);
         Place(new Vector2(screen.X, screen.Y));
     }
 

@@ -15,7 +15,7 @@ namespace Trelka.Props;
 /// tool buttons (duplicate, re-parent, delete, meta-part reset, magnetic mode). Sits beside
 /// <see cref="MainLogic"/>.
 /// </summary>
-public partial class Prop_manager : Component
+public partial class Prop_manager : Component, IUpdate
 {
     public const string DeniedTitle = "Action denied";
     public const string DeniedBody = "At the moment props can only be attached to bodyparts";
@@ -67,7 +67,7 @@ public partial class Prop_manager : Component
     /// <summary>The joints' magnets holding a collider of <paramref name="prop"/>.</summary>
     public static IEnumerable<MagneticProp> JointMagnetsOn(Prop_logic prop) => MagneticProp.OnStage().Where(m => m.prop_Logic == prop);
 
-    protected override void Update()
+    public void Update()
     {
         ResetMetaPropUpdateCheck();
         // The scrub strip belongs to a selected flex prop; once none is selected it goes back down.

@@ -7,7 +7,7 @@ namespace Trelka.Props;
 /// rebuilt from the mesh as it is shaped now, once a scrub is finished (the pointer released with
 /// the flex point moved since the last rebuild), never while the slider is dragged.
 /// </summary>
-public sealed class blendShapedMeshCollider : Component
+public sealed class blendShapedMeshCollider : Component, IUpdate
 {
     public SkinnedMeshRenderer? render;
     public MeshCollider? col;
@@ -22,7 +22,7 @@ public sealed class blendShapedMeshCollider : Component
         lastAnimPoint = prop_Logic?.animPoint ?? 0f;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (render is null || col is null || prop_Logic is null)
             return;
