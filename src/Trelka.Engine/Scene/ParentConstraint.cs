@@ -14,9 +14,9 @@ public struct ConstraintSource
 /// its world position plus its translation offset turned by the source's rotation, and its
 /// rotation times the rotation offset (Euler degrees); the source's scale plays no part. Sources
 /// are shared by their weights; the constraint's own weight blends from the rest pose (a local
-/// position and local Euler angles) to that pose. An active constraint with no weight to share
-/// holds the rest pose; an inactive one leaves its object alone. It acts each frame in its step and
-/// whenever <see cref="Evaluate"/> is called.
+/// position and local Euler angles) to that pose. An active constraint with a source but no weight
+/// to share holds the rest pose; one without a source, or an inactive one, leaves its object
+/// alone. It acts each frame in its step and whenever <see cref="Evaluate"/> is called.
 /// </summary>
 public sealed class ParentConstraint : Component, IUpdate
 {
@@ -66,12 +66,16 @@ public sealed class ParentConstraint : Component, IUpdate
         if (!constraintActive)
             return;
         float total = 0f;
+        bool anySource = false;
         var position = Vector3.Zero;
         var rotation = default(Quaternion);
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
-            if (s.weight <= 0f || !float.IsFinite(s.weight) || s.sourceTransform is null || !s.sourceTransform)
+            if (s.sourceTransform is null || !s.sourceTransform)
+                continue;
+            anySource = true;
+            if (s.weight <= 0f || !float.IsFinite(s.weight))
                 continue;
             var t = s.sourceTransform;
             var r = t.rotation;
@@ -83,7 +87,10 @@ public sealed class ParentConstraint : Component, IUpdate
             rotation += q * s.weight;
             total += s.weight;
         }
-        float share = Math.Clamp(weight, 0f, 1f);
+        // With nothing to follow the constraint has no say at all.
+        if (!anySource)
+            return;
+        float share = float.IsFinite(weight) ? Math.Clamp(weight, 0f, 1f) : 0f;
         if (total <= 0f || share <= 0f)
         {
             transform.localPosition = translationAtRest;
