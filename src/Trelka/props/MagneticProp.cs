@@ -45,6 +45,19 @@ public sealed class MagneticProp : Component, IUpdate, ILateUpdate
     /// <summary>True while a magnetic prop is held.</summary>
     public bool Holding => propCol && prop_Logic && prop_Logic.magnetic;
 
+    protected override void OnCloned(Component original)
+    {
+        // A copied mannequin holds nothing: the held prop, its constraint source and the hip icon stay the original's.
+        propCol = null;
+        prop_Logic = null;
+        cs = default;
+        attract = true;
+        lockInLateUpdate = false;
+        image = null;
+        rectTransform = null;
+        placedOnce = false;
+    }
+
     protected override void Start()
     {
         if (gameObject.name.Contains("hip", StringComparison.Ordinal))
