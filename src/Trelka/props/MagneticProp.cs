@@ -45,6 +45,10 @@ public sealed class MagneticProp : Component, IUpdate, ILateUpdate
     /// <summary>True while a magnetic prop is held.</summary>
     public bool Holding => propCol && prop_Logic && prop_Logic.magnetic;
 
+    /// <summary>True while a prop's own magnet hangs this limb's target under its empty.</summary>
+    private bool HeldByPropMagnet() =>
+        ikReady?.IKcontroller?.parent is { } holder && holder.name.EndsWith("_bodyPartMagnetEmpty", StringComparison.Ordinal);
+
     protected override void OnCloned(Component original)
     {
         // A copied mannequin holds nothing: the held prop, its constraint source and the hip icon stay the original's.
@@ -277,7 +281,8 @@ public sealed class MagneticProp : Component, IUpdate, ILateUpdate
         }
         else if (ljo?.image is { } pinImage)
         {
-            var sprite = holding ? ljo.magnetSprite : ljo.lockSprite;
+            // The prop's own magnet may hold the limb (through a finger) while this one holds nothing: the picture says either.
+            var sprite = holding || HeldByPropMagnet() ? ljo.magnetSprite : ljo.lockSprite;
             if (sprite is not null && pinImage.sprite != sprite)
                 pinImage.sprite = sprite;
         }

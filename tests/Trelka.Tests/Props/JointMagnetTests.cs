@@ -92,7 +92,9 @@ public sealed class JointMagnetTests : IDisposable
         Assert.True(constraint.constraintActive);
         Assert.True(constraint.GetSource(0).sourceTransform == block.propMainCollider!.transform);
         Assert.Equal(1f, constraint.GetSource(0).weight);
-        Assert.True(stage.Bone(BodyPart.footR).GetComponent<LockJointOrientation>()!.locked);
+        var pin = stage.Bone(BodyPart.footR).GetComponent<LockJointOrientation>()!;
+        Assert.True(pin.locked);
+        Assert.Same(pin.magnetSprite, pin.image!.sprite);
 
         // Moving the block carries the foot's target at the same place relative to the block, and the foot after it.
         var target = constraint.transform;
@@ -132,6 +134,7 @@ public sealed class JointMagnetTests : IDisposable
         stage.Step(2);
         Assert.False(magnet.Holding);
         Assert.False(constraint.constraintActive);
+        Assert.Same(pin.lockSprite, pin.image!.sprite);
         var left = target.position;
         block.transform.position += new Vector3(0.03f, 0f, 0f);
         stage.Step(2);
