@@ -86,7 +86,21 @@ public static class StringCompressor
             }
             deflated[i] = piece.GetBuffer();
         });
+        // The header's extra field lists the pieces' deflated sizes, so a reader may inflate them at
+        // once too; any other reader skips it.
         block.Write(MemberHeader);
+        Span<byte> field = stackalloc byte[6];
+        BinaryPrimitives.WriteUInt16LittleEndian(field, (ushort)(4 + 4 * pieces));
+        field[2] = PieceTableId[0];
+        field[3] = PieceTableId[1];
+        BinaryPrimitives.WriteUInt16LittleEndian(field[4..], (ushort)(4 * pieces));
+        block.Write(field);
+        Span<byte> size = stackalloc byte[4];
+        foreach (int length in lengths)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(size, length);
+            block.Write(size);
+        }
         for (int i = 0; i < pieces; i++)
             block.Write(deflated[i], 0, lengths[i]);
         Span<byte> trailer = stackalloc byte[8];
@@ -95,8 +109,67 @@ public static class StringCompressor
         block.Write(trailer);
     }
 
-    /// <summary>The header of a gzip member: deflate, no flags, no time, unknown system.</summary>
-    private static readonly byte[] MemberHeader = { 0x1f, 0x8b, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0xff };
+    /// <summary>
+    /// A member written in pieces, inflated piece by piece on several threads: null for any other
+    /// member, and for one whose pieces do not give exactly its count, its CRC and its size (the
+    /// one-piece reading then decides).
+    /// </summary>
+    internal static byte[]? TryInflatePieces(byte[] block, int n)
+    {
+        const int header = 4 + 10;
+        if (block.Length < header + 6 + 8 || block[4] != 0x1f || block[5] != 0x8b || block[6] != 0x08 || block[7] != 0x04)
+            return null;
+        var b = block.AsSpan();
+        int extra = BinaryPrimitives.ReadUInt16LittleEndian(b[header..]);
+        int count = BinaryPrimitives.ReadUInt16LittleEndian(b[(header + 4)..]) / 4;
+        if (b[header + 2] != PieceTableId[0] || b[header + 3] != PieceTableId[1] || extra != 4 + 4 * count
+            || count < 2 || count > MaxPieces || count != (n + (long)PieceBytes - 1) / PieceBytes)
+            return null;
+        int data = header + 2 + extra;
+        var starts = new int[count + 1];
+        starts[0] = data;
+        for (int i = 0; i < count; i++)
+        {
+            int length = BinaryPrimitives.ReadInt32LittleEndian(b[(header + 6 + 4 * i)..]);
+            if (length <= 0 || length > block.Length - 8 - starts[i])
+                return null;
+            starts[i + 1] = starts[i] + length;
+        }
+        if (starts[count] != block.Length - 8 || BinaryPrimitives.ReadInt32LittleEndian(b[^4..]) != n)
+            return null;
+        var output = new byte[n];
+        int bad = 0;
+        Parallel.For(0, count, i =>
+        {
+            int at = i * PieceBytes, want = Math.Min(PieceBytes, n - at);
+            try
+            {
+                using var piece = new DeflateStream(new MemoryStream(block, starts[i], starts[i + 1] - starts[i], writable: false), CompressionMode.Decompress);
+                int got = 0, read;
+                while (got < want && (read = piece.Read(output, at + got, want - got)) > 0)
+                    got += read;
+                Span<byte> more = stackalloc byte[1];
+                if (got != want || piece.Read(more) != 0)
+                    Interlocked.Exchange(ref bad, 1);
+            }
+            catch (InvalidDataException)
+            {
+                Interlocked.Exchange(ref bad, 1);
+            }
+        });
+        if (bad != 0 || System.IO.Hashing.Crc32.HashToUInt32(output) != BinaryPrimitives.ReadUInt32LittleEndian(b[^8..]))
+            return null;
+        return output;
+    }
+
+    /// <summary>The header of a gzip member made in pieces: deflate, an extra field, no time, unknown system.</summary>
+    private static readonly byte[] MemberHeader = { 0x1f, 0x8b, 0x08, 0x04, 0x00, 0x00, 0x00, 0x00, 0x00, 0xff };
+
+    /// <summary>The two letters that name the extra field of the pieces' sizes.</summary>
+    private static readonly byte[] PieceTableId = { (byte)'T', (byte)'p' };
+
+    // A text this long has at most this many pieces; the field's length counts in 16 bits.
+    private const int MaxPieces = (ushort.MaxValue - 4) / 4;
 
     /// <summary>
     /// The text back. Anything not of this form throws <see cref="FormatException"/>: bad Base64, a
@@ -122,6 +195,9 @@ public static class StringCompressor
             throw new FormatException("The compressed text has a negative byte count.");
         if (n > MaxTextBytes || n > (block.Length - 4) * MaxInflation + 64)
             throw new FormatException($"The compressed text claims {n} bytes, more than it can hold.");
+
+        if (TryInflatePieces(block, n) is { } whole)
+            return new ArraySegment<byte>(whole, 0, n);
 
         // Room for what text usually packs into this many bytes, grown only as the member yields more;
         // one byte past the count is enough to tell that the member holds more than it says.
