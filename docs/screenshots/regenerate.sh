@@ -70,6 +70,8 @@ shot props-chair-staff
 shot magnet-foot-block
 shot extra-part-jaw
 shot recoloured
+shot mannequin-toolbar
+shot scaled-prop
 started splash 15
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview

@@ -35,6 +35,8 @@ internal sealed partial class Shots
         ["ao-off"] = s => s.Occlusion(false),
         ["ao-on"] = s => s.Occlusion(true),
         ["extra-part-jaw"] = s => s.JawOpened(),
+        ["mannequin-toolbar"] = s => s.MannequinToolbar(),
+        ["scaled-prop"] = s => s.ScaledProp(),
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
     };
 
