@@ -27,6 +27,7 @@ internal sealed partial class Shots
         ["lights-3-point-light"] = s => s.PointLightMoved(),
         ["props-panel-open"] = s => s.PropsPanelOpen(),
         ["props-chair-staff"] = s => s.SittingWithStaff(),
+        ["magnet-foot-block"] = s => s.FootOnMagneticBlock(),
         ["recoloured"] = s => s.Recoloured(),
         ["pose-panel-crouching"] = s => s.PoseFromPanel(),
         ["finger-posing-index-curled"] = s => s.FingerPosingIndexCurled(),
