@@ -63,12 +63,19 @@ shot pose-panel-crouching
 shot finger-posing-index-curled
 shot pose-before-mirror
 shot pose-mirrored
+shot body-pose-panel-open
+shot hand-pose-panel-left
+shot left-handed-frame
 shot ao-off
 shot ao-on
 shot props-panel-open
 shot props-chair-staff
+shot magnet-foot-block
 shot extra-part-jaw
+shot extra-part-toes
 shot recoloured
+shot mannequin-toolbar
+shot scaled-prop
 started splash 15
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview

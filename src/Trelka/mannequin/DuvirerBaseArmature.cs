@@ -11,7 +11,7 @@ namespace Trelka.Mannequin;
 /// pairing of base bones with shell pieces, the shell joints that can touch the ground, grounding,
 /// and (in the posing stage) the rig.
 /// </summary>
-public class DuvirerBaseArmature : Component
+public class DuvirerBaseArmature : Component, IUpdate
 {
     public string? mannequinName;
     public List<DuvirerPart> duvirerBaseParts = new();
@@ -48,7 +48,7 @@ public class DuvirerBaseArmature : Component
             InitializeBaseArmature();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (Input.GetKeyDown(Key.G))
             GroundTheMannequin();
@@ -78,6 +78,7 @@ public class DuvirerBaseArmature : Component
         BallSystemSetup();
         MidjointSetup();
         PinSetup();
+        MagnetSetup();
     }
 
     private bool HasRig => upperArmL != null && upperArmL.GetComponent<PreserveArmDistance>() is not null;
@@ -101,7 +102,7 @@ public class DuvirerBaseArmature : Component
         var piece = bone != null ? bone.respectiveTwinBodyPart : null;
         if (piece == null || aimAt == null)
             return;
-        piece!.AddComponent<M_aimConstraint>(aim =>
+        piece.AddComponent<M_aimConstraint>(aim =>
         {
             aim.target = aimAt.transform;
             aim.postRotation = postRotation;
@@ -214,6 +215,38 @@ public class DuvirerBaseArmature : Component
         }
     }
 
+    /// <summary>The joints that carry a magnet: the hip, the hands and the feet.</summary>
+    public IEnumerable<SceneObject> MagnetJoints()
+    {
+        foreach (var joint in new[] { hip, handL, handR, footL, footR })
+            if (joint != null)
+                yield return joint.gameObject;
+    }
+
+    /// <summary>
+    /// A magnet on the hip, the hands and the feet, unless one is there: a hand's or foot's
+    /// constraint sits on its IK target, the hip's on the hip, which also gets the magnet icon.
+    /// </summary>
+    public void MagnetSetup()
+    {
+        var icons = StageObjects.Find("PinsGroup")?.GetComponent<PinIconSource>();
+        foreach (var joint in MagnetJoints())
+        {
+            if (joint.GetComponent<Props.MagneticProp>() is not null)
+                continue;
+            var constrained = joint == hip?.gameObject ? joint : joint.GetComponent<IkReady>()?.IKcontroller?.gameObject;
+            if (constrained is null)
+                continue;
+            if (constrained.GetComponent<ParentConstraint>() is null)
+                constrained.AddComponent<ParentConstraint>();
+            joint.AddComponent<Props.MagneticProp>(magnet =>
+            {
+                magnet.pinIcon = icons?.pinIcon;
+                magnet.magnetSprite = icons?.magnetSprite;
+            });
+        }
+    }
+
     /// <summary>The ball-of-foot bend on both feet's shell ball joints.</summary>
     public void BallSystemSetup()
     {
@@ -224,7 +257,7 @@ public class DuvirerBaseArmature : Component
     private static void AddBallBend(DuvirerPart? foot)
     {
         var piece = foot != null ? foot.respectiveTwinBodyPart : null;
-        if (piece == null || piece!.transform.childCount == 0)
+        if (piece == null || piece.transform.childCount == 0)
             return;
         var joint = piece.transform.GetChild(0);
         if (joint.childCount == 0)
@@ -266,7 +299,7 @@ public class DuvirerBaseArmature : Component
         foreach (var bone in new[] { upperArmL, upperLegL, upperLegR, upperArmR, foreArmL, foreArmR })
         {
             var piece = bone != null ? bone.respectiveTwinBodyPart : null;
-            if (piece != null && piece!.transform.childCount > 0)
+            if (piece != null && piece.transform.childCount > 0)
                 piece.transform.GetChild(0).gameObject.AddComponent<MidJoint>();
         }
     }

@@ -14,7 +14,7 @@ namespace Trelka.Posing;
 /// Each frame, after the gesture reader: the frame-rate throttle, the view (MainLogic.View.cs), then
 /// the drive of the selection (MainLogic.Manipulation.cs). Taps select (MainLogic.Selection.cs).
 /// </summary>
-public partial class MainLogic : Component
+public partial class MainLogic : Component, IUpdate, ILateUpdate
 {
     public enum SelectionStates
     {
@@ -127,6 +127,12 @@ public partial class MainLogic : Component
     public float turnsPerWindowWidth;
     public Slider? propAnimSlider;
     public SceneObject? panelHandPoses;
+
+    /// <summary>The sliding panel of the built-in hand poses: selecting a hand slides it in.</summary>
+    public Shell.SlideUIelement? handSlider;
+
+    /// <summary>The pose rows under <see cref="panelHandPoses"/>; the first one's previews turn for the selected hand.</summary>
+    public PopulatePosePanel[] populatePosePanel = Array.Empty<PopulatePosePanel>();
     public FloatCurve blendingPoseCurve = FloatCurve.EaseInOut(0, 0, 1, 1);
     public int targetFrameRate = 30;
     public int idleFrameRate = 10;
@@ -174,7 +180,7 @@ public partial class MainLogic : Component
         // The copy of a scene manager in a freshly loaded stage removes itself; the persistent one
         // starts the stage.
         if (FindFirstObjectByType<PosingSceneManager>() != null && PosingSceneManager.instance != null)
-            PosingSceneManager.instance!.InitializeScene();
+            PosingSceneManager.instance.InitializeScene();
 
         if (appScene == AppScene.WorkshopScene)
             return;
@@ -191,7 +197,9 @@ public partial class MainLogic : Component
         selectionState = SelectionStates.None;
         modelRotationState = ModelRotationState.Ylocked;
         cam = Camera.main;
-        // The pose lists under panelHandPoses are gathered here once pose panels exist.
+        // The panel is still out of sight here, so its rows are taken inactive too.
+        if (panelHandPoses)
+            populatePosePanel = panelHandPoses.GetComponentsInChildren<PopulatePosePanel>(true).ToArray();
         intendedTouchGesture = IntendedTouchGesture.Unknown;
         inverseKinematics = FindObjectsByType<InverseKinematics>().ToArray();
         IkWasActiveOrNot = new bool[inverseKinematics.Length];
@@ -199,7 +207,7 @@ public partial class MainLogic : Component
         lockJointOrientWasActiveOrNot = new bool[lockJointOrientations.Length];
     }
 
-    protected override void Update()
+    public void Update()
     {
         FitTurnsToWindow();
         if (Input.GetKeyDown(Key.M))
@@ -242,13 +250,13 @@ public partial class MainLogic : Component
     }
 
     /// <summary>After a shoulder or the head was moved in depth (the wheel, the middle button, a twist), its sphere constraint re-places it.</summary>
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (TouchGestures.isOverUI || ExtensionMethods.IsPointerOverUIObject() || !selectedJoint)
             return;
         if (!Input.GetMouseButton(1) && Input.touchCount != 2 && Input.mouseScrollDelta == 0f && !Input.GetMouseButton(2))
             return;
-        selectedJoint!.GetComponent<PreserveArmDistance>()?.RepositionShoulder();
+        selectedJoint.GetComponent<PreserveArmDistance>()?.RepositionShoulder();
     }
 
     /// <summary>The one-finger drag gives a twentieth of its pixels, in degrees before the speed.</summary>

@@ -13,7 +13,7 @@ namespace Trelka.Props;
 /// name, the catalogue entry's name), its owner mannequin, what it hangs on, its flex point, its
 /// magnetic state and the hands and feet stuck to it.
 /// </summary>
-public class Prop_logic : Component
+public class Prop_logic : Component, IUpdate, ILateUpdate
 {
     public const string PropTag = "Prop";
 
@@ -63,7 +63,7 @@ public class Prop_logic : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!flexProp || MainLogic.selectedPropLogic != this || animationScrubSlider is null)
             return;
@@ -75,7 +75,7 @@ public class Prop_logic : Component
     }
 
     /// <summary>A prop moved this frame carries its stuck limbs' targets along before the contacts are next looked at.</summary>
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (magnets.Count > 0)
             FollowMagnets();
@@ -195,8 +195,8 @@ public class Prop_logic : Component
     {
         if (contact.Other is null || !contact.Other)
             return;
-        if (contact.Other is Collider piece && HipContact(piece, contact, holder, moment))
-            return;
+        if (contact.Other is Collider piece && MagneticProp.OfPiece(piece) is { } joint)
+            JointContact(joint, contact, holder, moment);
         if (!magnetic)
             return;
         var other = contact.Other.gameObject!;
@@ -218,35 +218,24 @@ public class Prop_logic : Component
         }
     }
 
-    /// <summary>A contact with a hip piece goes to that hip's magnet; true when it was one.</summary>
-    private bool HipContact(Collider piece, TriggerContact contact, Transform holder, ContactMoment moment)
+    /// <summary>A contact with the piece of a joint that carries a magnet goes to that magnet too.</summary>
+    private void JointContact(MagneticProp joint, TriggerContact contact, Transform holder, ContactMoment moment)
     {
-        var part = piece.GetComponentInParent<DuvirerPart>();
-        if (part is null || part.isBaseArmature || part.bodyPart != DuvirerPart.BodyPart.hip || part.respectiveTwinBodyPart is null)
-            return false;
-        prop_Manager ??= FindFirstObjectByType<Prop_manager>();
-        if (prop_Manager is null)
-            return true;
-        var magnet = prop_Manager.HipMagnet(part.respectiveTwinBodyPart.transform, piece);
         var mine = holder.GetComponent<Collider>() ?? propMainCollider;
+        if (mine is null)
+            return;
         switch (moment)
         {
             case ContactMoment.Begin:
-                if (mine is not null && magnetic)
-                    magnet.Begin(mine, contact.Point);
+                joint.ContactBegins(mine, contact.Point);
                 break;
             case ContactMoment.Continue:
-                // A prop switched to magnetic while it touches the hip (the figure sat down first) takes hold then.
-                if (!magnet.Holding && magnetic && mine is not null)
-                    magnet.Begin(mine, contact.Point);
-                else
-                    magnet.Continue();
+                joint.ContactContinues(mine);
                 break;
             default:
-                magnet.ForceParentConstraintExit();
+                joint.ContactEnds();
                 break;
         }
-        return true;
     }
 
     private static LockJointOrientation? PinOf(SceneObject bodyPart)
@@ -415,7 +404,7 @@ public static class PropColliders
 }
 
 /// <summary>Hands the selection from a prop's sub-object to another object of the same prop (a chair's back selects the chair).</summary>
-public class RedirectSelection : Component
+public class RedirectSelection : Component, ILateUpdate
 {
     public Transform? target;
     public Prop_logic? prop_Logic;
@@ -428,7 +417,7 @@ public class RedirectSelection : Component
     }
 
     // Late in the frame, so the tap that selected the sub-object hands over in the same frame.
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (MainLogic.selectedJoint != gameObject || target is null)
             return;

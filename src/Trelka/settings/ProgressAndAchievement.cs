@@ -19,7 +19,7 @@ namespace Trelka.Settings;
 /// file that cannot be understood gives the defaults. Both are then written whole again.
 /// </para>
 /// </summary>
-public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
+public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>, IUpdate
 {
     public const string StatusFileName = "Status.pos";
     public const string AutoSavePreviewName = "TrelkaAutoSave.jpg";
@@ -238,7 +238,7 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         TimerHandler();
         if (unsaved && !Input.GetMouseButton(0) && InPosingStage)
@@ -411,9 +411,10 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
 
     private void ApplyHand(bool right)
     {
-        // Later: hand posing — the hand-side interface given here is mirrored for the left hand.
+        // Interface rectangles take no negative scale: the hand-side interface mirrors where its
+        // elements sit instead, which leaves their text and icons reading the right way.
         if (handInterface is not null)
-            handInterface.transform.localScale = right ? Vector3.One : new Vector3(-1f, 1f, 1f);
+            handInterface.GetComponent<Shell.HandedInterface>()?.SetLeftHanded(!right);
     }
 
     private void ApplySensitivities()

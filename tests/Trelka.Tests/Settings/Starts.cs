@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trelka.Engine;
 using Trelka.Settings;
-using Trelka.Stages;
+using Trelka.Tests.Posing;
 
 namespace Trelka.Tests.Settings;
 
@@ -58,19 +58,18 @@ public sealed class Starts : IDisposable
             Quit();
         lock (said)
             said.Clear();
-        Host = new HeadlessHost();
-        // As the program does before its window opens; then whatever happens to the files meanwhile.
-        if (afterReadAhead is not null)
+        Host = StageRun.Open(beforeBuild: () =>
         {
-            StartAhead.Begin();
-            AutoSaveReadAhead.Reading.Wait();
-            afterReadAhead();
-        }
-        if (version is not null)
-            Application.version = version;
-        TrelkaStages.Register();
-        Host.Load(StageIndex.Posing);
-        Host.Step();
+            // As the program does before its window opens; then whatever happens to the files meanwhile.
+            if (afterReadAhead is not null)
+            {
+                StartAhead.Begin();
+                AutoSaveReadAhead.Reading.Wait();
+                afterReadAhead();
+            }
+            if (version is not null)
+                Application.version = version;
+        });
         return Host;
     }
 
