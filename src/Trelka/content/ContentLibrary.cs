@@ -42,8 +42,8 @@ public static class ContentLibrary
     /// <summary>
     /// Starts making the base armature, the built-in poses' pictures and the kit (wood, material,
     /// pieces) of the archetype the posing stage starts with on worker threads, then the props
-    /// catalogue, then every other archetype's kit, so what the first frame shows does not share the
-    /// machine with content nobody has asked for yet (the program calls it before its window opens).
+    /// catalogue and every archetype's preview (each made from its kit), so the first mannequin's
+    /// content does not share the machine with the rest (the program calls it before its window opens).
     /// Whoever asks for one still being made waits for it; a failure surfaces there, as it would have
     /// without this. Templates belong to no stage, so making them touches no running stage.
     /// </summary>
@@ -52,13 +52,13 @@ public static class ContentLibrary
         _ = Task.Run(() => baseArmature.Value);
         BuiltInPoses.Prepare();
         var first = kits[Scenes.PosingSceneManager.ArchetypeAtStart];
-        // The props panel is built with the stage: its catalogue (in the first kit's wood) comes next,
-        // and the kits nobody has asked for yet after it.
-        _ = Task.Run(() => first.Value).ContinueWith(_ => PropCatalogue.Templates, TaskScheduler.Default).ContinueWith(_ =>
+        // The first frame shows the props panel's catalogue (in the first kit's wood) and the
+        // mannequin panel's preview of every archetype: those come next, side by side.
+        _ = Task.Run(() => first.Value).ContinueWith(_ =>
         {
-            foreach (var kit in kits.Values)
-                if (!ReferenceEquals(kit, first))
-                    _ = Task.Run(() => kit.Value);
+            _ = Task.Run(() => PropCatalogue.Templates);
+            foreach (var preview in previews.Values)
+                _ = Task.Run(() => preview.Value);
         }, TaskScheduler.Default);
     }
 
