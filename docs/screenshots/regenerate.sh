@@ -69,6 +69,7 @@ shot props-panel-open
 shot props-chair-staff
 shot extra-part-jaw
 shot recoloured
+shot touches-shown
 started splash 15
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview

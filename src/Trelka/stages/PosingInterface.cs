@@ -120,6 +120,8 @@ public static class PosingInterface
             a.hidableUIgrp = hidable.gameObject;
             a.toggleAutoHide = settings.autoHide;
         });
+        // Markers for touches and clicks, drawn into the hidable group while the setting is on.
+        TouchDisplay.Build();
         new SceneObject("CaputreScreenShot").AddComponent<CaputreScreenShot>(c =>
             c.fileName = Path.Combine(AppFolders.Pictures, SaveImage.Album, "screen capture "));
         Splash(canvas);

@@ -1,0 +1,32 @@
+namespace Trelka.Desktop;
+
+// The touch display's picture.
+internal sealed partial class Shots
+{
+    /// <summary>
+    /// "Show touches" switched on in the settings panel, two quick clicks on the stage (their rings
+    /// still fading, the older one smaller and paler) and the button held down at a third spot.
+    /// </summary>
+    private void TouchesShown()
+    {
+        Click(Centre("Button_quality"));
+        Frames(40);
+        Click(Centre("Toggle_showTouches"));
+        Click(Centre("Button_quality"));
+        Frames(40);
+        // Quick clicks right before the picture: a ring lasts two thirds of a second.
+        foreach (var at in new[] { Px(1040f, 250f), Px(960f, 400f) })
+        {
+            input.MoveMouse(at);
+            Frames(1);
+            input.Press(0);
+            Frames(1);
+            input.Release(0);
+            Frames(1);
+        }
+        input.MoveMouse(Px(820f, 190f));
+        Frames(1);
+        input.Press(0);
+        Frames(1);
+    }
+}
