@@ -122,6 +122,7 @@ public static class PosingInterface
         });
         // Markers for touches and clicks, drawn into the hidable group while the setting is on.
         TouchDisplay.Build();
+        ShellControls.OrbitLock(hidable.transform);
         new SceneObject("CaputreScreenShot").AddComponent<CaputreScreenShot>(c =>
             c.fileName = Path.Combine(AppFolders.Pictures, SaveImage.Album, "screen capture "));
         Splash(canvas);
