@@ -70,6 +70,7 @@ shot props-chair-staff
 shot extra-part-jaw
 shot recoloured
 shot touches-shown
+shot workshop-welcome
 started splash 15
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview

@@ -36,6 +36,7 @@ internal sealed partial class Shots
         ["extra-part-jaw"] = s => s.JawOpened(),
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
         ["touches-shown"] = s => s.TouchesShown(),
+        ["workshop-welcome"] = s => s.WorkshopWelcome(),
     };
 
     private readonly DesktopHost host;

@@ -1,6 +1,6 @@
 namespace Trelka.Desktop;
 
-// The touch display's picture.
+// The touch display's and the workshop's welcome pictures.
 internal sealed partial class Shots
 {
     /// <summary>
@@ -28,5 +28,13 @@ internal sealed partial class Shots
         Frames(1);
         input.Press(0);
         Frames(1);
+    }
+
+    /// <summary>The workshop entered with the stage switch, its welcome card up as on a first visit.</summary>
+    private void WorkshopWelcome()
+    {
+        Shell.Welcome.showAtStart = true;
+        Click(Centre(Posing.PosingStageContent.SwitchButtonName));
+        Frames(20);
     }
 }

@@ -26,8 +26,7 @@ public static class ShellControls
             "Level orbit (closed) or free orbit (open)", new Vector2(1f, 0f), new Vector2(-16f - 240f - 14f, 12f), PosingInterface.ButtonSize);
         button.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
         // The picture follows the orbit, not the button's size: the two are drawn once, large enough for 4K.
-        if (button.GetComponent<CrispIcon>() is { } crisp)
-            crisp.enabled = false;
+        EngineObject.DestroyImmediate(button.GetComponent<CrispIcon>());
         var picture = button.GetComponent<Image>()!;
         var locked = ProceduralIcons.CreateSprite(IconShape.Lock, 128);
         picture.sprite = locked;

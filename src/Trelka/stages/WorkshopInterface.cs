@@ -20,6 +20,9 @@ public static class WorkshopInterface
 
     public const string ScaleButtonName = "Button_scalePiece";
 
+    public const string WelcomeText =
+        "Click a piece to scale, mirror or reset it.\nPick an archetype under Pieces, then click pieces to swap them in.\nStored keeps this mannequin for the posing stage.";
+
     public static void Build(ScalingSystem scaling)
     {
         var canvas = SceneObject.Find("Canvas")!.transform;
@@ -96,6 +99,10 @@ public static class WorkshopInterface
             k.dialogs.AddRange(kit.Dialogs);
             k.quickMessage = quick;
         });
+        // Right under the stage switch, clear of the piece buttons at the right middle.
+        var welcome = PosingInterface.WelcomePane(canvas, "Welcome to the workshop", WelcomeText);
+        welcome.anchoredPosition = new Vector2(welcome.anchoredPosition.X, -62f);
+        welcome.sizeDelta = new Vector2(welcome.sizeDelta.X, 196f);
         dialogs.SetAsLastSibling();
         IconButtons.CreateTooltip(canvas, PosingInterface.PanelColor, PosingInterface.InkColor);
     }

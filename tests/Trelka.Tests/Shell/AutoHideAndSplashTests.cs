@@ -133,6 +133,37 @@ public sealed class AutoHideAndSplashTests : IDisposable
     }
 
     [Fact]
+    public void The_workshop_has_its_own_welcome_card_under_its_own_key()
+    {
+        Welcome.showAtStart = true;
+        stage = new StageRun(StageIndex.Workshop);
+        var s = stage;
+        SceneObject Pane() => EngineObject.FindObjectsByType<RectTransform>(true).Single(r => r.gameObject.name == PosingInterface.WelcomePaneName).gameObject;
+        Vector2 Centre(string name) => EngineObject.FindObjectsByType<RectTransform>(true).Single(r => r.gameObject.name == name).screenRect.center;
+        var welcome = EngineObject.FindFirstObjectByType<Welcome>()!;
+        Assert.Equal(Welcome.workshopShowWelcome, welcome.correctString);
+        Assert.True(Pane().activeInHierarchy);
+        Assert.Equal(1, UserPreferences.Store.GetInt(Welcome.workshopShowWelcome));
+        Assert.Contains("workshop", Pane().GetComponentsInChildren<Text>().Select(t => t.text).First(t => t.Length > 0), StringComparison.OrdinalIgnoreCase);
+
+        // Closed with the mouse, "Don't show this again" on: the workshop's key only.
+        s.Click(Centre("Toggle_dontShowWelcome"));
+        Assert.True(welcome.dontShowWelcome!.isOn);
+        s.Click(Centre("Button_closeWelcome"));
+        Assert.False(Pane().activeSelf);
+        Assert.Equal(0, UserPreferences.Store.GetInt(Welcome.workshopShowWelcome));
+        Assert.Equal(1, UserPreferences.Store.GetInt(Welcome.posingShowWelcome));
+
+        // The posing stage still greets; the workshop does not any more.
+        StageManager.Load(StageIndex.Posing);
+        s.Step(2);
+        Assert.True(Pane().activeInHierarchy);
+        StageManager.Load(StageIndex.Workshop);
+        s.Step(2);
+        Assert.False(Pane().activeSelf);
+    }
+
+    [Fact]
     public void Hiding_graphic_by_graphic_gives_each_its_own_state_back()
     {
         var s = Start();
