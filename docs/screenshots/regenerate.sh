@@ -71,6 +71,7 @@ shot extra-part-jaw
 shot recoloured
 shot touches-shown
 shot workshop-welcome
+shot tutorial-page-2
 started splash 15
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview

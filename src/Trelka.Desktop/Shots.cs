@@ -37,6 +37,7 @@ internal sealed partial class Shots
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
         ["touches-shown"] = s => s.TouchesShown(),
         ["workshop-welcome"] = s => s.WorkshopWelcome(),
+        ["tutorial-page-2"] = s => s.TutorialSecondPage(),
     };
 
     private readonly DesktopHost host;

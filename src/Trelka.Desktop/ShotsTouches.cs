@@ -1,6 +1,6 @@
 namespace Trelka.Desktop;
 
-// The touch display's and the workshop's welcome pictures.
+// The touch display's, the workshop's welcome and the guide's pictures.
 internal sealed partial class Shots
 {
     /// <summary>
@@ -36,5 +36,13 @@ internal sealed partial class Shots
         Shell.Welcome.showAtStart = true;
         Click(Centre(Posing.PosingStageContent.SwitchButtonName));
         Frames(20);
+    }
+
+    /// <summary>The guide opened with its "?" button and turned to its second page by a sideways drag.</summary>
+    private void TutorialSecondPage()
+    {
+        Click(Centre(Stages.Tutorial.ButtonName));
+        Drag(Px(900f, 360f), Px(500f, 360f), release: true, 0);
+        Frames(40);
     }
 }

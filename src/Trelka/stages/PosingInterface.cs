@@ -127,6 +127,8 @@ public static class PosingInterface
             c.fileName = Path.Combine(AppFolders.Pictures, SaveImage.Album, "screen capture "));
         Splash(canvas);
         WelcomePane(hidable.transform);
+        // The guide over the rest of the hidable group, its button over the guide.
+        Tutorial.Build(hidable.transform);
         DressExistingButtons(hidable.transform);
         IconButtons.CreateTooltip(canvas, PanelColor, InkColor);
     }
