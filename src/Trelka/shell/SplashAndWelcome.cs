@@ -59,6 +59,18 @@ public class SplashScreen : Component
         }
     }
 
+    /// <summary>
+    /// The stage left while the splash showed (its overlay goes with the stage): the splash is over for
+    /// this run, so the next stage's automatic hiding counts and coming back shows no second splash.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (splashScreenIsOver || !showOnFreshStart || Application.isQuitting)
+            return;
+        splashScreenIsOver = true;
+        PosingSceneManager.appJustStarted = false;
+    }
+
     private IEnumerator Fade()
     {
         float a = 1f;

@@ -19,6 +19,7 @@ public static class WorkshopInterface
     public const string StoredGalleryName = "Gallery_workshopStored";
 
     public const string ScaleButtonName = "Button_scalePiece";
+    public const string PieceButtonsName = "Panel_pieceButtons";
 
     public const string WelcomeText =
         "Click a piece to scale, mirror or reset it.\nPick an archetype under Pieces, then click pieces to swap them in.\nStored keeps this mannequin for the posing stage.";
@@ -65,7 +66,7 @@ public static class WorkshopInterface
             i.raycastTarget = false;
         });
 
-        var bar = PosingInterface.Panel(canvas, "Panel_pieceButtons", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(PosingInterface.BarThickness, 3 * (PosingInterface.ButtonSize + 12f) + 12f));
+        var bar = PosingInterface.Panel(canvas, PieceButtonsName, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(PosingInterface.BarThickness, 3 * (PosingInterface.ButtonSize + 12f) + 12f));
         // A button's pivot is its anchor, the bar's top middle: the position is the button's top edge.
         Button Piece(string name, IconShape icon, string tip, int row) =>
             IconButtons.Create(bar.transform, name, icon, tip, new Vector2(0.5f, 1f), new Vector2(0f, -12f - row * (PosingInterface.ButtonSize + 12f)), PosingInterface.ButtonSize);
@@ -105,5 +106,23 @@ public static class WorkshopInterface
         welcome.sizeDelta = new Vector2(welcome.sizeDelta.X, 196f);
         dialogs.SetAsLastSibling();
         IconButtons.CreateTooltip(canvas, PosingInterface.PanelColor, PosingInterface.InkColor);
+        HidableControls(canvas);
+    }
+
+    /// <summary>
+    /// The workshop's controls (the stage switch, the gallery strip, the reference picture and the
+    /// piece buttons) hide picture by picture after a few idle seconds when the stored auto-hide
+    /// setting is on, and come back at the next press; the dialogs, messages and the welcome card stay.
+    /// </summary>
+    private static void HidableControls(Transform canvas)
+    {
+        var group = PosingInterface.Element(PosingInterface.HidableGroupName, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        group.Stretch();
+        group.transform.SetAsFirstSibling();
+        foreach (var name in new[] { PosingStageContent.SwitchButtonName, StripName, DuvirerCustomization.ReferencePictureName, PieceButtonsName })
+            canvas.Find(name)?.SetParent(group.transform, false);
+        // The setting is changed in the posing stage's settings panel; here it is only read.
+        var setting = new SceneObject("AutoHideSetting").AddComponent<Toggle>(t => t.isOn = Settings.UserPreferences.Store.GetInt("autoHide", 0) != 0);
+        group.gameObject.AddComponent<HideUI>(h => h.toggleAutoHide = setting);
     }
 }
