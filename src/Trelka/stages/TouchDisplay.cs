@@ -58,24 +58,17 @@ public static class TouchDisplay
     private static Sprite RingSprite(string name, float fill)
     {
         const int size = 160;
-        var pixels = new Color32[size * size];
-        float half = size / 2f, px = 1f / half;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(half)) / half;
-                float outer = Mathx.Clamp01((1f - d) / px);
-                float ring = Mathx.Clamp01((d - 0.62f) / px) * outer;
-                float white = Mathx.Clamp01((d - 0.68f) / px) * Mathx.Clamp01((0.93f - d) / px);
-                float inside = Mathx.Clamp01((0.62f - d) / px) * fill;
-                float alpha = MathF.Max(ring, inside);
-                float shade = ring > 0f ? (white + (1f - white) * 0.15f) : 1f;
-                byte s = (byte)(255f * shade);
-                pixels[y * size + x] = new Color32(s, s, s, (byte)(255f * alpha));
-            }
-        var texture = new Texture2D(size, size, TextureFormat.RGBA32) { name = name };
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        return Sprite.Create(texture, new Rect(0f, 0f, size, size), new Vector2(0.5f, 0.5f));
+        const float px = 2f / size;
+        return RoundSprite.Paint(name, size, d =>
+        {
+            float outer = Mathx.Clamp01((1f - d) / px);
+            float ring = Mathx.Clamp01((d - 0.62f) / px) * outer;
+            float white = Mathx.Clamp01((d - 0.68f) / px) * Mathx.Clamp01((0.93f - d) / px);
+            float inside = Mathx.Clamp01((0.62f - d) / px) * fill;
+            float alpha = MathF.Max(ring, inside);
+            float shade = ring > 0f ? (white + (1f - white) * 0.15f) : 1f;
+            byte s = (byte)(255f * shade);
+            return new Color32(s, s, s, (byte)(255f * alpha));
+        });
     }
 }

@@ -138,20 +138,7 @@ public static class Tutorial
         return dot;
     }
 
-    private static Sprite RimSprite()
-    {
-        const int size = 64;
-        var pixels = new Color32[size * size];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
-                float a = Mathx.Clamp01((1f - d) * size / 2f) * Mathx.Clamp01((d - 0.8f) * size / 2f);
-                pixels[y * size + x] = new Color32(255, 255, 255, (byte)(255f * a));
-            }
-        var texture = new Texture2D(size, size, TextureFormat.RGBA32) { name = "page dot rim" };
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        return Sprite.Create(texture, new Rect(0f, 0f, size, size), new Vector2(0.5f, 0.5f));
-    }
+    private static Sprite RimSprite() =>
+        RoundSprite.Paint("page dot rim", 64, d =>
+            new Color32(255, 255, 255, (byte)(255f * Mathx.Clamp01((1f - d) * 32f) * Mathx.Clamp01((d - 0.8f) * 32f))));
 }
