@@ -24,9 +24,8 @@ public static class WorkshopInterface
     public const string WelcomeText =
         "Click a piece to scale, mirror or reset it.\nPick an archetype under Pieces, then click pieces to swap them in.\nStored keeps this mannequin for the posing stage.";
 
-    public static void Build(ScalingSystem scaling)
+    public static void Build(Transform canvas, ScalingSystem scaling)
     {
-        var canvas = SceneObject.Find("Canvas")!.transform;
         var kit = GalleryInterface.MakeKit(canvas);
         // The dialogs draw above the strip and the buttons.
         var dialogs = canvas.Find("Dialogs")!;
