@@ -11,7 +11,7 @@ namespace Trelka.Posing;
 /// drawn into "HidableUI". It works while the component is enabled; the show-touches setting
 /// enables and disables it.
 /// </summary>
-public class DisplayTouches : Component
+public class DisplayTouches : Component, ILateUpdate
 {
     public const string HidableName = "HidableUI";
 
@@ -29,7 +29,7 @@ public class DisplayTouches : Component
 
     protected override void Start() => hidableUI = StageObjects.Find(HidableName);
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         int count = PointerCount();
         if (count == 0)

@@ -52,7 +52,7 @@ public class ToggleObject : Component
 /// The orbit-lock button: its picture tells whether the view orbits level (the horizon stays) or
 /// freely; a press switches, and going back to the level orbit stands the posable root upright.
 /// </summary>
-public class ToggleOrientationLock : Component
+public class ToggleOrientationLock : Component, IUpdate
 {
     public Sprite? freeModelRot;
     public Sprite? YlockedModelRot;
@@ -60,7 +60,7 @@ public class ToggleOrientationLock : Component
 
     protected override void Start() => buttonSprite ??= GetComponent<Image>();
 
-    protected override void Update() => ShowState();
+    public void Update() => ShowState();
 
     public void ToggleOrientation()
     {
@@ -177,7 +177,7 @@ public class UI_logic : Component
 }
 
 /// <summary>A developer's display: writes <see cref="textToShow"/> into its own text every frame.</summary>
-public class DebugText : Component
+public class DebugText : Component, IUpdate
 {
     public static string textToShow = "";
 
@@ -188,7 +188,7 @@ public class DebugText : Component
 
     protected override void Start() => text = GetComponent<Text>();
 
-    protected override void Update()
+    public void Update()
     {
         if (text != null)
         {
@@ -204,7 +204,7 @@ public class DebugText : Component
 }
 
 /// <summary>A developer's display: the window's size as it was when the display started.</summary>
-public class printScreenSize : Component
+public class printScreenSize : Component, IUpdate
 {
     private Text? text;
     private string line = "";
@@ -215,7 +215,7 @@ public class printScreenSize : Component
         line = "Current screen resolution: " + Screen.width.ToString(CultureInfo.InvariantCulture) + "x" + Screen.height.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (text != null)
             text.text = line;
