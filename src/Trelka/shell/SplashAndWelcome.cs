@@ -143,7 +143,12 @@ public class Welcome : Component
         welcomeGraphic?.SetActive(false);
     }
 
-    public void SetShowWelcomeTrue() => Prefs.SetInt(correctString, 1);
+    public void SetShowWelcomeTrue()
+    {
+        // A pane that never started has no key of its own to set.
+        if (correctString.Length > 0)
+            Prefs.SetInt(correctString, 1);
+    }
 }
 
 /// <summary>The tutorial panel's button: it keeps the settings, then opens or closes the panel.</summary>

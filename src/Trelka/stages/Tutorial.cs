@@ -109,7 +109,18 @@ public static class Tutorial
         heading.rectTransform.offsetMax = new Vector2(0f, 0f);
         var text = PosingInterface.Label(block.transform, "Body", body, 17, TextAnchor.UpperLeft);
         text.rectTransform.offsetMax = new Vector2(0f, -50f);
+        if (index != Pages.Length - 1)
+            return;
+        // The last page brings the welcome card back for the next start.
+        var again = InterfaceBuilder.CreateButton(block, WelcomeAgainName, "Show the welcome card at the next start", new Vector2(330f, 34f));
+        var rect = again.GetComponent<RectTransform>()!;
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0f, 0f);
+        rect.anchoredPosition = new Vector2(0f, 60f);
+        again.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "The welcome card shows again when Trelka starts next");
+        again.onClick.AddListener(() => Common.StageObjects.First<Welcome>()?.SetShowWelcomeTrue());
     }
+
+    public const string WelcomeAgainName = "Button_showWelcomeAgain";
 
     private static SceneObject Dot()
     {

@@ -11,7 +11,11 @@ public sealed class TutorialTests : IDisposable
 {
     private readonly Starts starts = new();
 
-    public void Dispose() => starts.Dispose();
+    public void Dispose()
+    {
+        Welcome.showAtStart = false;
+        starts.Dispose();
+    }
 
     private static SceneObject Panel => Starts.Control<RectTransform>(Tutorial.PanelName).gameObject;
 
@@ -72,5 +76,28 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(0, starts.ReadPrefs().GetInt("stickyFeet"));
         host.StepSeconds(3.2f);
         Assert.False(hidable.activeSelf);
+    }
+
+    [Fact]
+    public void The_last_page_brings_a_dismissed_welcome_card_back_at_the_next_start()
+    {
+        Welcome.showAtStart = true;
+        starts.Start();
+        var pane = Starts.Control<RectTransform>(PosingInterface.WelcomePaneName).gameObject;
+        Assert.True(pane.activeSelf);
+        starts.Click(Starts.Centre("Toggle_dontShowWelcome"));
+        starts.Click(Starts.Centre("Button_closeWelcome"));
+        Assert.Equal(0, starts.ReadPrefs().GetInt(Welcome.posingShowWelcome));
+
+        starts.Click(Starts.Centre(Tutorial.ButtonName));
+        for (int page = 1; page < Tutorial.Pages.Length; page++)
+            DragPages(-Tutorial.PageWidth / 3f);
+        Assert.Equal(-(Tutorial.Pages.Length - 1), Menu.pageTarget);
+        starts.Click(Starts.Centre(Tutorial.WelcomeAgainName));
+        starts.Click(Starts.Centre(Tutorial.ButtonName));
+        Assert.Equal(1, starts.ReadPrefs().GetInt(Welcome.posingShowWelcome));
+
+        starts.Start();
+        Assert.True(Starts.Control<RectTransform>(PosingInterface.WelcomePaneName).gameObject.activeSelf);
     }
 }
