@@ -120,8 +120,15 @@ public static class WorkshopInterface
         group.transform.SetAsFirstSibling();
         foreach (var name in new[] { PosingStageContent.SwitchButtonName, StripName, DuvirerCustomization.ReferencePictureName, PieceButtonsName })
             canvas.Find(name)?.SetParent(group.transform, false);
-        // The setting is changed in the posing stage's settings panel; here it is only read.
-        var setting = new SceneObject("AutoHideSetting").AddComponent<Toggle>(t => t.isOn = Settings.UserPreferences.Store.GetInt("autoHide", 0) != 0);
+        // The settings are changed in the posing stage's settings panel; here they are only read.
+        var setting = StoredSetting("AutoHideSetting", "autoHide");
         group.gameObject.AddComponent<HideUI>(h => h.toggleAutoHide = setting);
+        // Touches and clicks show here too while "Show touches" is on.
+        TouchDisplay.Build();
+        if (EngineObject.FindFirstObjectByType<Settings.ProgressAndAchievement>() is { } status)
+            status.showTouches = StoredSetting("ShowTouchesSetting", "showTouches");
     }
+
+    private static Toggle StoredSetting(string name, string key) =>
+        new SceneObject(name).AddComponent<Toggle>(t => t.isOn = Settings.UserPreferences.Store.GetInt(key, 0) != 0);
 }

@@ -153,4 +153,24 @@ public sealed class TouchDisplayTests : IDisposable
         input.TouchUp(3);
         host.Step(2);
     }
+
+    [Fact]
+    public void The_workshop_shows_touches_too_while_the_setting_is_on()
+    {
+        var host = starts.Start();
+        SwitchWithTheMouse();
+        starts.Click(Starts.Centre(PosingStageContent.SwitchButtonName));
+        host.Step(2);
+        Assert.Equal(MainLogic.AppScene.WorkshopScene, MainLogic.CurrentScene);
+
+        starts.Input.MoveMouse(Empty);
+        host.Step();
+        starts.Input.Press();
+        host.Step();
+        Assert.Equal(Empty, At(Assert.Single(Under("touch0"))));
+        starts.Input.Release();
+        host.Step();
+        Assert.Empty(Under("touch0"));
+        Assert.Single(Under("tapMarker"));
+    }
 }
