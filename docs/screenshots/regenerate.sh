@@ -63,12 +63,17 @@ shot pose-panel-crouching
 shot finger-posing-index-curled
 shot pose-before-mirror
 shot pose-mirrored
+shot body-pose-panel-open
+shot hand-pose-panel-left
+shot left-handed-frame
 shot ao-off
 shot ao-on
 shot props-panel-open
 shot props-chair-staff
 shot extra-part-jaw
 shot recoloured
+shot mannequin-toolbar
+shot scaled-prop
 shot touches-shown
 shot workshop-welcome
 shot tutorial-page-2

@@ -34,7 +34,12 @@ internal sealed partial class Shots
         ["ao-off"] = s => s.Occlusion(false),
         ["ao-on"] = s => s.Occlusion(true),
         ["extra-part-jaw"] = s => s.JawOpened(),
+        ["mannequin-toolbar"] = s => s.MannequinToolbar(),
+        ["scaled-prop"] = s => s.ScaledProp(),
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
+        ["body-pose-panel-open"] = s => s.BodyPosePanelOpen(),
+        ["hand-pose-panel-left"] = s => s.HandPosePanelLeft(),
+        ["left-handed-frame"] = s => s.LeftHandedFrame(),
         ["touches-shown"] = s => s.TouchesShown(),
         ["workshop-welcome"] = s => s.WorkshopWelcome(),
         ["tutorial-page-2"] = s => s.TutorialSecondPage(),
@@ -150,9 +155,8 @@ internal sealed partial class Shots
         Click(Spot(BodyPart.hip));
         Click(Centre("Button_bodyPoses"));
         Frames(40);
-        var gallery = EngineObject.FindObjectsByType<Scenes.Duvirer_UI_GalleriesHandler>(true).Single(g => g.gameObject.name == GalleryInterface.BuiltInPosesGalleryName);
         int crouching = Array.FindIndex(Content.PoseAuthoring.BodyPoses, p => p.name == "crouching");
-        Click(gallery.itemButtons[crouching].GetComponent<RectTransform>()!.screenRect.center);
+        Click(Centre("Body" + crouching));
         Frames(30);
         // The panel slides away so the pose shows whole.
         Click(Centre("Button_bodyPoses"));
@@ -162,13 +166,11 @@ internal sealed partial class Shots
     /// <summary>The right hand selected, finger posing opened from the hand-pose panel, the index's two outer joints selected on the diagram and curled by a left drag.</summary>
     private void FingerPosingIndexCurled()
     {
-        var hand = Spot(BodyPart.handR);
-        Click(hand);
-        // Closer, so the finger shows: a narrow view from the field-of-view slider.
-        var fov = SceneObject.Find(PosingStageContent.FovSliderName)!.GetComponent<RectTransform>()!.screenRect;
-        Click(new Vector2(fov.x + fov.width * 0.04f, fov.center.Y));
-        Frames(10);
-        Click(Centre("Button_handPoses"));
+        // Closer, so the finger shows: a narrow view from the field-of-view slider, set before the
+        // hand's selection slides its panel in.
+        NarrowView(0.04f);
+        Click(Spot(BodyPart.handR));
+        // The hand's selection slides the hand-pose panel in.
         Frames(40);
         Click(Centre(FingerPosingPanel.StartButtonName));
         Click(Centre("Button_handPoses"));

@@ -32,6 +32,8 @@ public sealed class RadialMenuPictureTests(WindowFixture window)
         if (!string.IsNullOrEmpty(keep))
             File.WriteAllBytes(Path.Combine(keep, "radial-menu.png"), ImageCodec.EncodePng(image.Width, image.Height, image.Rgba));
 
+        // Material, colour, scale, delete and switch.
+        Assert.Equal(5, rings.Length);
         // Each button: a dark disc around a white icon, on the ring above the head.
         foreach (var (x0, y0, x1, y1) in rings)
         {

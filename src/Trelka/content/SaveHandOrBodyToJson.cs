@@ -81,7 +81,13 @@ public class SaveHandOrBodyToJson : Component, IUpdate
             else
                 gallery.PopulateArchetypesSetsGallery();
         }
-        // Later: pose panels — rebuild each pose panel's buttons from the resources.
+        // The pose rows are built again from the resources, the new pose's button included.
+        foreach (var row in FindObjectsByType<PopulatePosePanel>(true))
+        {
+            foreach (var button in row.GetComponentsInChildren<ItemButton>(true))
+                Destroy(button.gameObject);
+            row.PopulatePanel();
+        }
     }
 
     /// <summary>Writes the selected part's mannequin as pose <paramref name="n"/> (compact JSON); the path written, or null with no part selected.</summary>

@@ -11,7 +11,7 @@ namespace Trelka.Surroundings;
 /// Colours a whole mannequin or prop through the colour popup. Its renderer queries are how other
 /// parts find a mannequin's renderers (everything not tagged "Prop") or a prop's (those tagged "Prop").
 /// </summary>
-public class ColorPicker : Component
+public class ColorPicker : Component, ILateUpdate
 {
     public static List<Renderer> partsRenderer = new();
 
@@ -27,6 +27,9 @@ public class ColorPicker : Component
     public Color panelColor = InterfaceBuilder.PanelColor;
 
     public bool isOpen => instance is not null && instance && instance.isOpen;
+
+    // A colour was given since the last undo step; the step is taken once the pointer lets go.
+    private bool colouredSinceStep;
 
     protected override void OnEnable() => TouchGestures.OnTap += Tap;
 
@@ -113,7 +116,21 @@ public class ColorPicker : Component
                 r.material.SetColor(Material.BaseColor, color);
     }
 
-    public void OnColorChanged(Color color) => AssingColorToAllParts(isOpen ? instance!.color : color);
+    public void OnColorChanged(Color color)
+    {
+        AssingColorToAllParts(isOpen ? instance!.color : color);
+        colouredSinceStep = true;
+    }
+
+    /// <summary>A finished colour change (a drag let go, a colour typed in) is one undo step on the posing stage.</summary>
+    public void LateUpdate()
+    {
+        if (!colouredSinceStep || Input.GetMouseButton(0) || Input.touchCount > 0)
+            return;
+        colouredSinceStep = false;
+        if (MainLogic.CurrentScene == MainLogic.AppScene.PoseingScene && Scenes.UndoRedo.Find() is not null)
+            Scenes.UndoRedo.AddToHistory();
+    }
 
     /// <summary>A tap on a body part or prop re-targets the open popup; a tap on empty space closes it.</summary>
     public void Tap()

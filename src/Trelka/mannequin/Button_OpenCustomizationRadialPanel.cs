@@ -6,9 +6,9 @@ using Trelka.Posing;
 namespace Trelka.Mannequin;
 
 /// <summary>
-/// The radial customization menu: opens over the selected mannequin's head with its buttons flying
-/// out from the centre along a curve, follows the head on screen, and closes on the next tap or when
-/// the selection ends.
+/// The radial customization menu: opens over the selected mannequin's head (or over the selected
+/// prop) with its buttons flying out from the centre along a curve, follows its target on screen,
+/// and closes on the next tap or when the selection ends.
 /// </summary>
 public class Button_OpenCustomizationRadialPanel : Component, IUpdate
 {
@@ -72,10 +72,15 @@ public class Button_OpenCustomizationRadialPanel : Component, IUpdate
             return;
         }
         var part = MainLogic.selectedDuvirerPart;
-        var armature = part != null ? part.GetComponentInParent<DuvirerBaseArmature>() : null;
-        if (armature?.head != null)
-            GUIScreenSpaceTarget(armature.head.transform);
-        // Later: props — with a prop selected the menu sits over the prop.
+        if (part)
+        {
+            if (part.GetComponentInParent<DuvirerBaseArmature>()?.head is { } head && head)
+                GUIScreenSpaceTarget(head.transform);
+        }
+        else if (MainLogic.selectedPropLogic is { } prop && prop)
+        {
+            GUIScreenSpaceTarget(prop.transform);
+        }
     }
 
     public IEnumerator RadialAniamation()

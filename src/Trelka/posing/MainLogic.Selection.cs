@@ -56,9 +56,24 @@ public partial class MainLogic
         if (selectedDuvirerPart && selectedDuvirerPart.bodyPart is DuvirerPart.BodyPart.handL or DuvirerPart.BodyPart.handR)
         {
             // A hand brings up the hand-pose panel, the prop slider and its blend-shape sliders here, and leaves the other panels in.
+            ShowHandPanel(selectedDuvirerPart);
             return;
         }
         // A selection other than a prop slides every panel out here, then the prop slider and the blend-shape sliders come up.
+    }
+
+    /// <summary>
+    /// Slides the hand-pose panel in (when it is out of sight) and shows its previews for that hand:
+    /// the pictures are drawn for the right hand and mirrored for the left.
+    /// </summary>
+    public void ShowHandPanel(DuvirerPart duvirerPart)
+    {
+        if (appScene == AppScene.WorkshopScene)
+            return;
+        if (handSlider && handSlider.hidden)
+            handSlider.toggleUI();
+        if (populatePosePanel.Length > 0 && populatePosePanel[0])
+            populatePosePanel[0].PreviewsForLeft(duvirerPart.bodyPart != DuvirerPart.BodyPart.handL);
     }
 
     /// <summary>Picks under the pointer and selects: a shell piece selects its base bone.</summary>

@@ -127,6 +127,12 @@ public partial class MainLogic : Component, IUpdate, ILateUpdate
     public float turnsPerWindowWidth;
     public Slider? propAnimSlider;
     public SceneObject? panelHandPoses;
+
+    /// <summary>The sliding panel of the built-in hand poses: selecting a hand slides it in.</summary>
+    public Shell.SlideUIelement? handSlider;
+
+    /// <summary>The pose rows under <see cref="panelHandPoses"/>; the first one's previews turn for the selected hand.</summary>
+    public PopulatePosePanel[] populatePosePanel = Array.Empty<PopulatePosePanel>();
     public FloatCurve blendingPoseCurve = FloatCurve.EaseInOut(0, 0, 1, 1);
     public int targetFrameRate = 30;
     public int idleFrameRate = 10;
@@ -191,7 +197,9 @@ public partial class MainLogic : Component, IUpdate, ILateUpdate
         selectionState = SelectionStates.None;
         modelRotationState = ModelRotationState.Ylocked;
         cam = Camera.main;
-        // The pose lists under panelHandPoses are gathered here once pose panels exist.
+        // The panel is still out of sight here, so its rows are taken inactive too.
+        if (panelHandPoses)
+            populatePosePanel = panelHandPoses.GetComponentsInChildren<PopulatePosePanel>(true).ToArray();
         intendedTouchGesture = IntendedTouchGesture.Unknown;
         inverseKinematics = FindObjectsByType<InverseKinematics>().ToArray();
         IkWasActiveOrNot = new bool[inverseKinematics.Length];

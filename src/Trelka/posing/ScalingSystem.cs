@@ -9,13 +9,22 @@ namespace Trelka.Posing;
 /// <summary>
 /// The scaling mode: while the selection state is <see cref="MainLogic.SelectionStates.Scale"/> the
 /// scale slider resizes what is selected (on the posing stage a whole mannequin about the point on
-/// the ground under its hip; in the workshop the selected piece), and in the workshop the right mouse
-/// button with the wheel (or a pinch) stretches a piece along the axis its gesture follows.
+/// the ground under its hip; in the workshop the selected piece; a prop as a whole through its main
+/// collider's object), and for props and workshop pieces the right mouse button with the wheel (or a
+/// pinch) stretches the object along the axis its gesture follows. On the posing stage a press and
+/// release that changed a size is one undo step.
 /// </summary>
 public class ScalingSystem : Component, IUpdate
 {
     /// <summary>No component of a workshop piece's scale goes below this.</summary>
     public const float WorkshopFloor = 0.1f;
+
+    /// <summary>
+    /// No component of a prop's scale goes below this along one axis: at zero the prop would flatten
+    /// for good (proportional scaling multiplies) and its transform could no longer be inverted; below
+    /// it would turn inside out.
+    /// </summary>
+    public const float PropFloor = 0.01f;
 
     public Slider? scaleSlider;
     public SceneObject? linePrefab;
@@ -29,6 +38,10 @@ public class ScalingSystem : Component, IUpdate
     public SceneObject? objectToScale;
     public Vector3 originalScale = Vector3.One;
     public MainLogic? mainLogic;
+
+    // What a press in the mode may resize, with its scale then: a release that left it changed is an undo step.
+    private Transform? pressedTarget;
+    private Vector3 pressedScale;
 
     protected override void Start()
     {
@@ -73,10 +86,17 @@ public class ScalingSystem : Component, IUpdate
         if (selected == null)
             return;
         bool workshop = InWorkshop;
-        // Later: props — a selected prop is scaled as a whole through its main collider's object, with the axis lines.
-        bool singleAxis = workshop;
+        var prop = selected.GetComponentInParent<Props.Prop_logic>();
+        bool singleAxis = workshop || prop is not null;
         if (axisLine.Count == 0 && singleAxis)
             SetupAxisLines();
+        // A prop is always scaled as a whole, through its main collider's object.
+        if (prop is not null && prop.propMainCollider is { } main && main && main.gameObject != selected)
+        {
+            MainLogic.selectedJoint = main.gameObject;
+            selected = main.gameObject;
+        }
+        TrackUndoStep(selected);
 
         if (EventSystem.IsPointerOverInterface() && (Input.GetMouseButton(1) || Input.touchCount <= 1))
             ScaleProportionally();
@@ -153,7 +173,42 @@ public class ScalingSystem : Component, IUpdate
             if (s.X > WorkshopFloor || s.Y > WorkshopFloor || s.Z > WorkshopFloor)
                 twin.transform.localScale = s;
         }
-        // Later: props — a selected prop's main collider object takes k times its scale at the press.
+        else if (part is null && selected.GetComponentInParent<Props.Prop_logic>() is { } prop)
+        {
+            var main = prop.propMainCollider is { } c && c ? c.gameObject : selected;
+            objectToScale = main;
+            main.transform.localScale = k * originalScale;
+        }
+    }
+
+    /// <summary>What a press in the mode can resize on the posing stage: the selected body part's mannequin, else the selected prop's object.</summary>
+    private static Transform? UndoTarget(SceneObject selected)
+    {
+        if (InWorkshop)
+            return null;
+        if (MainLogic.selectedDuvirerPart is { } part && part)
+            return part.GetComponentInParent<DuvirerBaseArmature>()?.transform;
+        return selected.GetComponentInParent<Props.Prop_logic>() is not null ? selected.transform : null;
+    }
+
+    /// <summary>At a press the target and its scale are kept; at the release a changed scale is one undo step.</summary>
+    private void TrackUndoStep(SceneObject selected)
+    {
+        if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || (Input.touchCount == 1 && Input.GetTouch(0).phase == TouchPhase.Began))
+        {
+            pressedTarget = UndoTarget(selected);
+            pressedScale = pressedTarget is not null ? pressedTarget.localScale : Vector3.One;
+        }
+        bool released = Input.GetMouseButtonUp(0) || Input.GetMouseButtonUp(1) || (Input.touchCount == 1 && Input.GetTouch(0).phase == TouchPhase.Ended);
+        if (!released || pressedTarget is null)
+            return;
+        // A second button still down keeps the gesture going; the step waits for the last release.
+        if (Input.GetMouseButton(0) || Input.GetMouseButton(1))
+            return;
+        var target = pressedTarget;
+        pressedTarget = null;
+        if (target && target.localScale != pressedScale && Scenes.UndoRedo.Find() is not null)
+            Scenes.UndoRedo.AddToHistory();
     }
 
     /// <summary>The foot of the perpendicular from the hip onto the ground plane, in the armature's parent's space.</summary>
@@ -204,6 +259,8 @@ public class ScalingSystem : Component, IUpdate
         }
         if (workshop)
             scale = Vector3.Max(scale, new Vector3(WorkshopFloor));
+        else if (objectToScale.GetComponentInParent<Props.Prop_logic>() is not null)
+            scale = Vector3.Max(scale, new Vector3(PropFloor));
         objectToScale.transform.localScale = scale;
     }
 

@@ -411,9 +411,10 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
 
     private void ApplyHand(bool right)
     {
-        // Later: hand posing — the hand-side interface given here is mirrored for the left hand.
+        // Interface rectangles take no negative scale: the hand-side interface mirrors where its
+        // elements sit instead, which leaves their text and icons reading the right way.
         if (handInterface is not null)
-            handInterface.transform.localScale = right ? Vector3.One : new Vector3(-1f, 1f, 1f);
+            handInterface.GetComponent<Shell.HandedInterface>()?.SetLeftHanded(!right);
     }
 
     private void ApplySensitivities()

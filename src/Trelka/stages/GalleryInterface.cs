@@ -45,25 +45,8 @@ public static class GalleryInterface
         /// <summary>A gallery filling <paramref name="parent"/> (less <paramref name="top"/> units at the top): a row of item buttons that scrolls sideways.</summary>
         public Duvirer_UI_GalleriesHandler Gallery(RectTransform parent, string name, GalleryType type, float top = 0f)
         {
-            var o = PosingInterface.Element(name, parent.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            o.Stretch();
+            var (o, row) = SidewaysRow(parent, name, "Row", ItemSize.X / 2f);
             o.offsetMax = new Vector2(0f, -top);
-            o.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f));
-            var viewport = PosingInterface.Element("Viewport", o.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            viewport.Stretch();
-            viewport.gameObject.AddComponent<RectMask>();
-            var row = PosingInterface.Element("Row", viewport.transform, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
-            row.anchorMin = new Vector2(0f, 0f);
-            row.anchorMax = new Vector2(0f, 1f);
-            row.pivot = new Vector2(0f, 1f);
-            o.gameObject.AddComponent<ScrollRect>(s =>
-            {
-                s.viewport = viewport;
-                s.content = row;
-                s.horizontal = true;
-                s.vertical = false;
-                s.scrollSensitivity = ItemSize.X / 2f;
-            });
             return o.gameObject.AddComponent<Duvirer_UI_GalleriesHandler>(g =>
             {
                 g.galleryType = type;
@@ -77,6 +60,34 @@ public static class GalleryInterface
         }
 
         public SceneObject[] Dialogs => new[] { nameDialog, slotDialog };
+    }
+
+    /// <summary>
+    /// A scroll view named <paramref name="name"/> filling <paramref name="parent"/>, with a clear
+    /// background (the drag and the wheel reach it between the items), a clipping viewport and a
+    /// row named <paramref name="rowName"/> that scrolls sideways, anchored at the top left.
+    /// </summary>
+    internal static (RectTransform view, RectTransform row) SidewaysRow(RectTransform parent, string name, string rowName, float unitsPerNotch)
+    {
+        var view = PosingInterface.Element(name, parent.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        view.Stretch();
+        view.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f));
+        var viewport = PosingInterface.Element("Viewport", view.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        viewport.Stretch();
+        viewport.gameObject.AddComponent<RectMask>();
+        var row = PosingInterface.Element(rowName, viewport.transform, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        row.anchorMin = new Vector2(0f, 0f);
+        row.anchorMax = new Vector2(0f, 1f);
+        row.pivot = new Vector2(0f, 1f);
+        view.gameObject.AddComponent<ScrollRect>(s =>
+        {
+            s.viewport = viewport;
+            s.content = row;
+            s.horizontal = true;
+            s.vertical = false;
+            s.scrollSensitivity = unitsPerNotch;
+        });
+        return (view, row);
     }
 
     /// <summary>The dialogs (under a "Dialogs" holder on the interface root, above the panels) and the item template.</summary>
@@ -95,13 +106,13 @@ public static class GalleryInterface
 
         // The body-pose panel: the built-in poses, or the stored ones behind the switch at the top right.
         var poses = panelContent("Panel_bodyPoses");
-        var builtIn = Gallery(poses, BuiltInPosesGalleryName, GalleryType.PredifinedPoses);
+        var builtIn = PosePanels.BuildBody(poses, BuiltInPosesGalleryName);
         var stored = Gallery(poses, PosesGalleryName, GalleryType.CustomPoses);
         var switchButton = IconButtons.Create(poses.transform.parent!, "Button_switchPoseGallery", IconShape.Folder,
             "Built-in or stored poses", new Vector2(1f, 1f), new Vector2(-14f, -8f), 26f);
         var switcher = switchButton.gameObject.AddComponent<SwitchPoseGallery>(s =>
         {
-            s.premadePoseGallery = builtIn.gameObject;
+            s.premadePoseGallery = builtIn;
             s.customPoseGallery = stored.gameObject;
             s.premadePosesIcon = ProceduralIcons.CreateSprite(IconShape.Pose, 64);
             s.customPosesIcon = ProceduralIcons.CreateSprite(IconShape.Folder, 64);

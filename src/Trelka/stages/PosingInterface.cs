@@ -55,9 +55,7 @@ public static class PosingInterface
         new("Panel_grid", "Button_grid", IconShape.Grid, "Reference grid", false),
         new("Panel_quality", "Button_quality", IconShape.Gear, "Settings and quality", false),
         new("Panel_mannequins", "Button_mannequins", IconShape.Person, "Mannequins", true),
-        // Later: pose panels — the body-pose gallery.
         new("Panel_bodyPoses", "Button_bodyPoses", IconShape.Pose, "Body poses", true),
-        // Later: pose panels — the hand-pose gallery for the selected hand.
         new(SlideUIelement.HandPosesPanelName, "Button_handPoses", IconShape.Hand, "Hand poses", true),
         new("Panel_props", "PropButton", IconShape.Cube, "Props", true),
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
@@ -107,10 +105,19 @@ public static class PosingInterface
             k.quickMessage = quick;
             k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
-        PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
+        PosePanels.BuildHand(Content(panels[SlideUIelement.HandPosesPanelName]));
+        if (EngineObject.FindFirstObjectByType<Posing.MainLogic>() is { } mainLogic)
+        {
+            // Selecting a hand slides this panel in, its previews turned for that hand.
+            mainLogic.handSlider = panels[SlideUIelement.HandPosesPanelName];
+            mainLogic.panelHandPoses = panels[SlideUIelement.HandPosesPanelName].gui!.gameObject;
+        }
         FingerPosingPanel.Build(hidable.transform, panels[SlideUIelement.HandPosesPanelName].gui!, helper);
         LightsInterface.Build(panels["Panel_light"], Content(panels["Panel_light"]));
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys, panels["Panel_light"]);
+        // The hand preference mirrors the frame for the left hand.
+        hidable.gameObject.AddComponent<HandedInterface>();
+        settings.handInterface = hidable;
         var background = BackgroundPanel.Build(canvas, panels["Panel_background"]);
         helper.bGImageManager = () => background.isInEditMode;
 

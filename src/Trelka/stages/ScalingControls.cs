@@ -17,7 +17,7 @@ public static class ScalingControls
     /// <summary>The mode with its slider and line template; <paramref name="withButton"/> off leaves the button to the stage (the workshop's piece bar has it).</summary>
     public static ScalingSystem Build(Transform canvas, bool withButton = true)
     {
-        var button = !withButton ? null : IconButtons.Create(canvas, ButtonName, IconShape.Scale, "Scale (drag the slider; right button + wheel stretches a piece)", new Vector2(1f, 0.5f), new Vector2(-48f, -72f), PosingInterface.ButtonSize);
+        var button = !withButton ? null : IconButtons.Create(canvas, ButtonName, IconShape.Scale, "Scale (drag the slider; right button + wheel stretches a prop or piece)", new Vector2(1f, 0.5f), new Vector2(-48f, -72f), PosingInterface.ButtonSize);
 
         var slider = InterfaceBuilder.CreateSlider(canvas.GetComponent<RectTransform>()!, SliderName, new Vector2(240f, 22f));
         var rect = slider.GetComponent<RectTransform>()!;

@@ -184,6 +184,51 @@ public sealed class DrawListTests
         Assert.Equal(r.width * r.height, TriangleArea(v), 0);
     }
 
+    /// <summary>For each vertex of the first command: the u it samples against how far across the drawn area it sits (0 left, 1 right).</summary>
+    private static List<(float across, float u)> UAcross(Image image)
+    {
+        var list = CanvasDrawing.BuildDrawList();
+        var v = Vertices(list, list.Commands[0]);
+        float x0 = v.Min(x => x.Position.X), x1 = v.Max(x => x.Position.X);
+        return v.Select(x => ((x.Position.X - x0) / (x1 - x0), x.Uv.X)).ToList();
+    }
+
+    [Theory]
+    [InlineData(ImageType.Simple)]
+    [InlineData(ImageType.Filled)]
+    [InlineData(ImageType.Sliced)]
+    public void A_mirrored_picture_samples_its_sprite_right_to_left_in_the_same_place(ImageType type)
+    {
+        var stage = new InterfaceStage();
+        var picture = InterfaceBuilder.CreateImage(stage.Canvas, "picture", new Vector2(120, 60), Color.White);
+        // The sprite is the middle half of its texture: u runs 0.25 to 0.75.
+        picture.sprite = Sprite.Create(Checker(64, 32), new Rect(16, 0, 32, 32), new Vector2(0.5f, 0.5f));
+        picture.type = type;
+        picture.border = type == ImageType.Sliced ? new Vector4(4, 0, 12, 0) : Vector4.Zero;
+        var plain = UAcross(picture);
+        var area = picture.rectTransform.screenRect;
+
+        picture.mirrored = true;
+        var flipped = UAcross(picture);
+
+        Assert.Equal(plain.Count, flipped.Count);
+        Assert.Equal(0.25f, flipped.Where(p => p.across < 1e-4f).Max(p => p.u) - 0.5f, 4);
+        Assert.Equal(0.25f, flipped.Where(p => p.across > 1f - 1e-4f).Min(p => p.u), 4);
+        // Every sample of the plain picture shows at the mirrored place.
+        foreach (var (across, u) in plain)
+            Assert.Contains(flipped, p => MathF.Abs(p.across - (1f - across)) < 1e-4f && MathF.Abs(p.u - u) < 1e-4f);
+        Assert.Equal(area, picture.rectTransform.screenRect);
+        Assert.True(picture.IsRaycastLocationValid(area.center));
+        if (type == ImageType.Sliced)
+        {
+            // The picture's 12-pixel right border now stands at the left edge.
+            var list = CanvasDrawing.BuildDrawList();
+            var v = Vertices(list, list.Commands[0]);
+            float innerLeft = v.Select(x => x.Position.X).Where(x => x > area.xMin + 1e-3f).Min();
+            Assert.Equal(area.xMin + 12f, innerLeft, 3);
+        }
+    }
+
     [Fact]
     public void Preserve_aspect_centres_the_sprite()
     {

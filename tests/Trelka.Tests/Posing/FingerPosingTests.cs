@@ -41,11 +41,10 @@ public sealed class FingerPosingTests : IDisposable
 
     private static Image ButtonImage(FingerParts part) => SceneObject.Find("Joint_" + part)!.GetComponent<Image>()!;
 
-    /// <summary>Selects the hand with a click, slides out the hand-pose panel and presses its finger-posing button.</summary>
+    /// <summary>Selects the hand with a click (the hand-pose panel slides in) and presses the panel's finger-posing button.</summary>
     private void OpenFingerPosing(BodyPart hand)
     {
         stage.Select(hand);
-        ClickControl("Button_handPoses");
         stage.Step(45);
         ClickControl(FingerPosingPanel.StartButtonName);
         stage.Step(2);

@@ -199,7 +199,7 @@ public sealed class PoseBlendTests : IDisposable
         // The hand panel's pictures pose the selected hand: here the right one.
         stage.Host.StepSeconds(1.1f);
         stage.Select(BodyPart.handR);
-        stage.Click(Centre("Button_handPoses"));
+        // Selecting the hand slides its panel in.
         stage.Host.StepSeconds(1.1f);
         int fist = Array.FindIndex(PoseAuthoring.HandPoses, h => h.name == "fist");
         stage.Click(Centre("Hand" + fist));
@@ -209,13 +209,11 @@ public sealed class PoseBlendTests : IDisposable
         for (int k = 0; k < right.Count; k++)
             Assert.True(Quat.Angle(MainLogic.MirrorForRightHand(stored[k]), right[k].localRotation) < 0.05f, right[k].name);
 
-        // The body panel's gallery of built-in poses poses the whole mannequin of the selected part.
+        // The body panel's row of built-in poses poses the whole mannequin of the selected part.
         stage.Click(Centre("Button_bodyPoses"));
         stage.Host.StepSeconds(1.1f);
         int crouching = BodyPose("crouching");
-        var gallery = EngineObject.FindObjectsByType<Duvirer_UI_GalleriesHandler>(true).Single(g => g.gameObject.name == Stages.GalleryInterface.BuiltInPosesGalleryName);
-        Assert.Equal(PoseAuthoring.BodyPoses.Length, gallery.itemButtons.Count);
-        stage.Click(gallery.itemButtons[crouching].GetComponent<RectTransform>()!.screenRect.center);
+        stage.Click(Centre("Body" + crouching));
         stage.Host.StepSeconds(0.7f);
         Assert.True(Off(Pose("BodyPose", crouching)) < 0.05f, "the mannequin crouches");
     }

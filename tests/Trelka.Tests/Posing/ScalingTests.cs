@@ -64,6 +64,29 @@ public sealed class ScalingTests
     }
 
     [Fact]
+    public void A_drag_that_resized_the_mannequin_is_one_undo_step_and_a_press_that_did_not_is_none()
+    {
+        using var stage = new StageRun();
+        stage.Step(3);
+        var mannequin = stage.Mannequin;
+        var start = mannequin.transform.localScale;
+        stage.Select(BodyPart.chest);
+        stage.Click(Centre(ScalingControls.ButtonName));
+        int steps = Trelka.Scenes.UndoRedo.history.Count;
+        DragSlider(stage, 0.5f);
+        Assert.Equal(steps, Trelka.Scenes.UndoRedo.history.Count);
+        DragSlider(stage, 1f);
+        Assert.Equal(steps + 1, Trelka.Scenes.UndoRedo.history.Count);
+
+        var undo = Centre("Button_undo");
+        stage.Input.MoveMouse(undo);
+        stage.Step();
+        stage.Click(undo);
+        stage.Step(2);
+        Assert.Equal(start, EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!.transform.localScale);
+    }
+
+    [Fact]
     public void With_nothing_selected_the_slider_changes_nothing()
     {
         using var stage = new StageRun();

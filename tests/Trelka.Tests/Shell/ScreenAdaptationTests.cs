@@ -64,7 +64,7 @@ public sealed class ScreenAdaptationTests : IDisposable
 
         // The groups of the frame never lie on one another.
         var groups = new[] { PosingInterface.ActionBarName, PosingInterface.SideBarName, PosingInterface.BottomBarName, PosingInterface.HelperLineName,
-            "NavigationButton", "ButtonJointLock", ScalingControls.ButtonName, MannequinMenus.OpenButtonName, Trelka.Posing.PosingStageContent.SwitchButtonName, Trelka.Posing.PosingStageContent.FovSliderName };
+            "NavigationButton", "ButtonJointLock", ScalingControls.ButtonName, MannequinMenus.OpenButtonName, "MannequinToolbar", Trelka.Posing.PosingStageContent.SwitchButtonName, Trelka.Posing.PosingStageContent.FovSliderName };
         var rects = groups.Select(g => (g, r: SceneObject.Find(g)!.GetComponent<RectTransform>()!.screenRect)).ToArray();
         for (int i = 0; i < rects.Length; i++)
             for (int j = i + 1; j < rects.Length; j++)

@@ -34,6 +34,13 @@ public sealed class Image : Graphic
 
     public float pixelsPerUnitMultiplier = 1f;
 
+    /// <summary>
+    /// Draws the picture mirrored left to right inside its rectangle (the rectangle, its hits and
+    /// its children stay where they are). Rectangles take no negative scale, so this is how a
+    /// picture is shown flipped.
+    /// </summary>
+    public bool mirrored;
+
     public override Texture? mainTexture => sprite is not null && sprite ? sprite.texture : null;
 
     public override float preferredWidth => sprite is not null && sprite ? sprite.rect.width : 0f;
@@ -54,6 +61,10 @@ public sealed class Image : Graphic
     {
         var hasSprite = sprite is not null && sprite;
         var uv = hasSprite ? sprite!.uvRect : new Rect(0f, 0f, 1f, 1f);
+        // A mirrored picture runs its u from right to left: every quad and fan below reads the
+        // flipped rectangle, so fills and fans mirror with it.
+        if (mirrored)
+            uv = new Rect(uv.xMax, uv.y, -uv.width, uv.height);
         Color32 c = geometry.color;
         var r = geometry.rect;
         if (preserveAspect && hasSprite && type != ImageType.Sliced)
@@ -91,7 +102,9 @@ public sealed class Image : Graphic
         var tex = sprite!.texture;
         float k = MathF.Max(pixelsPerUnitMultiplier, 1e-4f);
         var scale = geometry.pixelScale;
-        float left = border.X * k * scale.X, right = border.Z * k * scale.X;
+        // Mirrored, the picture's right border shows at the left edge.
+        float leftBorder = mirrored ? border.Z : border.X, rightBorder = mirrored ? border.X : border.Z;
+        float left = leftBorder * k * scale.X, right = rightBorder * k * scale.X;
         float bottom = border.Y * k * scale.Y, top = border.W * k * scale.Y;
         // Borders wider than the rectangle shrink together so the corners still meet.
         if (left + right > r.width && left + right > 0f)
@@ -108,7 +121,9 @@ public sealed class Image : Graphic
         }
         Span<float> xs = stackalloc float[] { r.xMin, r.xMin + left, r.xMax - right, r.xMax };
         Span<float> ys = stackalloc float[] { r.yMin, r.yMin + bottom, r.yMax - top, r.yMax };
-        Span<float> us = stackalloc float[] { uv.xMin, uv.xMin + border.X / tex.width, uv.xMax - border.Z / tex.width, uv.xMax };
+        // uv.width is negative when mirrored, so the inner edges step inwards from the flipped ends.
+        float du = MathF.Sign(uv.width);
+        Span<float> us = stackalloc float[] { uv.xMin, uv.xMin + du * leftBorder / tex.width, uv.xMax - du * rightBorder / tex.width, uv.xMax };
         Span<float> vs = stackalloc float[] { uv.yMin, uv.yMin + border.Y / tex.height, uv.yMax - border.W / tex.height, uv.yMax };
         for (int y = 0; y < 3; y++)
             for (int x = 0; x < 3; x++)

@@ -57,4 +57,7 @@ public enum IconShape
 
     /// <summary>Four arrows pointing out from the middle: moving the view.</summary>
     Move,
+
+    /// <summary>Two arrows, one over the other, pointing opposite ways: swapping one thing for another.</summary>
+    Swap,
 }

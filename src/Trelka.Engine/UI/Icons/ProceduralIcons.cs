@@ -195,6 +195,12 @@ public static class ProceduralIcons
                 }
                 return d;
             }
+            case IconShape.Swap:
+            {
+                float over = MathF.Min(Segment(p, new(-0.75f, 0.3f), new(0.4f, 0.3f), Stroke), Triangle(p, new(0.85f, 0.3f), new(0.4f, 0.64f), new(0.4f, -0.04f)));
+                float under = MathF.Min(Segment(p, new(0.75f, -0.3f), new(-0.4f, -0.3f), Stroke), Triangle(p, new(-0.85f, -0.3f), new(-0.4f, -0.64f), new(-0.4f, 0.04f)));
+                return MathF.Min(over, under);
+            }
             default:
                 return 1f;
         }
