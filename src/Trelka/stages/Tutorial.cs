@@ -5,7 +5,7 @@ using Trelka.Shell;
 namespace Trelka.Stages;
 
 /// <summary>
-/// The posing stage's guide: the "?" button at the right opens a full-window panel of pages that a
+/// The posing stage's guide: the "?" button under the side bar opens a full-window panel of pages that a
 /// sideways drag turns, one reference width each, with a dot a page below them; "?" again closes it.
 /// While it is open the interface does not hide itself.
 /// </summary>
@@ -71,12 +71,14 @@ public static class Tutorial
         });
         menu.pagMark = signs;
 
-        // A plate like the navigation button's, right under it, with a bold question mark.
+        // A plate like the bars', right under the side bar (the right column is the selection's), with a bold question mark.
         var size = PosingInterface.BarThickness;
         var button = InterfaceBuilder.CreateButton(hidable, ButtonName, "?", new Vector2(size, size));
         var rect = button.GetComponent<RectTransform>()!;
-        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(1f, 0.5f);
-        rect.anchoredPosition = new Vector2(-20f, -184f - size - 12f);
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0f, 1f);
+        var side = hidable.Find(PosingInterface.SideBarName)?.GetComponent<RectTransform>();
+        float below = side is null ? -640f : side.anchoredPosition.Y - side.sizeDelta.Y - 12f;
+        rect.anchoredPosition = new Vector2(12f, below);
         button.GetComponent<Image>()!.color = PosingInterface.PanelColor;
         var colors = button.colors;
         colors.highlightedColor = new Color(1.3f, 1.3f, 1.3f, 1f);
