@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using System.Numerics;
-using System.Text;
 using CompressString;
 using Trelka.Engine;
 using Trelka.Mannequin;
@@ -15,7 +14,7 @@ namespace Trelka.Bench;
 /// and a 1024x1024 background picture, saved with its pixels. Save is the
 /// main-thread part (record, JSON, compression; the file write leaves the main thread); load is read,
 /// decompress, parse, check and rebuild. Target: under 50 ms each. The reference is bare gzip of the
-/// same JSON bytes in the same process, the floor any compressed save pays.
+/// same JSON bytes on one thread in the same process (what a save cost when it compressed in one piece).
 /// </summary>
 public static class SceneFileBench
 {
@@ -71,21 +70,21 @@ public static class SceneFileBench
         var reference = new double[count];
         var load = new double[count];
         var path = manager.persistentDataPath + "/Scenes/bench.json";
-        string json = "";
+        byte[] json = Array.Empty<byte>();
         // One untimed round first: the first save and load also compile their code.
-        AtomicFile.WriteAllText(path, StringCompressor.CompressString(PosingSceneManager.GetCurrentSceneDescription("bench", 0).ToJson()));
+        AtomicFile.WriteAllText(path, StringCompressor.CompressUtf8(PosingSceneManager.GetCurrentSceneDescription("bench", 0).ToUtf8Json()));
         manager.LoadPosingSceneFromDirectory(path);
         host.Step(2);
         for (int i = 0; i < count; i++)
         {
             var sw = Stopwatch.StartNew();
-            json = PosingSceneManager.GetCurrentSceneDescription("bench", 0).ToJson();
-            var text = StringCompressor.CompressString(json);
+            json = PosingSceneManager.GetCurrentSceneDescription("bench", 0).ToUtf8Json();
+            var text = StringCompressor.CompressUtf8(json);
             save[i] = sw.Elapsed.TotalMilliseconds;
 
             sw.Restart();
             using (var gzip = new GZipStream(Stream.Null, CompressionLevel.Optimal))
-                gzip.Write(Encoding.UTF8.GetBytes(json));
+                gzip.Write(json);
             reference[i] = sw.Elapsed.TotalMilliseconds;
 
             AtomicFile.WriteAllText(path, text);

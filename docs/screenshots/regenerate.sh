@@ -70,7 +70,9 @@ shot ao-off
 shot ao-on
 shot props-panel-open
 shot props-chair-staff
+shot magnet-foot-block
 shot extra-part-jaw
+shot extra-part-toes
 shot recoloured
 shot mannequin-toolbar
 shot scaled-prop

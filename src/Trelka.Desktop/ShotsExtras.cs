@@ -1,3 +1,4 @@
+using System.Numerics;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
@@ -23,5 +24,34 @@ internal sealed partial class Shots
         Frames(3);
         if (MainLogic.selectedJoint != jaw.gameObject)
             throw new InvalidOperationException("the jaw is not selected");
+    }
+
+    /// <summary>
+    /// The view turned to the figure's side, panned down to the feet and zoomed in; the nearer foot
+    /// selected, its toes picked through their icon and curled up by a right drag, which twists them
+    /// about the line of sight, across the foot in this view (their icon still shown).
+    /// </summary>
+    private void ToesCurled()
+    {
+        Drag(Px(1000f, 420f), Px(760f, 420f), release: true, 0);
+        Frames(5);
+        Drag(Px(1000f, 200f), Px(1000f, 450f), release: true, 2);
+        input.MoveMouse(Px(640f, 360f));
+        Frames(2);
+        input.Scroll(8f);
+        Frames(10);
+        // The nearer foot, which nothing covers.
+        var feet = EngineObject.FindObjectsByType<ExtraPart>().Where(e => e.name.StartsWith("toes.", StringComparison.Ordinal)).ToList();
+        var toes = feet.OrderBy(e => Vector3.Distance(MainLogic.cam!.transform.position, e.transform.position)).First();
+        Click(Spot(toes.name.EndsWith(".r", StringComparison.Ordinal) ? BodyPart.footR : BodyPart.footL));
+        Frames(2);
+        if (toes.instacedExtraControllerIcon == null)
+            throw new InvalidOperationException("the foot is not selected");
+        var icon = toes.instacedExtraControllerIcon.GetComponent<RectTransform>()!.screenRect.center;
+        Click(icon);
+        Drag(icon + Px(0f, 160f), icon + Px(160f, 160f), release: true, 1);
+        Frames(3);
+        if (MainLogic.selectedJoint != toes.gameObject)
+            throw new InvalidOperationException("the toes are not selected");
     }
 }

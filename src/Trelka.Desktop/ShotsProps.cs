@@ -88,6 +88,36 @@ internal sealed partial class Shots
         Console.WriteLine($"staff magnets: {staff.magnets.Count}");
     }
 
+    /// <summary>A magnetic block under the right foot, lifted and drawn forward: the foot stays on it and the leg bends.</summary>
+    private void FootOnMagneticBlock()
+    {
+        var manager = EngineObject.FindFirstObjectByType<Prop_manager>()!;
+        PickIntoWorld("Block", Px(1100f, 600f));
+        var block = PropStageFind("Block");
+        var armature = EngineObject.FindFirstObjectByType<DuvirerBaseArmature>()!;
+        var foot = armature.GetComponentsInChildren<DuvirerPart>().First(p => !p.isBaseArmature && p.bodyPart == BodyPart.footR).GetComponent<Collider>()!.bounds;
+        var col = block.propMainCollider!;
+        // Off to the side, so only the right foot stands on it.
+        var side = foot.center.X < 0f ? -1f : 1f;
+        block.transform.position += new Vector3(foot.center.X + side * (col.bounds.extents.X - foot.extents.X), foot.min.Y + foot.extents.Y * 0.5f - col.bounds.extents.Y, foot.center.Z) - col.bounds.center;
+        MainLogic.Deselect();
+        Frames(2);
+        manager.ToggleMagneticMode(block);
+        MainLogic.Deselect();
+        Frames(3);
+        for (int i = 0; i < 16; i++)
+        {
+            block.transform.position += new Vector3(0f, 0.02f, 0.012f);
+            Frames(1);
+        }
+        Frames(10);
+        // A turn of the view, so the bent leg shows from the side.
+        Drag(Px(1150f, 250f), Px(1020f, 250f), release: true, 0);
+        MainLogic.Deselect();
+        Frames(5);
+        Console.WriteLine($"foot holds the block: {armature.footR?.GetComponent<MagneticProp>()?.Holding}");
+    }
+
     private static Prop_logic PropStageFind(string name) =>
         EngineObject.FindObjectsByType<Prop_logic>().Last(p => !p.gameObject.IsTemplate && p.gameObject.name == name);
 }

@@ -39,7 +39,41 @@ public static class PlainJson
         return JsonSerializer.Serialize(record, record.GetType(), indented ? Indented : Compact);
     }
 
+    /// <summary>The compact JSON of <paramref name="record"/> as UTF-8 bytes (no byte-order mark).</summary>
+    public static byte[] ToUtf8Json(object record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return JsonSerializer.SerializeToUtf8Bytes(record, record.GetType(), Compact);
+    }
+
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
+
+    /// <summary>
+    /// Writes the bytes as the numbers of a JSON list, each followed by a comma ("0,17,255,"), the
+    /// text a list of bytes is written in; <paramref name="text"/> needs room for 4 bytes a value.
+    /// Gives the length written.
+    /// </summary>
+    public static int WriteByteNumbers(ReadOnlySpan<byte> value, Span<byte> text)
+    {
+        if (text.Length < value.Length * 4L)
+            throw new ArgumentException("There is room for fewer than 4 bytes a value.", nameof(text));
+        return ByteArrayJsonConverter.WriteNumbers(value, text);
+    }
+
+    /// <summary>The record UTF-8 JSON holds, read and failing as the text form is.</summary>
+    public static T FromUtf8Json<T>(ReadOnlySpan<byte> json)
+    {
+        object? record;
+        try
+        {
+            record = JsonSerializer.Deserialize(json, typeof(T), Compact);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            throw Malformed(typeof(T), e);
+        }
+        return (T)(record ?? throw new FormatException($"JSON for a {typeof(T).Name} record holds null, not an object."));
+    }
 
     public static object FromJson(string json, Type t)
     {

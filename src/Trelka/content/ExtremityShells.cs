@@ -8,8 +8,8 @@ namespace Trelka.Content;
 /// Hands and feet. A hand is the wrist ball, a rounded palm and five fingers of three segments
 /// each (the thumb's first segment is its long bone in the palm's heel); the weights cross every
 /// finger joint half and half, so a bent finger keeps its skin closed. A foot is the ankle ball, a
-/// sole that stands on heel and ball over a raised arch, and a toe block that follows the
-/// ball joint.
+/// sole that stands on heel and ball over a raised arch, and a toe block on the toes, a joint the
+/// user curls (an extra part) below the ball joint that lays them flat on the floor.
 /// </summary>
 internal static class ExtremityShells
 {
@@ -133,6 +133,9 @@ internal static class ExtremityShells
     /// <summary>Fingers a little fuller than their layout's radii, so they read as wood at normal zoom.</summary>
     private const float FingerGirth = 1.1f;
 
+    /// <summary>The radius of the toes' tap target for a foot of scale 1: the toe block's half width, a little less.</summary>
+    public const float ToesReach = 0.04f;
+
     private static Transform FingerJoint(ShellBuilder b, string finger, int segment) =>
         b.C.GetComponentsInChildren<Transform>(true).First(t => t.name == b.Sided("jnt.shell." + finger + Suffix(segment)));
 
@@ -142,7 +145,11 @@ internal static class ExtremityShells
         var fs = p.footScale;
         var b = new ShellBuilder(sk, "foot", side, side == "l" ? DuvirerPart.BodyPart.footL : DuvirerPart.BodyPart.footR);
         var ball = b.Joint(b.Sided("jnt.shell.ball"), b.Sided("ball"), b.C);
-        b.SkinTo(b.C, ball);
+        // The toes hinge at the ball of the foot, turned as the ball joint is: a turn about their
+        // own z (the foot's side) curls them up or down.
+        var toeHinge = sk["ball.r"].position;
+        var curl = b.PointAt(b.Sided("toes"), toeHinge, ball);
+        b.SkinTo(b.C, ball, curl);
 
         var ankle = sk["foot.r"];
         var mesh = new MeshBuilder();
@@ -156,7 +163,8 @@ internal static class ExtremityShells
         // foot on the inner side (an outward shift).
         var sole = new Vector3(ankle.position.X, 0f, ankle.position.Z);
         var toeBreak = sk["ball.r"].position.Z - ankle.position.Z;
-        BoneWeight Weight(Vector3 q) => Skin.Blend(0, 1, Mathx.SmoothRamp(toeBreak - 0.012f * fs, toeBreak + 0.012f * fs, q.Z - ankle.position.Z));
+        // The toe block follows the toes, with a short seam across the ball of the foot.
+        BoneWeight Weight(Vector3 q) => Skin.Blend(0, 2, Mathx.SmoothRamp(toeBreak - 0.012f * fs, toeBreak + 0.012f * fs, q.Z - ankle.position.Z));
         static Station Block(float t, float halfWidth, float halfHeight, float outward = 0f, float lift = 0f) =>
             new(t, halfWidth, halfHeight, outward, -halfHeight - lift);
 
@@ -182,9 +190,13 @@ internal static class ExtremityShells
         }.Select(s => s.Scaled(fs, fs)).ToArray();
         mesh.AddTube(Profiles.Smooth(sole, Vector3.UnitZ, Vector3.UnitX, toes, 0.008f * fs, (RestSkeleton.ToeTipReach - 0.192f) * fs, 0.012f * fs, 2.4f, 0f, 6),
             Vector3.UnitZ, Vector3.UnitX, 24, Weight, Skin.Grain(b.Key, 2));
-        AddSoleContacts(b, ball, mesh);
-        // The toes bend with the ball joint only to lie flat, so the rest surface serves as the collider.
-        b.CollideAs(b.Finish(mesh, material));
+        AddSoleContacts(b, curl, mesh);
+        // The foot's collider is its rest surface; the toes are picked through their own sphere,
+        // which is on only while the foot is selected.
+        var surface = b.Finish(mesh, material);
+        b.CollideAs(surface);
+        var toesMiddle = new Vector3(toeHinge.X, 0.017f * fs, ankle.position.Z + 0.172f * fs);
+        ExtraParts.Make(curl, b.LocalPoint(curl, toesMiddle), ToesReach * fs, b.container.GetComponentInChildren<SkinnedMeshRenderer>()!);
 
         return b.container;
     }
@@ -192,9 +204,9 @@ internal static class ExtremityShells
     /// <summary>
     /// Points on the underside that grounding stands the foot on: the heel and ball contacts the
     /// toe bend tests, and the spots that meet the floor with the foot tipped forward, back or to a
-    /// side, 22.5 degrees apart (the toes' under the ball joint, so they bend with it).
+    /// side, 22.5 degrees apart (the toes' under the toes joint, so they bend and curl with them).
     /// </summary>
-    private static void AddSoleContacts(ShellBuilder b, Transform ball, MeshBuilder worldMesh)
+    private static void AddSoleContacts(ShellBuilder b, Transform toes, MeshBuilder worldMesh)
     {
         static bool OnFoot(BoneWeight w) => w.boneIndex0 == 0 && w.weight0 >= 0.5f;
         static bool OnToes(BoneWeight w) => !OnFoot(w);
@@ -207,13 +219,13 @@ internal static class ExtremityShells
                 sole.Add(GroundContacts.Tilted(pitch, roll), OnFoot, b.C);
                 // The toes meet the floor only with the foot tipped forward or to a side.
                 if (pitch >= 0f)
-                    sole.Add(GroundContacts.Tilted(pitch, roll), OnToes, ball);
+                    sole.Add(GroundContacts.Tilted(pitch, roll), OnToes, toes);
             }
         // Lying face down, the top of the foot and of the toes.
         for (float pitch = 112.5f; pitch <= 180f; pitch += 22.5f)
         {
             sole.Add(GroundContacts.Tilted(pitch, 0f), OnFoot, b.C);
-            sole.Add(GroundContacts.Tilted(pitch, 0f), OnToes, ball);
+            sole.Add(GroundContacts.Tilted(pitch, 0f), OnToes, toes);
         }
     }
 

@@ -74,6 +74,10 @@ internal sealed class ShellBuilder
         return t;
     }
 
+    /// <summary>A right-side world point (mirrored on the left) in the rest frame of one of this piece's joints.</summary>
+    public Vector3 LocalPoint(Transform joint, Vector3 rightWorld) =>
+        restPoses[joint].ToLocal(side == "l" ? Frames.Mirror(rightWorld) : rightWorld);
+
     public DuvirerPart AddShellPart(SceneObject target, DuvirerPart.BodyPart bodyPart) =>
         target.AddComponent<DuvirerPart>(d =>
         {

@@ -78,6 +78,7 @@ public class DuvirerBaseArmature : Component, IUpdate
         BallSystemSetup();
         MidjointSetup();
         PinSetup();
+        MagnetSetup();
     }
 
     private bool HasRig => upperArmL != null && upperArmL.GetComponent<PreserveArmDistance>() is not null;
@@ -210,6 +211,38 @@ public class DuvirerBaseArmature : Component, IUpdate
                 pin.pinIcon = icons?.pinIcon;
                 pin.lockSprite = icons?.lockSprite;
                 pin.magnetSprite = icons?.magnetSprite;
+            });
+        }
+    }
+
+    /// <summary>The joints that carry a magnet: the hip, the hands and the feet.</summary>
+    public IEnumerable<SceneObject> MagnetJoints()
+    {
+        foreach (var joint in new[] { hip, handL, handR, footL, footR })
+            if (joint != null)
+                yield return joint.gameObject;
+    }
+
+    /// <summary>
+    /// A magnet on the hip, the hands and the feet, unless one is there: a hand's or foot's
+    /// constraint sits on its IK target, the hip's on the hip, which also gets the magnet icon.
+    /// </summary>
+    public void MagnetSetup()
+    {
+        var icons = StageObjects.Find("PinsGroup")?.GetComponent<PinIconSource>();
+        foreach (var joint in MagnetJoints())
+        {
+            if (joint.GetComponent<Props.MagneticProp>() is not null)
+                continue;
+            var constrained = joint == hip?.gameObject ? joint : joint.GetComponent<IkReady>()?.IKcontroller?.gameObject;
+            if (constrained is null)
+                continue;
+            if (constrained.GetComponent<ParentConstraint>() is null)
+                constrained.AddComponent<ParentConstraint>();
+            joint.AddComponent<Props.MagneticProp>(magnet =>
+            {
+                magnet.pinIcon = icons?.pinIcon;
+                magnet.magnetSprite = icons?.magnetSprite;
             });
         }
     }

@@ -38,8 +38,15 @@ public class ExtraPart : Component, IUpdate
 
     public void Update()
     {
-        if (MainLogic.CurrentScene == MainLogic.AppScene.WorkshopScene || col is null)
+        if (col is null)
             return;
+        if (MainLogic.CurrentScene == MainLogic.AppScene.WorkshopScene)
+        {
+            // The workshop edits whole pieces: a tap on the chin or the toes is one on the piece.
+            if (col.enabled)
+                col.enabled = false;
+            return;
+        }
         if (IsActive)
         {
             col.enabled = true;

@@ -165,8 +165,9 @@ public partial class MainLogic
         FadeOutlines();
         if (selectionState is SelectionStates.Scale or SelectionStates.FingersPosing or SelectionStates.FingerPosingNavigation)
             return;
-        // A pinned hand or foot is dragged by its IK target.
-        if (selectedIkReady && selectedIkReady.IKcontroller
+        // A pinned hand or foot is dragged by its IK target; an extra part picked inside it (the
+        // toes) keeps the selection.
+        if (selectedIkReady && selectedIkReady.IKcontroller && selectedJoint == selectedIkReady.gameObject
             && selectedIkReady.GetComponent<LockJointOrientation>() is { locked: true })
             selectedJoint = selectedIkReady.IKcontroller.gameObject;
 

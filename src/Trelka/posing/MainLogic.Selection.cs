@@ -100,7 +100,12 @@ public partial class MainLogic
                 if (selectedPropLogic is { flexProp: true })
                     GetComponent<Props.Prop_manager>()?.SetupForPropAnimSlider(selectedPropLogic);
             }
-            // An extra part's controller stays selected as hit here, with its log line, once extra parts exist.
+            else if (selectedJoint.GetComponent<ExtraPart>() is not null)
+            {
+                // An extra part (its tap target is on only while its body part is selected) stays
+                // selected as hit, and the body part stays selected with it.
+                Log.Info("we should have only the extra controller selected");
+            }
             else if (shell && shell.respectiveTwinBodyPart)
             {
                 selectedPropLogic = null;
@@ -251,8 +256,13 @@ public partial class MainLogic
     private static IEnumerator AddOutlinesAtEndOfFrame()
     {
         yield return Wait.EndOfFrame;
-        // An extra part's controller is outlined through its own mesh here once extra parts exist.
-        if (activeCol && selectedDuvirerPart)
+        if (activeCol && activeCol.GetComponent<ExtraPart>() is { } extra)
+        {
+            // An extra part is outlined through the mesh it names.
+            if (extra.skinnedMesh4Outline)
+                AddOutline(extra.skinnedMesh4Outline.gameObject);
+        }
+        else if (activeCol && selectedDuvirerPart)
         {
             var first = selectedDuvirerPart.GetComponentInChildren<SkinnedMeshRenderer>();
             var piece = activeCol.GetComponentInParent<DuvirerPart>();

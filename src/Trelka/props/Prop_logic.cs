@@ -195,8 +195,8 @@ public class Prop_logic : Component, IUpdate, ILateUpdate
     {
         if (contact.Other is null || !contact.Other)
             return;
-        if (contact.Other is Collider piece && HipContact(piece, contact, holder, moment))
-            return;
+        if (contact.Other is Collider piece && MagneticProp.OfPiece(piece) is { } joint)
+            JointContact(joint, contact, holder, moment);
         if (!magnetic)
             return;
         var other = contact.Other.gameObject!;
@@ -218,35 +218,24 @@ public class Prop_logic : Component, IUpdate, ILateUpdate
         }
     }
 
-    /// <summary>A contact with a hip piece goes to that hip's magnet; true when it was one.</summary>
-    private bool HipContact(Collider piece, TriggerContact contact, Transform holder, ContactMoment moment)
+    /// <summary>A contact with the piece of a joint that carries a magnet goes to that magnet too.</summary>
+    private void JointContact(MagneticProp joint, TriggerContact contact, Transform holder, ContactMoment moment)
     {
-        var part = piece.GetComponentInParent<DuvirerPart>();
-        if (part is null || part.isBaseArmature || part.bodyPart != DuvirerPart.BodyPart.hip || part.respectiveTwinBodyPart is null)
-            return false;
-        prop_Manager ??= FindFirstObjectByType<Prop_manager>();
-        if (prop_Manager is null)
-            return true;
-        var magnet = prop_Manager.HipMagnet(part.respectiveTwinBodyPart.transform, piece);
         var mine = holder.GetComponent<Collider>() ?? propMainCollider;
+        if (mine is null)
+            return;
         switch (moment)
         {
             case ContactMoment.Begin:
-                if (mine is not null && magnetic)
-                    magnet.Begin(mine, contact.Point);
+                joint.ContactBegins(mine, contact.Point);
                 break;
             case ContactMoment.Continue:
-                // A prop switched to magnetic while it touches the hip (the figure sat down first) takes hold then.
-                if (!magnet.Holding && magnetic && mine is not null)
-                    magnet.Begin(mine, contact.Point);
-                else
-                    magnet.Continue();
+                joint.ContactContinues(mine);
                 break;
             default:
-                magnet.ForceParentConstraintExit();
+                joint.ContactEnds();
                 break;
         }
-        return true;
     }
 
     private static LockJointOrientation? PinOf(SceneObject bodyPart)

@@ -196,8 +196,9 @@ public partial class Prop_manager
             if (prop is not null && col.gameObject.CompareTag(Prop_logic.PropTag))
             {
                 prop.ReleaseAllMagnets();
-                foreach (var hip in HipMagnetsOn(prop).ToList())
-                    hip.ForceParentConstraintExit();
+                foreach (var joint in MagneticProp.OnStage())
+                    if (joint.propCol == col)
+                        joint.ForceParentConstraintExit();
                 Destroy(prop.gameObject);
                 MainLogic.lastSelectedJoint = null;
                 mainLogic?.lastXrayColliders.Clear();

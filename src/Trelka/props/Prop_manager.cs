@@ -64,40 +64,11 @@ public partial class Prop_manager : Component, IUpdate
     /// <summary>Each catalogue button takes a 9:16 cell of the content's height and 20 units of spacing.</summary>
     public static float ContentWidth(float height, int entries) => (height * 0.5625f + 20f) * entries;
 
-    private readonly Dictionary<Transform, MagneticProp> hipMagnets = new();
-    private readonly List<Transform> goneHips = new();
-
-    /// <summary>The magnet of a hip, made at its first contact with a prop.</summary>
-    internal MagneticProp HipMagnet(Transform hip, Collider piece)
-    {
-        if (!hipMagnets.TryGetValue(hip, out var magnet))
-            hipMagnets[hip] = magnet = new MagneticProp(hip, piece);
-        return magnet;
-    }
-
-    /// <summary>The hip magnets holding a prop.</summary>
-    public IEnumerable<MagneticProp> HipMagnetsOn(Prop_logic prop) => hipMagnets.Values.Where(m => m.prop_Logic == prop);
-
-    private void StepHipMagnets()
-    {
-        foreach (var (hip, magnet) in hipMagnets)
-        {
-            if (hip)
-                magnet.Step();
-            else
-                goneHips.Add(hip);
-        }
-        foreach (var hip in goneHips)
-        {
-            hipMagnets[hip].Remove();
-            hipMagnets.Remove(hip);
-        }
-        goneHips.Clear();
-    }
+    /// <summary>The joints' magnets holding a collider of <paramref name="prop"/>.</summary>
+    public static IEnumerable<MagneticProp> JointMagnetsOn(Prop_logic prop) => MagneticProp.OnStage().Where(m => m.prop_Logic == prop);
 
     public void Update()
     {
-        StepHipMagnets();
         ResetMetaPropUpdateCheck();
         // The scrub strip belongs to a selected flex prop; once none is selected it goes back down.
         if (aniamtionScrubUI is { hidden: false, isInterpolating: false } && MainLogic.selectedPropLogic is not { flexProp: true })

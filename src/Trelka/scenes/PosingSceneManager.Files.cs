@@ -26,7 +26,7 @@ public partial class PosingSceneManager : IUpdate
             return;
         var folder = persistentDataPath + "/Scenes";
         Log.Info("creating a directory as: " + folder);
-        if (!WriteSceneFile(folder, sceneName, "Scene", n => StringCompressor.CompressString(GetCurrentSceneDescription(sceneName, n).ToJson())))
+        if (!WriteSceneFile(folder, sceneName, "Scene", n => StringCompressor.CompressUtf8(GetCurrentSceneDescription(sceneName, n).ToUtf8Json())))
             return;
         SaveImageForSceneToSave(sceneName, persistentDataPath + "/Scenes/", PreviewSize, PreviewSize);
         SceneNotices.Tip("Scene Saved!", 2f);
@@ -90,15 +90,10 @@ public partial class PosingSceneManager : IUpdate
     public static SceneDescription LoadSceneDescriptionFormDirectory(string path)
     {
         var text = ReadCapped(path);
-        SceneDescription sd;
-        try
-        {
-            sd = SceneDescription.FromJson(text);
-        }
-        catch (FormatException)
-        {
-            sd = SceneDescription.FromJson(StringCompressor.DecompressString(text.Trim()));
-        }
+        // Compressed text is Base64, which never opens a JSON object.
+        var sd = text.AsSpan().TrimStart().StartsWith("{")
+            ? SceneDescription.FromJson(text)
+            : SceneDescription.FromUtf8Json(StringCompressor.DecompressUtf8(text.Trim()));
         sd.bgImageData ??= new BGImageData();
         return sd;
     }
@@ -135,7 +130,7 @@ public partial class PosingSceneManager : IUpdate
     /// <summary>Snapshots and compresses the stage here, writes the autosave off the main thread, then its preview.</summary>
     public void AutoSaveSceneToFile()
     {
-        fileForThread = StringCompressor.CompressString(GetCurrentSceneDescription(AutoSaveName, 0).ToJson());
+        fileForThread = StringCompressor.CompressUtf8(GetCurrentSceneDescription(AutoSaveName, 0).ToUtf8Json());
         var text = fileForThread;
         var path = autoSavePath;
         SceneFileJobs.Run(path, () => WirteFileThreaded(path, text));

@@ -237,8 +237,15 @@ public partial class PosingSceneManager
         int w = (int)bg.widthHeight.X, h = (int)bg.widthHeight.Y;
         int bpp = SceneRecordCheck.BytesPerPixel(bg.textureFormat);
         var texture = new Texture2D(w, h, bpp == 3 ? TextureFormat.RGB24 : TextureFormat.RGBA32) { name = "bgTexture" };
-        var pixels = new Color32[w * h];
         var bytes = bg.bgTextureBytes;
+        if (bg.textureFormat == BGImageData.FormatRgba32)
+        {
+            // The pixels as they are: one copy rather than one pixel at a time.
+            texture.SetPixels32(System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(bytes.AsSpan(0, w * h * 4)).ToArray());
+            texture.Apply();
+            return texture;
+        }
+        var pixels = new Color32[w * h];
         bool argb = bg.textureFormat == BGImageData.FormatArgb32;
         for (int i = 0, o = 0; i < pixels.Length; i++, o += bpp)
         {

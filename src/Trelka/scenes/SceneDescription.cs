@@ -24,8 +24,27 @@ public class SceneDescription
 
     public string ToJson() => PlainJson.ToJson(this);
 
+    /// <summary>The compact JSON as UTF-8 bytes, the form files are compressed from.</summary>
+    public byte[] ToUtf8Json() => SceneJson.Write(this);
+
+    /// <summary>A copy of the record itself whose picture has no pixels (everything else shared).</summary>
+    internal SceneDescription WithoutPixels()
+    {
+        var shallow = (SceneDescription)MemberwiseClone();
+        shallow.bgImageData = bgImageData.Copy();
+        shallow.bgImageData.bgTextureBytes = Array.Empty<byte>();
+        return shallow;
+    }
+
     /// <summary>The record a JSON text holds; malformed JSON throws FormatException.</summary>
-    public static SceneDescription FromJson(string json) => PlainJson.FromJson<SceneDescription>(json);
+    public static SceneDescription FromJson(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        return FromUtf8Json(System.Text.Encoding.UTF8.GetBytes(json));
+    }
+
+    /// <summary>The record UTF-8 JSON holds; malformed JSON throws FormatException.</summary>
+    public static SceneDescription FromUtf8Json(ReadOnlyMemory<byte> json) => SceneJson.Read(json);
 
     /// <summary>
     /// A copy that shares nothing the stage may change later (the bookmarks included), except the

@@ -30,6 +30,9 @@ public static class FrameOrder
             typeof(MainLogic),
             typeof(HandPosing),
             typeof(DuvirerBaseArmature),
+            // The joints' magnets decide, then their constraints place the targets the solve reaches for.
+            typeof(Props.MagneticProp),
+            typeof(ParentConstraint),
             // Sticky feet move a foot's target before the solve; the pins come after the solve and
             // the handles, so a pin can switch a solver off, and the targets see what the pins left.
             typeof(BallJointBendSystem),

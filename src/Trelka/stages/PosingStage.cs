@@ -20,6 +20,7 @@ public static class PosingStage
         PosingInterface.Build(parts.Canvas.transform);
         ObjExportDialog.Build(parts.Canvas);
         Content.SaveHandOrBodyToJson.AddWhenAsked();
+        Content.SplittingCheck.AddWhenAsked();
     }
 
     /// <summary>The pin icons' template and folder, the lock button and the pole display.</summary>

@@ -29,8 +29,8 @@ public sealed class PieceLayoutTests
         { DuvirerPart.BodyPart.handR, Fingers("r") },
         { DuvirerPart.BodyPart.upperLegR, "jnt.shell.upperLeg.mid.r jnt.shell.att_shin.r" },
         { DuvirerPart.BodyPart.shinL, "jnt.shell.att_foot.l" },
-        { DuvirerPart.BodyPart.footL, "jnt.shell.ball.l shell.heelPoint.l shell.ballPoint.l" },
-        { DuvirerPart.BodyPart.footR, "jnt.shell.ball.r shell.heelPoint.r shell.ballPoint.r" },
+        { DuvirerPart.BodyPart.footL, "jnt.shell.ball.l toes.l shell.heelPoint.l shell.ballPoint.l" },
+        { DuvirerPart.BodyPart.footR, "jnt.shell.ball.r toes.r shell.heelPoint.r shell.ballPoint.r" },
     };
 
     [Theory]
@@ -152,7 +152,7 @@ public sealed class PieceLayoutTests
             DuvirerPart.BodyPart.upperArmL or DuvirerPart.BodyPart.upperArmR or DuvirerPart.BodyPart.foreArmL or DuvirerPart.BodyPart.foreArmR
                 or DuvirerPart.BodyPart.upperLegL or DuvirerPart.BodyPart.upperLegR =>
                 new[] { "jnt.shell." + key, "jnt.shell." + key.Replace(".", ".mid.", StringComparison.Ordinal) },
-            DuvirerPart.BodyPart.footL or DuvirerPart.BodyPart.footR => new[] { "jnt.shell." + key, "jnt.shell.ball." + Pieces.Side(part) },
+            DuvirerPart.BodyPart.footL or DuvirerPart.BodyPart.footR => new[] { "jnt.shell." + key, "jnt.shell.ball." + Pieces.Side(part), "toes." + Pieces.Side(part) },
             DuvirerPart.BodyPart.handL or DuvirerPart.BodyPart.handR =>
                 new[] { "jnt.shell." + key }.Concat(template.transform.GetChild(0).GetComponentsInChildren<Transform>(true).Skip(1)
                     .Select(t => t.name).Where(n => n.StartsWith("jnt.", StringComparison.Ordinal))).ToArray(),

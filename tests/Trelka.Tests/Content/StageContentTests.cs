@@ -45,8 +45,8 @@ public sealed class StageContentTests : IDisposable
     public void Every_collider_of_the_mannequin_belongs_to_a_piece_that_draws()
     {
         var colliders = stage.Mannequin.GetComponentsInChildren<Collider>();
-        // Sixteen pieces, a capsule on each of the thirty finger joints, and the jaw's tap target.
-        Assert.Equal(47, colliders.Count);
+        // Sixteen pieces, a capsule on each of the thirty finger joints, and the tap targets of the jaw and both feet's toes.
+        Assert.Equal(49, colliders.Count);
         foreach (var c in colliders)
         {
             var owner = c.GetComponentInParent<DuvirerPart>()!;

@@ -22,7 +22,7 @@ public sealed class BuiltInJawTests : IDisposable
         stage.Dispose();
     }
 
-    private ExtraPart Jaw() => Assert.Single(stage.Mannequin.GetComponentsInChildren<ExtraPart>());
+    private ExtraPart Jaw() => Assert.Single(stage.Mannequin.GetComponentsInChildren<ExtraPart>(), e => e.name == "jaw");
 
     /// <summary>The chin's drawn spot: the tap target's centre, carried by the jaw.</summary>
     private static Vector3 Chin(ExtraPart jaw) => jaw.col!.bounds.center;
@@ -62,11 +62,7 @@ public sealed class BuiltInJawTests : IDisposable
         Assert.Null(jaw.instacedExtraControllerIcon);
         stage.Select(BodyPart.head);
         stage.Step();
-        var icon = jaw.instacedExtraControllerIcon!;
-        var at = icon.GetComponent<RectTransform>()!.screenRect.center;
-        stage.Input.MoveMouse(at);
-        stage.Step();
-        stage.Click(at);
+        var at = ExtraPartSteps.ClickIcon(stage, jaw);
         Assert.Same(jaw.gameObject, MainLogic.selectedJoint);
         Assert.Equal(BodyPart.head, MainLogic.selectedDuvirerPart!.bodyPart);
 
@@ -87,16 +83,7 @@ public sealed class BuiltInJawTests : IDisposable
         var jaw = Jaw();
         stage.Step();
         jaw.transform.localEulerAngles = new Vector3(18f, 0f, 0f);
-        stage.Step();
-        var manager = PosingSceneManager.instance!;
-        manager.SaveSceneToFile("jaw");
-        jaw.transform.localEulerAngles = Vector3.Zero;
-        var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
-        archive.LaodManneqin(PosingSceneManager.ArchetypeAtStart, true, true);
-        stage.Step();
-
-        Assert.True(manager.LoadPosingSceneFromDirectory(manager.persistentDataPath + "/Scenes/jaw.json"));
-        stage.Step(2);
+        ExtraPartSteps.SaveAndLoadOverAFreshMannequin(stage, "jaw", () => jaw.transform.localEulerAngles = Vector3.Zero);
         var back = Jaw();
         Assert.NotSame(jaw, back);
         Assert.True(Quat.Angle(Quat.Euler(18f, 0f, 0f), back.transform.localRotation) < 0.05f);

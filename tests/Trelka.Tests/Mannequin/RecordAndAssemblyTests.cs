@@ -71,7 +71,7 @@ public sealed class RecordAndAssemblyTests
         // The hand piece's container, its hand joint and fifteen finger joints.
         Assert.Equal(17, r.rightFingerLocalRotation.Count);
         Assert.Equal(17, r.leftFingerLocalRotation.Count);
-        Assert.Equal(new[] { ("jaw", "jnt.shell.head") }, r.extraPartsDatas.Select(e => (e.name, e.parentName)));
+        Assert.Equal(new[] { ("jaw", "jnt.shell.head"), ("toes.l", "jnt.shell.ball.l"), ("toes.r", "jnt.shell.ball.r") }, r.extraPartsDatas.Select(e => (e.name, e.parentName)));
         Assert.NotEmpty(r.bodyPartsblendShapesValues[r.bodyPartNames.IndexOf("chest")].blendShapesValues);
         Assert.Empty(r.bodyPartsblendShapesValues[r.bodyPartNames.IndexOf("head")].blendShapesValues);
     }

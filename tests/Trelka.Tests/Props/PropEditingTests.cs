@@ -234,7 +234,7 @@ public sealed class PropEditingTests : IDisposable
         Manager.ToggleMagneticMode(block);
         MainLogic.Deselect();
         stage.Step(2);
-        var magnet = Assert.Single(Manager.HipMagnetsOn(block));
+        var magnet = Assert.Single(Prop_manager.JointMagnetsOn(block), m => m.isHip);
         Assert.True(magnet.Holding);
         Assert.True(magnet.propCol == block.propMainCollider);
         var start = hip.position;
@@ -249,7 +249,7 @@ public sealed class PropEditingTests : IDisposable
         block.transform.position += new Vector3(3f, 0f, 0f);
         stage.Step(2);
         Assert.False(magnet.Holding);
-        Assert.Empty(Manager.HipMagnetsOn(block));
+        Assert.Empty(Prop_manager.JointMagnetsOn(block));
         var left = hip.position;
         block.transform.position += new Vector3(0.2f, 0f, 0f);
         stage.Step(2);

@@ -129,6 +129,30 @@ public sealed class BackgroundPictureTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_file_written_before_the_pixels_were_written_in_one_go_opens_with_its_picture()
+    {
+        // Saved by the earlier writer (one gzip piece, one number at a time): a 40 x 30 picture, moved and zoomed.
+        var fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "scenes");
+        var path = Path.Combine(fixture, "savedBefore.json");
+        var record = PosingSceneManager.LoadSceneDescriptionFormDirectory(path);
+        Assert.Equal(File.ReadAllText(Path.Combine(fixture, "savedBefore.record.json")), record.ToJson());
+
+        var manager = Manager();
+        stage.Step();
+        Assert.True(manager.LoadPictureFile(Png("same.png", 40, 30, (x, y) => new Color32((byte)(x * 6), (byte)(y * 8), (byte)(x ^ y), 255))));
+        var pixels = PosingSceneManager.bgTexture2D!.GetPixels32();
+        manager.RemoveBGImage();
+
+        Assert.True(PosingSceneManager.instance!.LoadPosingSceneFromDirectory(path));
+        stage.Step(2);
+        var back = PosingSceneManager.bgTexture2D!;
+        Assert.Equal((40, 30), (back.width, back.height));
+        Assert.Equal(pixels, back.GetPixels32());
+        Assert.Equal(new Vector2(64f, -20f), manager.bgImage!.rectTransform.anchoredPosition);
+        Assert.Equal(1.25f, manager.bgImage.rectTransform.transform.localScale.X);
+    }
+
+    [Fact]
     public void The_mouse_picks_a_picture_then_moves_and_zooms_it_in_edit_mode_without_turning_the_view()
     {
         var manager = Manager();

@@ -44,6 +44,74 @@ public sealed class TextCodecTests
     }
 
     [Theory]
+    [InlineData(StringCompressor.PieceBytes + 1)]
+    [InlineData(StringCompressor.PieceBytes * 3 + 12345)]
+    public void A_large_text_made_in_pieces_is_one_gzip_member_any_reader_inflates(int size)
+    {
+        // Digits and commas like a picture's pixels, with a pattern that crosses the pieces.
+        var bytes = new byte[size];
+        for (int i = 0; i < size; i++)
+            bytes[i] = (byte)(i % 7 == 6 ? ',' : '0' + (i * 31 / 7 + i / 4093) % 10);
+        var block = Convert.FromBase64String(StringCompressor.CompressUtf8(bytes));
+        Assert.Equal(size, BinaryPrimitives.ReadInt32LittleEndian(block));
+        Assert.Equal(new byte[] { 0x1f, 0x8b, 0x08 }, block[4..7]);
+
+        // The deflate data between header (with its extra field) and trailer is one stream ending in a final block...
+        Assert.Equal(0x04, block[7]);
+        int data = 14 + 2 + BinaryPrimitives.ReadUInt16LittleEndian(block.AsSpan(14));
+        using (var deflate = new DeflateStream(new MemoryStream(block, data, block.Length - 8 - data), CompressionMode.Decompress))
+        {
+            var inflated = new MemoryStream();
+            deflate.CopyTo(inflated);
+            Assert.True(bytes.AsSpan().SequenceEqual(inflated.ToArray()));
+        }
+        // ...the trailer holds its CRC and size, and the runtime's own gzip reader agrees.
+        Assert.Equal(System.IO.Hashing.Crc32.HashToUInt32(bytes), BinaryPrimitives.ReadUInt32LittleEndian(block.AsSpan(block.Length - 8)));
+        Assert.Equal((uint)size, BinaryPrimitives.ReadUInt32LittleEndian(block.AsSpan(block.Length - 4)));
+        using (var gzip = new GZipStream(new MemoryStream(block, 4, block.Length - 4), CompressionMode.Decompress))
+        {
+            var inflated = new MemoryStream();
+            gzip.CopyTo(inflated);
+            Assert.True(bytes.AsSpan().SequenceEqual(inflated.ToArray()));
+        }
+        Assert.True(bytes.AsSpan().SequenceEqual(StringCompressor.DecompressUtf8(Convert.ToBase64String(block))));
+        // ...and the pieces its extra field lists inflate on their own to the same text.
+        Assert.True(bytes.AsSpan().SequenceEqual(StringCompressor.TryInflatePieces(block, size)));
+    }
+
+    [Fact]
+    public void A_piece_table_that_lies_is_passed_over_and_a_damaged_piece_still_fails()
+    {
+        var bytes = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 700_000).Select(i => (i * 7919 % 256) + ",")));
+        var good = Convert.FromBase64String(StringCompressor.CompressUtf8(bytes));
+        int pieces = BinaryPrimitives.ReadUInt16LittleEndian(good.AsSpan(18)) / 4;
+        Assert.True(pieces >= 2);
+
+        // Two sizes swapped, a size off by one, a table for another count: the one-piece reading gives the text all the same.
+        var swapped = (byte[])good.Clone();
+        good.AsSpan(20, 4).CopyTo(swapped.AsSpan(24));
+        good.AsSpan(24, 4).CopyTo(swapped.AsSpan(20));
+        var shifted = (byte[])good.Clone();
+        BinaryPrimitives.WriteInt32LittleEndian(shifted.AsSpan(20), BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(20)) + 1);
+        BinaryPrimitives.WriteInt32LittleEndian(shifted.AsSpan(24), BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(24)) - 1);
+        var miscounted = (byte[])good.Clone();
+        BinaryPrimitives.WriteInt32LittleEndian(miscounted, bytes.Length - 1);
+        foreach (var spoiled in new[] { swapped, shifted })
+        {
+            Assert.Null(StringCompressor.TryInflatePieces(spoiled, bytes.Length));
+            Assert.True(bytes.AsSpan().SequenceEqual(StringCompressor.DecompressUtf8(Convert.ToBase64String(spoiled))));
+        }
+        Assert.Null(StringCompressor.TryInflatePieces(miscounted, bytes.Length - 1));
+        Assert.Throws<FormatException>(() => StringCompressor.DecompressUtf8(Convert.ToBase64String(miscounted)));
+
+        // A flipped byte inside a piece: neither reading gives a text.
+        var damaged = (byte[])good.Clone();
+        damaged[damaged.Length / 2] ^= 0x5a;
+        Assert.Null(StringCompressor.TryInflatePieces(damaged, bytes.Length));
+        Assert.Throws<FormatException>(() => StringCompressor.DecompressUtf8(Convert.ToBase64String(damaged)));
+    }
+
+    [Theory]
     [InlineData("{\"name\":\"plain json\"}")]
     [InlineData("AAA=")]
     [InlineData("/////w==")]

@@ -152,6 +152,18 @@ public sealed class WorkshopTests : IDisposable
     }
 
     [Fact]
+    public void The_extra_parts_take_no_clicks_so_a_tap_on_the_chin_edits_the_head()
+    {
+        // The extra parts are posed on the posing stage; here their tap targets stay off.
+        var extras = stage.Mannequin.GetComponentsInChildren<ExtraPart>();
+        Assert.Equal(new[] { "jaw", "toes.l", "toes.r" }, extras.Select(e => e.name));
+        Assert.All(extras, e => Assert.False(e.GetComponent<SphereCollider>()!.enabled));
+        TapStage(stage.ScreenOf(extras[0].GetComponent<SphereCollider>()!.bounds.center));
+        Assert.Same(Piece(DuvirerPart.BodyPart.head).gameObject, DuvirerCustomization.toEdit);
+        Assert.Equal(DuvirerPart.BodyPart.head, MainLogic.selectedDuvirerPart!.bodyPart);
+    }
+
+    [Fact]
     public void A_tapped_side_piece_is_edited_with_its_mirror_until_symmetry_is_switched_off_and_reset_restores_its_scale()
     {
         stage.Click(stage.SpotOn(DuvirerPart.BodyPart.upperLegL));
