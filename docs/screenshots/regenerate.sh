@@ -76,6 +76,9 @@ shot extra-part-toes
 shot recoloured
 shot mannequin-toolbar
 shot scaled-prop
+shot touches-shown
+shot workshop-welcome
+shot tutorial-page-2
 started splash 15
 closeup closeup-hands-feet extremities
 from_test FullyQualifiedName~ScenePreviewTests TRELKA_SCREENSHOT_DIR scene-preview

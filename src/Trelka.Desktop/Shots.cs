@@ -42,6 +42,9 @@ internal sealed partial class Shots
         ["body-pose-panel-open"] = s => s.BodyPosePanelOpen(),
         ["hand-pose-panel-left"] = s => s.HandPosePanelLeft(),
         ["left-handed-frame"] = s => s.LeftHandedFrame(),
+        ["touches-shown"] = s => s.TouchesShown(),
+        ["workshop-welcome"] = s => s.WorkshopWelcome(),
+        ["tutorial-page-2"] = s => s.TutorialSecondPage(),
     };
 
     private readonly DesktopHost host;

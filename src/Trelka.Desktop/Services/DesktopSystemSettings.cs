@@ -10,7 +10,7 @@ namespace Trelka.Desktop;
 /// an idle lock for as long as the command it runs lives; that command is <c>tail --pid</c> on this
 /// process, so the lock goes with the program even when it dies without cleaning up. Where there is no
 /// systemd-inhibit, or it is refused, one log line says so. A desktop has no permission settings and no
-/// auto-rotation setting.
+/// auto-rotation setting. Web addresses open through xdg-open.
 /// </summary>
 public sealed class DesktopSystemSettings : ISystemSettings
 {
@@ -41,6 +41,49 @@ public sealed class DesktopSystemSettings : ISystemSettings
             Log.Info("The desktop has no auto-rotation setting.");
         }
         return AutoRotation.Unavailable;
+    }
+
+    /// <summary>
+    /// Hands the address to the desktop's standard opener as its one argument, never through a shell;
+    /// only an address <see cref="WebLink"/> accepts goes out. The opener runs on its own and is not waited for.
+    /// </summary>
+    public bool OpenUrl(Uri url) => OpenUrlWith(ProgramPath.Find("xdg-open"), url);
+
+    /// <summary>As <see cref="OpenUrl"/>, with the opener given (null: there is none).</summary>
+    public static bool OpenUrlWith(string? opener, Uri url)
+    {
+        if (!WebLink.TryParse(url.IsAbsoluteUri ? url.AbsoluteUri : url.OriginalString, out var address))
+        {
+            Log.Warning("Not a web address, not opened: " + url.OriginalString);
+            return false;
+        }
+        if (opener is null)
+        {
+            Log.Warning("No xdg-open to open " + address.AbsoluteUri + " with.");
+            return false;
+        }
+        try
+        {
+            using var process = Process.Start(UrlCommand(opener, address));
+            return process is not null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+        {
+            Log.Warning("The browser could not be started for " + address.AbsoluteUri + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The opener with the address as its one argument, started directly (no shell reads the address).</summary>
+    public static ProcessStartInfo UrlCommand(string opener, Uri address)
+    {
+        var info = new ProcessStartInfo(opener)
+        {
+            UseShellExecute = false,
+            CreateNoWindow = true,
+        };
+        info.ArgumentList.Add(address.AbsoluteUri);
+        return info;
     }
 
     /// <summary>Lets the screen sleep again; for the program's end.</summary>

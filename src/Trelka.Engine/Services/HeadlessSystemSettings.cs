@@ -10,4 +10,10 @@ public sealed class HeadlessSystemSettings : ISystemSettings
     public void OpenPermissionSettings() => Log.Info("No permission settings on this host.");
 
     public AutoRotation ReadAutoRotation() => AutoRotation.Unavailable;
+
+    public bool OpenUrl(Uri url)
+    {
+        Log.Info("No browser on this host for " + url.AbsoluteUri);
+        return false;
+    }
 }

@@ -11,4 +11,7 @@ public interface ISystemSettings
 
     /// <summary>The device's auto-rotation setting, read afresh.</summary>
     AutoRotation ReadAutoRotation();
+
+    /// <summary>Opens a web address (one <see cref="WebLink"/> accepts) in the user's browser; false when it could not be handed over.</summary>
+    bool OpenUrl(Uri url);
 }

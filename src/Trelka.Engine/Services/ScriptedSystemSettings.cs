@@ -14,4 +14,13 @@ public sealed class ScriptedSystemSettings : ISystemSettings
     public void OpenPermissionSettings() => PermissionSettingsOpened++;
 
     public AutoRotation ReadAutoRotation() => AutoRotation;
+
+    /// <summary>Every address handed to the browser, in order.</summary>
+    public List<Uri> OpenedUrls { get; } = new();
+
+    public bool OpenUrl(Uri url)
+    {
+        OpenedUrls.Add(url);
+        return true;
+    }
 }

@@ -47,16 +47,8 @@ public class Prop_button : Component
             return;
         var hint = Instantiate(template, canvas.transform.GetChild(0), false);
         hint.AddComponent<DeactiveOnTouchOrAfterSeconds>(d => d.duration = HintSeconds);
-        hint.AddComponent<DestroyAfterSeconds>(d => d.seconds = HintSeconds);
+        hint.AddComponent<Common.DestroyAfterSeconds>(d => d.duration = HintSeconds);
     }
-}
-
-/// <summary>Removes its object after a time.</summary>
-public class DestroyAfterSeconds : Component
-{
-    public float seconds = 1f;
-
-    protected override void Start() => Destroy(gameObject, seconds);
 }
 
 /// <summary>The burst that marks an attach: it swells and fades out, then removes itself.</summary>

@@ -564,7 +564,8 @@ public class Duvirer_UI_GalleriesHandler : Component, IUpdate
         else if (zero4SceneOne4Pose == 0)
         {
             // The load button's set-active target is the slot dialog itself: it closes as the scene loads.
-            Wire(dialog.load, CloseSlotDialog, () => _ButtonLoadScene(scenePath));
+            var closer = dialog.load?.GetComponent<SetObjectActive>();
+            Wire(dialog.load, closer is null ? CloseSlotDialog : closer.ChangeActiveStatus, () => _ButtonLoadScene(scenePath));
             Wire(dialog.overwrite,
                 () => SetupConfirmationDialog(_ButtonOverwriteScene, scenePath, preview, "Are you sure you want to OverWrite this scene slot? \n This operation can't be undone."));
             Wire(dialog.delete,

@@ -464,7 +464,11 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
     {
         if (showTouches is null)
             return;
-        // Later: touch display — enabled while the setting is on; switched off, it is disabled and its markers removed.
+        if (FindFirstObjectByType<DisplayTouches>(true) is not { } display)
+            return;
+        display.enabled = showTouches.isOn;
+        if (!showTouches.isOn)
+            display.RemoveAllTouchIcons();
     }
 
     /// <summary>Either way the setting goes, every shell joint of the twist sharing starts again from its rest.</summary>

@@ -79,6 +79,11 @@ public class HideUI : Component, IUpdate
     {
         welcomeGraphic = FindFirstObjectByType<Welcome>(true)?.welcomeGraphic;
         uiIsVisible = true;
+        Gather();
+    }
+
+    private void Gather()
+    {
         images = GetComponentsInChildren<Image>(true).ToArray();
         rawImages = GetComponentsInChildren<RawImage>(true).ToArray();
         // The interface has one kind of text: rich text and plain text are the same component here.
@@ -99,6 +104,8 @@ public class HideUI : Component, IUpdate
 
     public void Hide()
     {
+        // Gathered again: a gallery makes its buttons as it scrolls, long after the first frame.
+        Gather();
         foreach (var g in images.Cast<Graphic>().Concat(rawImages).Concat(textMesh).Concat(texts))
         {
             if (g == null || Exempt(g) || !g.enabled)

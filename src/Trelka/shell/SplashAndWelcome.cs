@@ -59,6 +59,18 @@ public class SplashScreen : Component, IUpdate
         }
     }
 
+    /// <summary>
+    /// The stage left while the splash showed (its overlay goes with the stage): the splash is over for
+    /// this run, so the next stage's automatic hiding counts and coming back shows no second splash.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (splashScreenIsOver || !showOnFreshStart || Application.isQuitting)
+            return;
+        splashScreenIsOver = true;
+        PosingSceneManager.appJustStarted = false;
+    }
+
     private IEnumerator Fade()
     {
         float a = 1f;
@@ -131,7 +143,12 @@ public class Welcome : Component
         welcomeGraphic?.SetActive(false);
     }
 
-    public void SetShowWelcomeTrue() => Prefs.SetInt(correctString, 1);
+    public void SetShowWelcomeTrue()
+    {
+        // A pane that never started has no key of its own to set.
+        if (correctString.Length > 0)
+            Prefs.SetInt(correctString, 1);
+    }
 }
 
 /// <summary>The tutorial panel's button: it keeps the settings, then opens or closes the panel.</summary>

@@ -321,6 +321,8 @@ public static class GalleryInterface
         var overwrite = TextButton(dialog, "Button_overwrite", "Overwrite", "Store the stage in this slot instead", new Vector2(0f, 0f), new Vector2(16f, 16f), 128f, false);
         var delete = TextButton(dialog, "Button_delete", "Delete", "Remove this slot", new Vector2(1f, 0f), new Vector2(-16f, 16f), 128f, false);
         var close = CloseButton(dialog);
+        // A scene's load closes the dialog through its button's switch.
+        load.gameObject.AddComponent<SetObjectActive>(a => a.target = dialog.gameObject);
         dialog.gameObject.AddComponent<LoadOverwriteDeleteDialog>(d =>
         {
             d.load = load;

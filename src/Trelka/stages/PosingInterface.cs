@@ -126,10 +126,15 @@ public static class PosingInterface
             a.hidableUIgrp = hidable.gameObject;
             a.toggleAutoHide = settings.autoHide;
         });
+        // Markers for touches and clicks, drawn into the hidable group while the setting is on.
+        TouchDisplay.Build();
+        ShellControls.OrbitLock(hidable.transform);
         new SceneObject("CaputreScreenShot").AddComponent<CaputreScreenShot>(c =>
             c.fileName = Path.Combine(AppFolders.Pictures, SaveImage.Album, "screen capture "));
         Splash(canvas);
         WelcomePane(hidable.transform);
+        // The guide over the rest of the hidable group, its button over the guide.
+        Tutorial.Build(hidable.transform);
         DressExistingButtons(hidable.transform);
         IconButtons.CreateTooltip(canvas, PanelColor, InkColor);
     }
@@ -310,14 +315,18 @@ public static class PosingInterface
 
     public const string WelcomePaneName = "Panel_welcome";
 
-    /// <summary>The posing stage's welcome card, at the top right under the stage switch, clear of the mannequin.</summary>
-    private static void WelcomePane(Transform root)
+    public const string WelcomeText =
+        "Click a body part to select it, then drag to turn it.\nDrag the empty stage to orbit, the wheel zooms, the middle button pans.\nHold the arrows button (or Left Alt) to move the view with a part selected.";
+
+    /// <summary>
+    /// A stage's welcome card, at the top right under the stage switch, clear of the mannequin: its
+    /// text, "Don't show this again" and OK. The stage's <see cref="Welcome"/> decides whether it shows.
+    /// </summary>
+    internal static RectTransform WelcomePane(Transform root, string title = "Welcome", string body = WelcomeText)
     {
         var pane = Panel(root, WelcomePaneName, new Vector2(1f, 1f), new Vector2(-16f, -88f), new Vector2(360f, 214f));
-        var content = TitleAndContent(pane, "Welcome", 19, 16f, 12f, new Vector2(16f, 52f), new Vector2(-16f, -44f));
-        Label(content.transform, "Body",
-            "Click a body part to select it, then drag to turn it.\nDrag the empty stage to orbit, the wheel zooms, the middle button pans.\nHold the arrows button (or Left Alt) to move the view with a part selected.",
-            14, TextAnchor.UpperLeft);
+        var content = TitleAndContent(pane, title, 19, 16f, 12f, new Vector2(16f, 52f), new Vector2(-16f, -44f));
+        Label(content.transform, "Body", body, 14, TextAnchor.UpperLeft);
         var dontShow = InterfaceBuilder.CreateToggle(pane, "Toggle_dontShowWelcome", "Don't show this again", new Vector2(200f, 26f), false);
         var toggleRect = dontShow.GetComponent<RectTransform>()!;
         toggleRect.anchorMin = toggleRect.anchorMax = toggleRect.pivot = new Vector2(0f, 0f);
@@ -334,6 +343,7 @@ public static class PosingInterface
             w.close = close;
             w.dontShowWelcome = dontShow;
         });
+        return pane;
     }
 
     public const string SplashName = "SplashScreen";

@@ -124,23 +124,13 @@ public static class SelectionGizmo
     }
 
     /// <summary>A white dot with a dark rim, 32 pixels across.</summary>
-    private static Sprite MarkerSprite()
-    {
-        const int size = 32;
-        var pixels = new Color32[size * size];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
-                byte alpha = (byte)(255f * Mathx.Clamp01((1f - d) * 16f));
-                byte shade = d > 0.7f ? (byte)40 : (byte)250;
-                pixels[y * size + x] = new Color32(shade, shade, shade, alpha);
-            }
-        var texture = new Texture2D(size, size, TextureFormat.RGBA32) { name = "tracking marker" };
-        texture.SetPixels32(pixels);
-        texture.Apply();
-        return Sprite.Create(texture, new Rect(0f, 0f, size, size), new Vector2(0.5f, 0.5f));
-    }
+    private static Sprite MarkerSprite() =>
+        RoundSprite.Paint("tracking marker", 32, d =>
+        {
+            byte alpha = (byte)(255f * Mathx.Clamp01((1f - d) * 16f));
+            byte shade = d > 0.7f ? (byte)40 : (byte)250;
+            return new Color32(shade, shade, shade, alpha);
+        });
 }
 
 /// <summary>

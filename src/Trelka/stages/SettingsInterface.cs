@@ -61,6 +61,8 @@ public static class SettingsInterface
         keys.dialogs.Add(offer);
         keys.dialogs.Add(warning);
         Bookmarks(camera);
+        ShellControls.SliderLabels(zoom, cam, posing);
+        ShellControls.QuitButton(settings);
 
         var status = new SceneObject(nameof(ProgressAndAchievement));
         var result = status.AddComponent<ProgressAndAchievement>(p =>

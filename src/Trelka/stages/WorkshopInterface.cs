@@ -19,6 +19,10 @@ public static class WorkshopInterface
     public const string StoredGalleryName = "Gallery_workshopStored";
 
     public const string ScaleButtonName = "Button_scalePiece";
+    public const string PieceButtonsName = "Panel_pieceButtons";
+
+    public const string WelcomeText =
+        "Click a piece to scale, mirror or reset it.\nPick an archetype under Pieces, then click pieces to swap them in.\nStored keeps this mannequin for the posing stage.";
 
     public static void Build(Transform canvas, ScalingSystem scaling)
     {
@@ -61,7 +65,7 @@ public static class WorkshopInterface
             i.raycastTarget = false;
         });
 
-        var bar = PosingInterface.Panel(canvas, "Panel_pieceButtons", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(PosingInterface.BarThickness, 3 * (PosingInterface.ButtonSize + 12f) + 12f));
+        var bar = PosingInterface.Panel(canvas, PieceButtonsName, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(PosingInterface.BarThickness, 3 * (PosingInterface.ButtonSize + 12f) + 12f));
         // A button's pivot is its anchor, the bar's top middle: the position is the button's top edge.
         Button Piece(string name, IconShape icon, string tip, int row) =>
             IconButtons.Create(bar.transform, name, icon, tip, new Vector2(0.5f, 1f), new Vector2(0f, -12f - row * (PosingInterface.ButtonSize + 12f)), PosingInterface.ButtonSize);
@@ -95,7 +99,36 @@ public static class WorkshopInterface
             k.dialogs.AddRange(kit.Dialogs);
             k.quickMessage = quick;
         });
+        // Right under the stage switch, clear of the piece buttons at the right middle.
+        var welcome = PosingInterface.WelcomePane(canvas, "Welcome to the workshop", WelcomeText);
+        welcome.anchoredPosition = new Vector2(welcome.anchoredPosition.X, -62f);
+        welcome.sizeDelta = new Vector2(welcome.sizeDelta.X, 196f);
         dialogs.SetAsLastSibling();
         IconButtons.CreateTooltip(canvas, PosingInterface.PanelColor, PosingInterface.InkColor);
+        HidableControls(canvas);
     }
+
+    /// <summary>
+    /// The workshop's controls (the stage switch, the gallery strip, the reference picture and the
+    /// piece buttons) hide picture by picture after a few idle seconds when the stored auto-hide
+    /// setting is on, and come back at the next press; the dialogs, messages and the welcome card stay.
+    /// </summary>
+    private static void HidableControls(Transform canvas)
+    {
+        var group = PosingInterface.Element(PosingInterface.HidableGroupName, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        group.Stretch();
+        group.transform.SetAsFirstSibling();
+        foreach (var name in new[] { PosingStageContent.SwitchButtonName, StripName, DuvirerCustomization.ReferencePictureName, PieceButtonsName })
+            canvas.Find(name)?.SetParent(group.transform, false);
+        // The settings are changed in the posing stage's settings panel; here they are only read.
+        var setting = StoredSetting("AutoHideSetting", "autoHide");
+        group.gameObject.AddComponent<HideUI>(h => h.toggleAutoHide = setting);
+        // Touches and clicks show here too while "Show touches" is on.
+        TouchDisplay.Build();
+        if (EngineObject.FindFirstObjectByType<Settings.ProgressAndAchievement>() is { } status)
+            status.showTouches = StoredSetting("ShowTouchesSetting", "showTouches");
+    }
+
+    private static Toggle StoredSetting(string name, string key) =>
+        new SceneObject(name).AddComponent<Toggle>(t => t.isOn = Settings.UserPreferences.Store.GetInt(key, 0) != 0);
 }

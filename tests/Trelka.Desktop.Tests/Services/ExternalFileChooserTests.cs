@@ -220,7 +220,7 @@ public sealed class ExternalFileChooserTests : IDisposable
         return condition();
     }
 
-    private static void WriteScript(string path, string body)
+    internal static void WriteScript(string path, string body)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "#!/bin/sh\n" + body + "\n");

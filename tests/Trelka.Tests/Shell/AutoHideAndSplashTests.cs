@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Posing;
 using Trelka.Scenes;
 using Trelka.Settings;
 using Trelka.Shell;
@@ -130,6 +131,81 @@ public sealed class AutoHideAndSplashTests : IDisposable
         Assert.True(Hidable.activeSelf);
         s.Host.StepSeconds(0.7f);
         Assert.False(Hidable.activeSelf);
+    }
+
+    [Fact]
+    public void The_workshop_has_its_own_welcome_card_under_its_own_key()
+    {
+        Welcome.showAtStart = true;
+        stage = new StageRun(StageIndex.Workshop);
+        var s = stage;
+        SceneObject Pane() => EngineObject.FindObjectsByType<RectTransform>(true).Single(r => r.gameObject.name == PosingInterface.WelcomePaneName).gameObject;
+        Vector2 Centre(string name) => EngineObject.FindObjectsByType<RectTransform>(true).Single(r => r.gameObject.name == name).screenRect.center;
+        var welcome = EngineObject.FindFirstObjectByType<Welcome>()!;
+        Assert.Equal(Welcome.workshopShowWelcome, welcome.correctString);
+        Assert.True(Pane().activeInHierarchy);
+        Assert.Equal(1, UserPreferences.Store.GetInt(Welcome.workshopShowWelcome));
+        Assert.Contains("workshop", Pane().GetComponentsInChildren<Text>().Select(t => t.text).First(t => t.Length > 0), StringComparison.OrdinalIgnoreCase);
+
+        // Closed with the mouse, "Don't show this again" on: the workshop's key only.
+        s.Click(Centre("Toggle_dontShowWelcome"));
+        Assert.True(welcome.dontShowWelcome!.isOn);
+        s.Click(Centre("Button_closeWelcome"));
+        Assert.False(Pane().activeSelf);
+        Assert.Equal(0, UserPreferences.Store.GetInt(Welcome.workshopShowWelcome));
+        Assert.Equal(1, UserPreferences.Store.GetInt(Welcome.posingShowWelcome));
+
+        // The posing stage still greets; the workshop does not any more.
+        StageManager.Load(StageIndex.Posing);
+        s.Step(2);
+        Assert.True(Pane().activeInHierarchy);
+        StageManager.Load(StageIndex.Workshop);
+        s.Step(2);
+        Assert.False(Pane().activeSelf);
+    }
+
+    [Fact]
+    public void The_workshop_hides_its_controls_picture_by_picture_and_leaving_during_the_splash_ends_it()
+    {
+        var s = Start(splash: true);
+        UserPreferences.Store.SetInt("autoHide", 1);
+        s.Host.StepSeconds(1f);
+        Assert.False(SplashScreen.splashScreenIsOver);
+        // To the workshop with the mouse while the splash still shows: it never takes the pointer.
+        var switchButton = SceneObject.Find(PosingStageContent.SwitchButtonName)!.GetComponent<RectTransform>()!.screenRect.center;
+        s.Click(switchButton);
+        s.Step(2);
+        Assert.Equal(MainLogic.AppScene.WorkshopScene, MainLogic.CurrentScene);
+        Assert.True(SplashScreen.splashScreenIsOver);
+
+        var group = SceneObject.Find(PosingInterface.HidableGroupName)!;
+        Image Picture(string name) => group.GetComponentsInChildren<Image>(true).First(i => i.gameObject.name == name);
+        var strip = Picture(WorkshopInterface.StripName);
+        var stageSwitch = Picture(PosingStageContent.SwitchButtonName);
+        // A picture made after the first frame, as a gallery makes its buttons while its row scrolls.
+        var made = new SceneObject("made later");
+        made.transform.SetParent(strip.transform, false);
+        made.AddComponent<RectTransform>();
+        var item = made.AddComponent<Image>();
+        var tip = SceneObject.Find("Canvas")!.transform.Find(PosingInterface.TipPanelName)!.GetComponent<Image>()!;
+        s.Host.StepSeconds(2.8f);
+        Assert.True(strip.enabled && stageSwitch.enabled && item.enabled);
+        s.Host.StepSeconds(0.4f);
+        Assert.False(strip.enabled || stageSwitch.enabled || item.enabled);
+        // Outside the group: the message panels keep their own state.
+        Assert.True(tip.enabled);
+
+        s.Input.MoveMouse(new Vector2(640f, 400f));
+        s.Input.Press(0);
+        s.Step();
+        s.Input.Release(0);
+        Assert.True(strip.enabled && stageSwitch.enabled && item.enabled);
+
+        // Back in the posing stage: no second splash in the same run.
+        StageManager.Load(StageIndex.Posing);
+        s.Step(2);
+        var again = EngineObject.FindObjectsByType<RectTransform>(true).First(r => r.gameObject.name == PosingInterface.SplashName).gameObject;
+        Assert.False(again.activeSelf);
     }
 
     [Fact]
