@@ -43,6 +43,8 @@ public static class HistoryBench
         var snapshot = new double[count];
         var copy = new double[count];
         var replay = new double[count];
+        // The collections each replay ran into (generation 1 and 2): what a replay's worst case pays beside its own work.
+        var collections = new (int Gen1, int Gen2)[count];
         var build = new double[count];
         // One untimed round first: the first snapshot and replay also compile their code.
         UndoRedo.AddToHistory();
@@ -60,9 +62,11 @@ public static class HistoryBench
             copy[i] = sw.Elapsed.TotalMilliseconds;
 
             host.Step();
+            int gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             sw.Restart();
             history.Undo();
             replay[i] = sw.Elapsed.TotalMilliseconds;
+            collections[i] = (GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
             host.Step(2);
 
             sw.Restart();
@@ -85,6 +89,8 @@ public static class HistoryBench
             UndoRedo.AddToHistory();
         long after = Settled();
 
+        int worst = Array.IndexOf(replay, replay.Max());
+        double calm = replay.Where((_, i) => collections[i] == (0, 0)).DefaultIfEmpty(double.NaN).Max();
         Array.Sort(snapshot);
         Array.Sort(copy);
         Array.Sort(replay);
@@ -93,6 +99,7 @@ public static class HistoryBench
         Console.WriteLine($"history: {manager.baseArmaturesInScene.Count} mannequins");
         Console.WriteLine($"undo step (snapshot): median {Median(snapshot):F2} ms, worst {snapshot[^1]:F2} ms (target < 5 ms); a deep copy of the same record {Median(copy):F2} ms, ratio {Median(snapshot) / Median(copy):F1}");
         Console.WriteLine($"undo replay: median {Median(replay):F2} ms, worst {replay[^1]:F2} ms (target < 30 ms); building the same mannequins {Median(build):F2} ms, ratio {Median(replay) / Median(build):F1}");
+        Console.WriteLine($"undo replay, worst: it ran {collections[worst].Gen1} generation-1 and {collections[worst].Gen2} generation-2 collections; the worst replay that ran none {calm:F2} ms");
         Console.WriteLine($"a full history of {UndoRedo.history.Count} steps holds {(after - before) / 1024.0 / 1024.0:F1} MB ({(after - before) / UndoRedo.history.Count / 1024} KB a step)");
     }
 
