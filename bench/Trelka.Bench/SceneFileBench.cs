@@ -69,6 +69,8 @@ public static class SceneFileBench
         var save = new double[count];
         var reference = new double[count];
         var load = new double[count];
+        // The collections each load ran into (generation 1 and 2): what a load's worst case pays beside its own work.
+        var collections = new (int Gen1, int Gen2)[count];
         var path = manager.persistentDataPath + "/Scenes/bench.json";
         byte[] json = Array.Empty<byte>();
         // One untimed round first: the first save and load also compile their code.
@@ -88,13 +90,17 @@ public static class SceneFileBench
             reference[i] = sw.Elapsed.TotalMilliseconds;
 
             AtomicFile.WriteAllText(path, text);
+            int gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             sw.Restart();
             bool loaded = manager.LoadPosingSceneFromDirectory(path);
             load[i] = sw.Elapsed.TotalMilliseconds;
+            collections[i] = (GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
             if (!loaded)
                 throw new InvalidOperationException("the bench scene did not load");
             host.Step(2);
         }
+        int worst = Array.IndexOf(load, load.Max());
+        double calm = load.Where((_, i) => collections[i] == (0, 0)).DefaultIfEmpty(double.NaN).Max();
         Array.Sort(save);
         Array.Sort(reference);
         Array.Sort(load);
@@ -102,5 +108,6 @@ public static class SceneFileBench
         Console.WriteLine($"scene: {manager.baseArmaturesInScene.Count} mannequins in three materials, a 1024x1024 background, {json.Length / 1024} KB of JSON");
         Console.WriteLine($"scene save (record, JSON, compression): median {Median(save):F2} ms, worst {save[^1]:F2} ms (target < 50 ms); bare gzip of the same JSON {Median(reference):F2} ms, ratio {Median(save) / Median(reference):F1}");
         Console.WriteLine($"scene load (read, parse, check, rebuild): median {Median(load):F2} ms, worst {load[^1]:F2} ms (target < 50 ms)");
+        Console.WriteLine($"scene load, worst: it ran {collections[worst].Gen1} generation-1 and {collections[worst].Gen2} generation-2 collections; the worst load that ran none {calm:F2} ms");
     }
 }
