@@ -145,7 +145,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IDeselectHa
             EndEdit(true);
             return;
         }
-        var typed = input.inputString;
+        var typed = input.InputString;
         if (typed.Length > 0)
         {
             var before = value;
