@@ -167,9 +167,9 @@ public sealed class DesktopHost : IDisposable
 
     // While the user handles the mouse or keys the stage is drawn every frame, whatever changed.
     private static bool InputActive(InputState input) =>
-        input.mouseDelta != System.Numerics.Vector2.Zero || input.GetMouseButton(0) || input.GetMouseButton(1) || input.GetMouseButton(2)
+        input.MouseDelta != System.Numerics.Vector2.Zero || input.GetMouseButton(0) || input.GetMouseButton(1) || input.GetMouseButton(2)
         || input.GetMouseButtonUp(0) || input.GetMouseButtonUp(1) || input.GetMouseButtonUp(2)
-        || input.mouseScrollDelta != 0f || input.anyKey || input.inputString.Length > 0 || input.touchCount > 0;
+        || input.MouseScrollDelta != 0f || input.AnyKey || input.InputString.Length > 0 || input.TouchCount > 0;
 
     private void PollWindow(Runtime runtime)
     {

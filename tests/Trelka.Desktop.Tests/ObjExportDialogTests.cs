@@ -71,7 +71,7 @@ public sealed class ObjExportDialogTests(WindowFixture window)
             Directory.CreateDirectory(folder);
             AtomicFile.WriteAllBytes(Path.Combine(folder, "obj-export-dialog.png"), ImageCodec.EncodePng(picture.Width, picture.Height, picture.Rgba));
 
-            exporter.fileNameInput!.text = "poses/figure";
+            exporter.fileNameInput.text = "poses/figure";
             exporter.ExportAsObj();
             var refused = TestStage.Frame(host, 3);
             AtomicFile.WriteAllBytes(Path.Combine(folder, "obj-export-refused-name.png"), ImageCodec.EncodePng(refused.Width, refused.Height, refused.Rgba));

@@ -26,7 +26,7 @@ public sealed class ScenePreviewTests(WindowFixture window)
                 return (File.ReadAllBytes(manager.persistentDataPath + "/Scenes/preview.jpg"), Camera.main!.backgroundColor);
             });
             Assert.True(ImageCodec.TryDecode(preview, out var image));
-            Assert.Equal((1024, 1024), (image!.Width, image.Height));
+            Assert.Equal((1024, 1024), (image.Width, image.Height));
 
             // The mannequin stands in the middle: many pixels there differ from the stage's background.
             var back = (Color32)background;

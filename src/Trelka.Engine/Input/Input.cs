@@ -7,17 +7,17 @@ public static class Input
 {
     public static InputState State => Runtime.Current.Input;
 
-    public static Vector2 mousePosition => State.mousePosition;
+    public static Vector2 mousePosition => State.MousePosition;
 
-    public static Vector2 mouseDelta => State.mouseDelta;
+    public static Vector2 mouseDelta => State.MouseDelta;
 
-    public static float mouseScrollDelta => State.mouseScrollDelta;
+    public static float mouseScrollDelta => State.MouseScrollDelta;
 
-    public static int touchCount => State.touchCount;
+    public static int touchCount => State.TouchCount;
 
-    public static string inputString => State.inputString;
+    public static string inputString => State.InputString;
 
-    public static bool anyKey => State.anyKey;
+    public static bool anyKey => State.AnyKey;
 
     public static Touch GetTouch(int index) => State.GetTouch(index);
 

@@ -22,7 +22,7 @@ public sealed class InputState
 
     public IInputSource? Source { get; set; }
 
-    public Vector2 mouseDelta { get; private set; }
+    public Vector2 MouseDelta { get; private set; }
 
     internal void BeginFrame(double frameTime = 0)
     {
@@ -38,7 +38,7 @@ public sealed class InputState
         {
             current.MousePosition = lastMouse;
         }
-        mouseDelta = hasPrevious ? current.MousePosition - previous.MousePosition : Vector2.Zero;
+        MouseDelta = hasPrevious ? current.MousePosition - previous.MousePosition : Vector2.Zero;
         hasPrevious = true;
         StampButtons(frameTime);
     }
@@ -84,7 +84,7 @@ public sealed class InputState
         current.MousePosition = Vector2.Zero;
         previous.MousePosition = Vector2.Zero;
         hasPrevious = false;
-        mouseDelta = Vector2.Zero;
+        MouseDelta = Vector2.Zero;
         Array.Clear(pressedAt);
         Array.Clear(releasedAt);
         Array.Clear(pressedAtFrame);
@@ -92,21 +92,21 @@ public sealed class InputState
     }
 
     /// <summary>The pointer in pixels, origin at the bottom left; the first finger's while one touches.</summary>
-    public Vector2 mousePosition => current.Touches.Count > 0 ? current.Touches[0].position : current.MousePosition;
+    public Vector2 MousePosition => current.Touches.Count > 0 ? current.Touches[0].position : current.MousePosition;
 
     /// <summary>The mouse alone, ignoring fingers.</summary>
-    public Vector2 rawMousePosition => current.MousePosition;
+    public Vector2 RawMousePosition => current.MousePosition;
 
-    public bool mousePresent => current.MousePresent;
+    public bool MousePresent => current.MousePresent;
 
     /// <summary>Wheel notches this frame (positive away from the user).</summary>
-    public float mouseScrollDelta => current.Wheel;
+    public float MouseScrollDelta => current.Wheel;
 
-    public int touchCount => current.Touches.Count;
+    public int TouchCount => current.Touches.Count;
 
     public Touch GetTouch(int index) => current.Touches[index];
 
-    public string inputString => current.TypedText;
+    public string InputString => current.TypedText;
 
     public bool GetMouseButton(int button)
     {
@@ -135,7 +135,7 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => !current.KeysHeld[(int)key] && previous.KeysHeld[(int)key];
 
-    public bool anyKey
+    public bool AnyKey
     {
         get
         {

@@ -58,7 +58,7 @@ internal sealed partial class InterfaceModule
     {
         Pass();
         var input = runtime.Input;
-        var p = input.mousePosition;
+        var p = input.MousePosition;
         pointerHit = Raycast(p)?.gameObject;
         UpdateHover(input, p);
         for (int b = 0; b < 3; b++)
@@ -74,7 +74,7 @@ internal sealed partial class InterfaceModule
         d.position = p;
         d.pointerCurrentRaycast = pointerHit;
         hoverScratch.Clear();
-        if (input.touchCount > 0 || input.mousePresent)
+        if (input.TouchCount > 0 || input.MousePresent)
         {
             for (var t = pointerHit?.transform; t is not null; t = t.parent)
                 foreach (var c in t.gameObject.components)
@@ -99,7 +99,7 @@ internal sealed partial class InterfaceModule
         bool held = input.GetMouseButton(button);
         bool releasedNow = false;
         d.button = button;
-        d.delta = s.active ? p - d.position : input.mouseDelta;
+        d.delta = s.active ? p - d.position : input.MouseDelta;
         d.position = p;
         d.pointerCurrentRaycast = pointerHit;
         d.scrollDelta = 0f;
@@ -206,7 +206,7 @@ internal sealed partial class InterfaceModule
 
     private void ProcessScroll(InputState input, Vector2 p)
     {
-        float wheel = input.mouseScrollDelta;
+        float wheel = input.MouseScrollDelta;
         if (wheel == 0f || pointerHit is null)
             return;
         if (FindUp<IScrollHandler>(pointerHit) is not { } handler)

@@ -34,6 +34,9 @@ internal static class ProgramStatics
         Shell.HelperText.ResetStatics();
         Shell.ButtonTooltip.ResetStatics();
         Shell.CrispIcon.ResetStatics();
+        Shell.DebugText.ResetStatics();
+        Shell.SplashScreen.ResetStatics();
+        Shell.TutorialButtonLogic.ResetStatics();
         Workshop.DuvirerCustomization.ResetStatics();
         Surroundings.ColorPicker.ResetStatics();
     }

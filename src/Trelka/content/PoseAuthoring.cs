@@ -390,7 +390,7 @@ public static class PoseAuthoring
             Apply(free);
             float worst = 0f;
             foreach (var poser in posers)
-                worst = MathF.Max(worst, MathF.Abs(pose.plant!.miss(poser.Armature, ground)));
+                worst = MathF.Max(worst, MathF.Abs(pose.plant.miss(poser.Armature, ground)));
             return worst;
         }
         float value = 0f;

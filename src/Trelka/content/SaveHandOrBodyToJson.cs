@@ -94,7 +94,7 @@ public class SaveHandOrBodyToJson : Component, IUpdate
     public string? SavePoseToJsonGeneis(int n)
     {
         var part = MainLogic.selectedDuvirerPart;
-        var armature = part ? part!.GetComponentInParent<DuvirerBaseArmature>() : null;
+        var armature = part ? part.GetComponentInParent<DuvirerBaseArmature>() : null;
         if (armature is null)
         {
             Log.Warning("Select a body part first");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Trelka.Common;
 using Trelka.Engine;
@@ -26,6 +27,7 @@ public class ColorPicker : Component, ILateUpdate
     /// <summary>The popup's background.</summary>
     public Color panelColor = InterfaceBuilder.PanelColor;
 
+    [MemberNotNullWhen(true, nameof(instance))]
     public bool isOpen => instance is not null && instance && instance.isOpen;
 
     // A colour was given since the last undo step; the step is taken once the pointer lets go.
@@ -58,7 +60,7 @@ public class ColorPicker : Component, ILateUpdate
                 background.color = panelColor;
             instance.onColorChanged.AddListener(OnColorChanged);
         }
-        instance!.transform.SetAsLastSibling();
+        instance.transform.SetAsLastSibling();
         if (container is not null && container)
             container.transform.SetAsLastSibling();
     }
@@ -67,7 +69,7 @@ public class ColorPicker : Component, ILateUpdate
     public void CloseColorPicker()
     {
         if (isOpen)
-            instance!.Close();
+            instance.Close();
         instance = null;
     }
 
@@ -85,7 +87,7 @@ public class ColorPicker : Component, ILateUpdate
             return;
         partsRenderer = renderers;
         if (renderers.Count > 0)
-            instance!.color = renderers[0].material.GetColor(Material.BaseColor);
+            instance.color = renderers[0].material.GetColor(Material.BaseColor);
     }
 
     /// <summary>Every active renderer of the mannequin not tagged "Prop" (attached props excluded), as a new list.</summary>
@@ -118,7 +120,7 @@ public class ColorPicker : Component, ILateUpdate
 
     public void OnColorChanged(Color color)
     {
-        AssingColorToAllParts(isOpen ? instance!.color : color);
+        AssingColorToAllParts(isOpen ? instance.color : color);
         colouredSinceStep = true;
     }
 

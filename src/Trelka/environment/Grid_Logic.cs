@@ -215,13 +215,13 @@ public class GridPattern : Graphic
 
     protected override void OnPopulateMesh(InterfaceGeometry geometry)
     {
-        var r = geometry.rect;
+        var r = geometry.Rect;
         if (r.width <= 0f || r.height <= 0f)
             return;
         float cell = r.height / Math.Clamp(float.IsFinite(size) ? size : 10f, Grid_Logic.MinSize, Grid_Logic.MaxSize);
         float ppu = PixelsPerUnit(r.height);
-        float w = MathF.Max(1f, lineWidth * geometry.pixelScale.Y);
-        var c = (Color32)geometry.color;
+        float w = MathF.Max(1f, lineWidth * geometry.PixelScale.Y);
+        var c = (Color32)geometry.Color;
         // The pattern sits on the window's centre, so sizing it keeps the middle line in place.
         float sx = r.width / 2f - position.X * ppu, sy = r.height / 2f - position.Y * ppu;
         var (x0, columns) = Lines(r.width, cell, sx);

@@ -169,7 +169,7 @@ public class LightLogic : Component, IUpdate
             return;
         activeLight = mainLight;
         if (colorPicking && colorPicker != null && colorPicker.isOpen)
-            colorPicker.instance!.color = mainLight.color;
+            colorPicker.instance.color = mainLight.color;
         buttonLightType?.gameObject.SetActive(true);
         SetSwatch(mainLight.color);
         ShowSlider(mainLight);
@@ -202,7 +202,7 @@ public class LightLogic : Component, IUpdate
         buttonLightType?.gameObject.SetActive(false);
         activeLight = secondLight;
         if (colorPicker != null && colorPicker.isOpen)
-            colorPicker.instance!.color = secondLight.color;
+            colorPicker.instance.color = secondLight.color;
         SetSwatch(secondLight.color);
         ShowSlider(secondLight);
         TintIcons(secondLightIconColorActive, defaultColor);
@@ -321,13 +321,13 @@ public class LightLogic : Component, IUpdate
         if (!colorPicker.isOpen)
             return;
         colorPicking = true;
-        colorPicker.instance!.color = activeLight != null ? activeLight.color : MainLogic.cam?.backgroundColor ?? White;
+        colorPicker.instance.color = activeLight != null ? activeLight.color : MainLogic.cam?.backgroundColor ?? White;
     }
 
     public void _PassAmbientColorToColorPicker()
     {
         if (colorPicker != null && colorPicker.isOpen)
-            colorPicker.instance!.color = MainLogic.cam?.backgroundColor ?? White;
+            colorPicker.instance.color = MainLogic.cam?.backgroundColor ?? White;
     }
 
     /// <summary>Closes the popup and unbinds it; a closed popup is never read.</summary>
@@ -361,7 +361,7 @@ public class LightLogic : Component, IUpdate
             TintBulb();
             if (colorPicking && colorPicker != null && colorPicker.isOpen)
             {
-                activeLight.color = colorPicker.instance!.color;
+                activeLight.color = colorPicker.instance.color;
                 TintBulb();
                 SetSwatch(activeLight.color);
             }
@@ -371,7 +371,7 @@ public class LightLogic : Component, IUpdate
         }
         if (activeLight == null && !lightPanel.hidden && colorPicker != null && colorPicker.isOpen && MainLogic.cam is { } cam)
         {
-            var picked = colorPicker.instance!.color;
+            var picked = colorPicker.instance.color;
             if (cam.backgroundColor != picked)
             {
                 cam.backgroundColor = picked;

@@ -44,13 +44,13 @@ public class ItemButton : Component
         var part = MainLogic.selectedDuvirerPart;
         if (!part || mainLogic is null)
             return;
-        if (itemFor == ItemFor.body && part!.GetComponentInParent<DuvirerBaseArmature>() is { } armature)
+        if (itemFor == ItemFor.body && part.GetComponentInParent<DuvirerBaseArmature>() is { } armature)
         {
             foreach (var ik in armature.GetComponentsInChildren<InverseKinematics>(true))
                 ik.m_operative = false;
             foreach (var pin in armature.GetComponentsInChildren<LockJointOrientation>(true))
                 pin.UnlockThisJoint(pin.gameObject);
         }
-        mainLogic.AssumePose(MainLogic.PoseBlendSeconds, itemFor, part!.bodyPart != DuvirerPart.BodyPart.handR, poseN);
+        mainLogic.AssumePose(MainLogic.PoseBlendSeconds, itemFor, part.bodyPart != DuvirerPart.BodyPart.handR, poseN);
     }
 }

@@ -25,12 +25,12 @@ public static class PropCarry
         var carried = new List<Carried>();
         // A prop in the world that returns to the old body when magnetic mode ends returns to the new one.
         foreach (var prop in EngineObject.FindObjectsByType<Prop_logic>())
-            if (!prop.transform.IsChildOf(oldRoot.transform) && prop.lastParent && prop.lastParent!.IsChildOf(oldRoot.transform))
+            if (!prop.transform.IsChildOf(oldRoot.transform) && prop.lastParent && prop.lastParent.IsChildOf(oldRoot.transform))
                 carried.Add(new Carried(prop, "", prop.lastParent.name, default, default, default));
         foreach (var prop in oldRoot.GetComponentsInChildren<Prop_logic>())
         {
             var t = prop.transform;
-            var last = prop.lastParent && prop.lastParent!.IsChildOf(oldRoot.transform) ? prop.lastParent.name : null;
+            var last = prop.lastParent && prop.lastParent.IsChildOf(oldRoot.transform) ? prop.lastParent.name : null;
             carried.Add(new Carried(prop, t.parent!.name, last, t.localPosition, t.localRotation, t.localScale));
             // Kept out of the old body's removal until it hangs on the new one.
             prop.transform.SetParent(null, true);

@@ -140,8 +140,8 @@ public class Prop_logic : Component, IUpdate, ILateUpdate
         var data = new PropData
         {
             propName = g.name,
-            propParent = logic._parent ? logic._parent!.name : "",
-            propLastParent = logic.lastParent ? logic.lastParent!.name : "",
+            propParent = logic._parent ? logic._parent.name : "",
+            propLastParent = logic.lastParent ? logic.lastParent.name : "",
             propMannequinId = logic._idPosableManequin,
             propMaterialID = 0,
             propColor = renderer?.sharedMaterial?.GetColor(Material.BaseColor) ?? Color.White,

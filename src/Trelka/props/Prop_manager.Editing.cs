@@ -154,7 +154,7 @@ public partial class Prop_manager
     public void ReparentTap()
     {
         var col = MainLogic.activeCol;
-        var prop = col ? col!.GetComponentInParent<Prop_logic>() : MainLogic.selectedPropLogic;
+        var prop = col ? col.GetComponentInParent<Prop_logic>() : MainLogic.selectedPropLogic;
         var cam = MainLogic.cam;
         if (prop is null || cam is null)
             return;
@@ -192,7 +192,7 @@ public partial class Prop_manager
         var col = MainLogic.activeCol;
         if (col)
         {
-            var prop = col!.GetComponentInParent<Prop_logic>();
+            var prop = col.GetComponentInParent<Prop_logic>();
             if (prop is not null && col.gameObject.CompareTag(Prop_logic.PropTag))
             {
                 prop.ReleaseAllMagnets();
@@ -297,7 +297,7 @@ public partial class Prop_manager
     public void ToggleMagneticMode()
     {
         var col = MainLogic.activeCol;
-        var prop = col ? col!.GetComponentInParent<Prop_logic>() : null;
+        var prop = col ? col.GetComponentInParent<Prop_logic>() : null;
         if (prop is not null)
             ToggleMagneticMode(prop);
     }
@@ -318,13 +318,13 @@ public partial class Prop_manager
         else
         {
             prop.ReleaseAllMagnets();
-            Log.Info("last parent = " + (prop.lastParent ? prop.lastParent!.name : "none"));
+            Log.Info("last parent = " + (prop.lastParent ? prop.lastParent.name : "none"));
             if (prop.lastParent)
             {
                 prop.transform.SetParent(prop.lastParent, true);
                 prop._parent = prop.lastParent;
                 prop.UpdateMannequinOwner(prop.transform.parent?.GetComponentInParent<DuvirerBaseArmature>());
-                var c = prop.lastParent!.GetComponent<Collider>();
+                var c = prop.lastParent.GetComponent<Collider>();
                 if (c is not null)
                     Effect(c.bounds.center);
             }

@@ -74,7 +74,7 @@ public partial class Prop_manager : Component, IUpdate
         if (aniamtionScrubUI is { hidden: false, isInterpolating: false } && MainLogic.selectedPropLogic is not { flexProp: true })
             aniamtionScrubUI.toggleUI();
         var col = MainLogic.activeCol;
-        if (col && col!.gameObject.CompareTag(Prop_logic.PropTag))
+        if (col && col.gameObject.CompareTag(Prop_logic.PropTag))
         {
             var prop = col.GetComponentInParent<Prop_logic>();
             if (prop is null)

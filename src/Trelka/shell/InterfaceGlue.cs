@@ -184,7 +184,7 @@ public class DebugText : Component, IUpdate
     private Text? text;
     private bool said;
 
-    static DebugText() => Runtime.AddResetHook(() => textToShow = "");
+    internal static void ResetStatics() => textToShow = "";
 
     protected override void Start() => text = GetComponent<Text>();
 

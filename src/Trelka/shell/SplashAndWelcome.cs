@@ -28,7 +28,7 @@ public class SplashScreen : Component, IUpdate
     /// </summary>
     public static bool showOnFreshStart;
 
-    static SplashScreen() => Runtime.AddResetHook(() => splashScreenIsOver = true);
+    internal static void ResetStatics() => splashScreenIsOver = true;
 
     protected override void Start()
     {
@@ -158,7 +158,7 @@ public class TutorialButtonLogic : Component
     public static bool isVisible;
     public Settings.ProgressAndAchievement? progressAndAchievement;
 
-    static TutorialButtonLogic() => Runtime.AddResetHook(() => isVisible = false);
+    internal static void ResetStatics() => isVisible = false;
 
     protected override void Start()
     {

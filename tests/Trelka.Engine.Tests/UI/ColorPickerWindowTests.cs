@@ -144,7 +144,7 @@ public sealed class ColorPickerWindowTests
         TypeHex("zz");
         Near(Color.Green, w.color);
         Assert.Single(changes);
-        Assert.Equal("#00FF00", w.hexField!.text);
+        Assert.Equal("#00FF00", w.hexField.text);
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public sealed class ProgramStaticsTests
         ("the undo history", () => UndoRedo.historyPlace = 4, () => UndoRedo.historyPlace == -1),
         ("the helper text", () => HelperText.overwritten = true, () => !HelperText.overwritten),
         ("the workshop's target", () => DuvirerCustomization.mannequinTargetName = "Eve", () => DuvirerCustomization.mannequinTargetName == ""),
+        ("the diagnostic text", () => DebugText.textToShow = "fps", () => DebugText.textToShow == ""),
+        ("the splash", () => SplashScreen.splashScreenIsOver = false, () => SplashScreen.splashScreenIsOver),
+        ("the guide button", () => TutorialButtonLogic.isVisible = true, () => !TutorialButtonLogic.isVisible),
         ("the first opening", () => ProgressAndAchievement.firstTimeOpen = true, () => !ProgressAndAchievement.firstTimeOpen),
     ];
 

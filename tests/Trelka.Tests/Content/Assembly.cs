@@ -29,7 +29,7 @@ internal sealed class Assembly
     {
         var root = archive.LoadMannequinFromFile(record, applyPose: false, groundTheMannequin: true);
         Assert.NotNull(root);
-        return root!.GetComponentInChildren<DuvirerBaseArmature>()!;
+        return root.GetComponentInChildren<DuvirerBaseArmature>()!;
     }
 
     /// <summary>An archetype assembled at rest from its hand-written seed record.</summary>

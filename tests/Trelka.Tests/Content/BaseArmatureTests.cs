@@ -56,7 +56,7 @@ public sealed class BaseArmatureTests
                 continue;
             }
             Assert.NotNull(part);
-            Assert.True(part!.isBaseArmature);
+            Assert.True(part.isBaseArmature);
             Assert.Equal("Adam", part.mannequinName);
             Assert.True(parts.Add(part.bodyPart), $"{part.bodyPart} twice");
             Assert.Equal(t.Children.Where(c => c.name.Contains("jnt_")), part.directChildJoints);

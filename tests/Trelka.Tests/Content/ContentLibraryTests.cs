@@ -59,7 +59,7 @@ public sealed class ContentLibraryTests
             Assert.NotNull(Resources.Load<string>(Duvirer_MannequinsArchive.NativeMannequinsFolder + a.name));
             var preview = Resources.Load<Sprite>(ContentLibrary.PreviewsFolder + "/" + a.name);
             Assert.NotNull(preview);
-            Assert.Equal(ArchetypePreviews.Size, preview!.texture.width);
+            Assert.Equal(ArchetypePreviews.Size, preview.texture.width);
         }
     }
 

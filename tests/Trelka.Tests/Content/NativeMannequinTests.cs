@@ -76,7 +76,7 @@ public sealed class NativeMannequinTests
         Assert.NotNull(armature);
         // Every entry found its piece, the clavicles' included.
         Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Warning);
-        var pieces = armature!.GetComponentsInChildren<DuvirerPart>().Where(p => !p.isBaseArmature && p.transform.name.StartsWith("cont.", StringComparison.Ordinal)).ToList();
+        var pieces = armature.GetComponentsInChildren<DuvirerPart>().Where(p => !p.isBaseArmature && p.transform.name.StartsWith("cont.", StringComparison.Ordinal)).ToList();
         Assert.Equal(16, pieces.Count);
         Assert.All(pieces, p => Assert.Equal(archetype, p.mannequinName));
         Assert.Equal("manCont_" + archetype + "_1", armature.gameObject.name);

@@ -110,7 +110,7 @@ public sealed class PieceLayoutTests
                 var joint = Assembly.Find(chest, name);
                 var shell = joint.GetComponent<DuvirerPart>();
                 Assert.NotNull(shell);
-                Assert.False(shell!.isBaseArmature);
+                Assert.False(shell.isBaseArmature);
                 Assert.Equal(part, shell.bodyPart);
                 Assert.Equal(archetype.name, shell.mannequinName);
                 Assert.Equal(collides, joint.GetComponent<Collider>() is not null);

@@ -46,23 +46,23 @@ public sealed class ObjFile
             switch (keyword)
             {
                 case "v":
-                    block!.Positions.Add(Vector(rest, lineNumber));
+                    block.Positions.Add(Vector(rest, lineNumber));
                     break;
                 case "vn":
-                    block!.Normals.Add(Vector(rest, lineNumber));
+                    block.Normals.Add(Vector(rest, lineNumber));
                     break;
                 case "vt":
                     var uv = Numbers(rest, 2, lineNumber);
-                    block!.TextureCoordinates.Add(new Vector2(uv[0], uv[1]));
+                    block.TextureCoordinates.Add(new Vector2(uv[0], uv[1]));
                     break;
                 case "usemtl":
-                    block!.SubMeshes.Add((rest, new List<int[]>()));
+                    block.SubMeshes.Add((rest, new List<int[]>()));
                     break;
                 case "usemap":
-                    Assert.Equal(block!.SubMeshes[^1].Material, rest);
+                    Assert.Equal(block.SubMeshes[^1].Material, rest);
                     break;
                 case "f":
-                    block!.SubMeshes[^1].Faces.Add(Face(rest, lineNumber));
+                    block.SubMeshes[^1].Faces.Add(Face(rest, lineNumber));
                     break;
                 default:
                     Assert.Fail($"line {lineNumber} is not one the exporter writes: {line}");

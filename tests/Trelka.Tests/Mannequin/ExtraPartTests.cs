@@ -56,11 +56,11 @@ public sealed class ExtraPartTests : IDisposable
         tongue.transform.localEulerAngles = Vector3.Zero;
         record.extraPartsDatas.Add(new ExtraPartData("extra", "nowhere", new Vector3(1f, 2f, 3f)));
         var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
-        var childrenBefore = jaw.transform.parent!.childCount;
+        var childrenBefore = jaw.transform.parent.childCount;
         archive.ApplyRecordPose(a, record);
         Assert.True(Quat.Angle(Quat.Euler(20f, 0f, 0f), jaw.transform.localRotation) < 0.01f);
         Assert.True(Quat.Angle(Quat.Euler(0f, 30f, 5f), tongue.transform.localRotation) < 0.01f);
-        Assert.Equal(childrenBefore, jaw.transform.parent!.childCount);
+        Assert.Equal(childrenBefore, jaw.transform.parent.childCount);
 
         // Without extra parts the list is empty.
         EngineObject.DestroyImmediate(jaw.gameObject);

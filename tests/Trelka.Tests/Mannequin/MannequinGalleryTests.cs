@@ -30,7 +30,7 @@ public sealed class MannequinGalleryTests : IDisposable
     {
         var at = a.hip!.transform.position;
         a.GroundTheMannequin();
-        Assert.True(Vector3.Distance(at, a.hip!.transform.position) < 1e-3f, $"{a.gameObject.name} was not grounded: {at} -> {a.hip!.transform.position}");
+        Assert.True(Vector3.Distance(at, a.hip.transform.position) < 1e-3f, $"{a.gameObject.name} was not grounded: {at} -> {a.hip.transform.position}");
     }
 
     public void Dispose()

@@ -120,7 +120,7 @@ public sealed class JointMagnetTests : IDisposable
         var from = stage.ScreenOf(target.position);
         stage.Drag(from, from + new Vector2(-40f, 25f), 6, 2);
         Assert.False(constraint.constraintActive);
-        var col = block.propMainCollider!.transform;
+        var col = block.propMainCollider.transform;
         var measured = Vector3.Transform(joint.position - col.position, Quaternion.Inverse(col.rotation));
         Assert.True(Vector3.Distance(before, magnet.offsetPosFromProp) > 0.01f, $"the offset stayed {before}");
         Assert.True(Near(measured, magnet.offsetPosFromProp, 1e-3f), $"{magnet.offsetPosFromProp} for {measured}");
@@ -134,7 +134,7 @@ public sealed class JointMagnetTests : IDisposable
         stage.Step(2);
         Assert.False(magnet.Holding);
         Assert.False(constraint.constraintActive);
-        Assert.Same(pin.lockSprite, pin.image!.sprite);
+        Assert.Same(pin.lockSprite, pin.image.sprite);
         var left = target.position;
         block.transform.position += new Vector3(0.03f, 0f, 0f);
         stage.Step(2);

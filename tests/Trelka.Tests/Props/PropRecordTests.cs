@@ -189,7 +189,7 @@ public sealed class PropSwitchTests : IDisposable
         Assert.True(joint.IsChildOf(Trelka.Mannequin.Duvirer_MannequinsArchive.RootOf(built).transform));
         Assert.Equal(local, sword.transform.localPosition);
         Assert.Equal(rotation, sword.transform.localRotation);
-        Assert.True(staff.lastParent && staff.lastParent!.IsChildOf(Trelka.Mannequin.Duvirer_MannequinsArchive.RootOf(built).transform));
+        Assert.True(staff.lastParent && staff.lastParent.IsChildOf(Trelka.Mannequin.Duvirer_MannequinsArchive.RootOf(built).transform));
         Assert.All(staff.magnets, m => Assert.True(m.magneticBodyPart && m.magneticBodyPart.transform.IsChildOf(Trelka.Mannequin.Duvirer_MannequinsArchive.RootOf(built).transform)));
     }
 }

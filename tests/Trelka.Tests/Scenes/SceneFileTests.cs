@@ -163,7 +163,7 @@ public sealed class SceneFileTests : IDisposable
         foreach (var preview in new[] { Data + "/Scenes/first.jpg", Data + "/PoseScenes/stand.jpg" })
         {
             Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(preview), out var image), preview);
-            Assert.Equal((1024, 1024), (image!.Width, image.Height));
+            Assert.Equal((1024, 1024), (image.Width, image.Height));
         }
         Assert.Empty(Directory.GetFiles(Data + "/Scenes", "*.tmp"));
     }

@@ -143,7 +143,7 @@ public sealed class SceneManagerTests : IDisposable
 
         var made = PosingSceneManager.Instance;
         Assert.NotNull(made);
-        Assert.Equal("(singleton) PosingSceneManager", made!.gameObject.name);
+        Assert.Equal("(singleton) PosingSceneManager", made.gameObject.name);
         Assert.Same(made, PosingSceneManager.Instance);
         Assert.True(Log.Contains("[Singleton] Using instance already created: (singleton) PosingSceneManager"));
 

@@ -91,7 +91,7 @@ public sealed class AutoSaveTests : IDisposable
         Assert.False(Offer.activeSelf);
         container = SceneObject.Find("ModelContainer")!.transform;
         Assert.True(Quaternion.Dot(turned, container.rotation) > 0.99999f);
-        Assert.Equal(new Vector3(0.4f, 1.1f, 2.5f), Camera.main!.transform.position);
+        Assert.Equal(new Vector3(0.4f, 1.1f, 2.5f), Camera.main.transform.position);
         Assert.Single(EngineObject.FindObjectsByType<Trelka.Mannequin.DuvirerBaseArmature>());
     }
 

@@ -132,7 +132,7 @@ public sealed class QualityTests : IDisposable
         Assert.True(RenderSettings.ambientOcclusion);
         var panel = SceneObject.Find("Panel_QuickMessage");
         Assert.NotNull(panel);
-        Assert.Contains(panel!.GetComponentsInChildren<Text>(), t => t.text == VariableQuality.AoWarningText);
+        Assert.Contains(panel.GetComponentsInChildren<Text>(), t => t.text == VariableQuality.AoWarningText);
         Press("Toggle_ambientOcclusion");
         Assert.False(RenderSettings.ambientOcclusion);
     }

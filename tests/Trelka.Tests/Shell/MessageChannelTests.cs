@@ -225,7 +225,7 @@ public sealed class MessageChannelTests : IDisposable
         sender.SendMessage("Replaced", "Counts again.", 2f);
         stage.Step(15);
         Assert.True(QuickPanel.gameObject.activeSelf);
-        Assert.Equal("Replaced", QuickPanel.title!.text);
+        Assert.Equal("Replaced", QuickPanel.title.text);
         stage.Step(6);
         Assert.False(QuickPanel.gameObject.activeSelf);
     }

@@ -349,7 +349,7 @@ public sealed class PanelTests : IDisposable
             stage.Step();
             Assert.Equal(1, capture.n);
             Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(folder + "/shot1.png"), out var shot));
-            Assert.Equal((2560, 1440), (shot!.Width, shot.Height));
+            Assert.Equal((2560, 1440), (shot.Width, shot.Height));
             Assert.True(Log.Contains("Screen capture saved"));
         }
         finally

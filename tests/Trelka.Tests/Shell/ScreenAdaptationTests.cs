@@ -190,6 +190,6 @@ public sealed class ScreenAdaptationTests : IDisposable
         Assert.Equal(state, MainLogic.selectionState);
         Assert.Same(arm.gameObject, MainLogic.selectedJoint);
         Assert.False(HelperText.overwritten);
-        Assert.NotEqual(MainLogic.NavigationButtonText, HelperText.text!.text);
+        Assert.NotEqual(MainLogic.NavigationButtonText, HelperText.text.text);
     }
 }

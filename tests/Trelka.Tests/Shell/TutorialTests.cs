@@ -62,7 +62,7 @@ public sealed class TutorialTests : IDisposable
         // A nudge springs back.
         DragPages(40f);
         Assert.Equal(-1, Menu.pageTarget);
-        Assert.Equal(-Tutorial.PageWidth, Menu.rect!.anchoredPosition.X, 0);
+        Assert.Equal(-Tutorial.PageWidth, Menu.rect.anchoredPosition.X, 0);
 
         // Idle far longer than the hiding waits: the guide holds the interface up.
         host.StepSeconds(5f);

@@ -86,7 +86,7 @@ public sealed class ColouringTests : IDisposable
         Assert.Equal(ColorModel.ToHex(BaseColour(ColorPicker.GetPartRenderers(stage.Mannequin)[0])), Picker.instance!.hexField!.text);
         DragSquare(0.8f, 0.6f);
         DragHue(1f / 3f);
-        var picked = Picker.instance!.color;
+        var picked = Picker.instance.color;
         Assert.True(Near(ColorModel.FromHsv(1f / 3f, 0.8f, 0.6f), picked), picked.ToString());
 
         var body = ColorPicker.GetPartRenderers(stage.Mannequin);
@@ -110,10 +110,10 @@ public sealed class ColouringTests : IDisposable
         Assert.True(MainLogic.selectedPropLogic == sword);
         if (!Manager.customizeButton!.activeSelf)
             ClickAt(stage, Centre("PropButton"));
-        ClickAt(stage, Centre(Manager.customizeButton!.name));
+        ClickAt(stage, Centre(Manager.customizeButton.name));
         Assert.True(Picker.isOpen);
 
-        var field = Picker.instance!.hexField!;
+        var field = Picker.instance.hexField!;
         ClickAt(stage, In(field, 0.5f, 0.5f));
         field.text = "";
         stage.Input.Type("#3366CC");
@@ -163,7 +163,7 @@ public sealed class ColouringTests : IDisposable
         Assert.True(Picker.isOpen);
         DragSquare(0.6f, 0.9f);
         stage.Step();
-        var picked = Picker.instance!.color;
+        var picked = Picker.instance.color;
         Assert.True(Near(picked, light.mainLight!.color), light.mainLight.color.ToString());
         Assert.True(Near(picked, light.buttonLightColor!.color));
         for (int i = 0; i < body.Count; i++)

@@ -70,7 +70,7 @@ public sealed class ReferenceGridTests : IDisposable
         Assert.False(g.rend!.enabled);
         OpenPanelAndEdit();
         Assert.True(g.isIneditMode);
-        Assert.True(g.shown && g.rend!.enabled, "entering edit mode did not show the grid");
+        Assert.True(g.shown && g.rend.enabled, "entering edit mode did not show the grid");
         Assert.True(g.img!.raycastTarget);
         Assert.Equal(g.activeColor, g.editButton!.color);
         Assert.Equal(HelperText.BackgroundEditText, HelperText.text!.text);
@@ -79,7 +79,7 @@ public sealed class ReferenceGridTests : IDisposable
         stage.Click(Centre(Grid_Logic.ToggleButtonName));
         Assert.False(g.shown);
         Assert.False(g.isIneditMode);
-        Assert.False(g.img!.raycastTarget);
+        Assert.False(g.img.raycastTarget);
         Assert.Equal(g.disactiveColor, g.toggleButton!.color);
 
         // Closing the panel ends it too, and leaves the grid shown.

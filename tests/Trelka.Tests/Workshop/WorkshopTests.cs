@@ -82,7 +82,7 @@ public sealed class WorkshopTests : IDisposable
         TapStage(stage.EmptySpot);
         Assert.Equal(DuvirerCustomization.State.Navigation, DuvirerCustomization.state);
         stage.Step();
-        Assert.False(DuvirerCustomization.refPic!.activeSelf);
+        Assert.False(DuvirerCustomization.refPic.activeSelf);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class WorkshopTests : IDisposable
         Assert.Equal("Bruno", swapped.mannequinName);
         var fx = SceneObject.Find(CarvingChips.TemplateName);
         Assert.NotNull(fx);
-        Assert.NotNull(fx!.GetComponent<ExcludeFromMeshExport>());
+        Assert.NotNull(fx.GetComponent<ExcludeFromMeshExport>());
         var chips = fx.GetComponent<ParticleSystem>()!;
         var renderer = swapped.GetComponentInChildren<SkinnedMeshRenderer>()!;
         Assert.Same(renderer, chips.shapeSkinnedMeshRenderer);
@@ -249,7 +249,7 @@ public sealed class WorkshopTests : IDisposable
         Assert.Equal(("Eira head", 0), (record.storedMannequinName, record.storedMannequinNumber));
         Assert.Equal("Eira", record.archetypeBodyPartNames[record.bodyPartNames.IndexOf("head")]);
         Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(folder + "/Eira head.jpg"), out var preview));
-        Assert.Equal((1024, 1024), (preview!.Width, preview.Height));
+        Assert.Equal((1024, 1024), (preview.Width, preview.Height));
         var stored = Gallery(WorkshopInterface.StoredGalleryName);
         Assert.Equal(new[] { "Eira head" }, stored.itemButtons.Skip(1).Select(b => b.GetComponentInChildren<Text>(true)!.text));
 

@@ -145,7 +145,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IDeselectHa
             EndEdit(true);
             return;
         }
-        var typed = input.inputString;
+        var typed = input.InputString;
         if (typed.Length > 0)
         {
             var before = value;
@@ -220,7 +220,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IDeselectHa
         };
         float x = r.xMin + CaretPixels() - textGraphic.scrollPixels;
         var c = caretColor.a > 0f ? caretColor : textGraphic.color;
-        c.a *= geometry.color.a;
+        c.a *= geometry.Color.a;
         geometry.AddQuad(new Rect(x, top - lh, MathF.Max(1f, caretWidth * scale.X), lh), c);
     }
 

@@ -4,7 +4,7 @@ namespace Trelka.Engine;
 
 /// <summary>
 /// What a <see cref="Graphic"/> writes its shape into while the draw list is built: triangles in
-/// window pixels with the graphic's texture, and text runs. <see cref="rect"/> and <see cref="color"/>
+/// window pixels with the graphic's texture, and text runs. <see cref="Rect"/> and <see cref="Color"/>
 /// are the graphic's rectangle on the screen and its final colour (own colour, control tint, canvas
 /// group alpha) for this frame.
 /// </summary>
@@ -15,33 +15,33 @@ public sealed class InterfaceGeometry
     private Rect clip;
 
     /// <summary>The graphic's rectangle in window pixels, origin at the bottom left.</summary>
-    public Rect rect { get; private set; }
+    public Rect Rect { get; private set; }
 
     /// <summary>The graphic's colour with tint and group alpha applied.</summary>
-    public Color color { get; private set; }
+    public Color Color { get; private set; }
 
     /// <summary>Pixels per canvas unit along x and y.</summary>
-    public Vector2 pixelScale { get; private set; }
+    public Vector2 PixelScale { get; private set; }
 
     /// <summary>The texture later triangles sample; null for plain colour.</summary>
-    public Texture? texture { get; set; }
+    public Texture? Texture { get; set; }
 
     internal void Begin(InterfaceDrawList target, Rect screenRect, Color finalColor, Vector2 scale, Texture? mainTexture, bool clipped, Rect clipRect)
     {
         list = target;
-        rect = screenRect;
-        color = finalColor;
-        pixelScale = scale;
-        texture = mainTexture;
+        Rect = screenRect;
+        Color = finalColor;
+        PixelScale = scale;
+        Texture = mainTexture;
         hasClip = clipped;
         clip = clipRect;
     }
 
     public void AddTriangle(in InterfaceVertex a, in InterfaceVertex b, in InterfaceVertex c)
     {
-        list.AddVertex(a, texture, hasClip, clip);
-        list.AddVertex(b, texture, hasClip, clip);
-        list.AddVertex(c, texture, hasClip, clip);
+        list.AddVertex(a, Texture, hasClip, clip);
+        list.AddVertex(b, Texture, hasClip, clip);
+        list.AddVertex(c, Texture, hasClip, clip);
     }
 
     /// <summary>A rectangle in pixels with texture coordinates from <paramref name="uv"/>, as two triangles.</summary>

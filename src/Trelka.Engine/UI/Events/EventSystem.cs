@@ -48,7 +48,7 @@ public sealed class EventSystem : Component
     public static bool IsPointerOverInterface()
     {
         var input = Runtime.Current.Input;
-        var p = input.touchCount > 0 ? input.GetTouch(0).position : input.rawMousePosition;
+        var p = input.TouchCount > 0 ? input.GetTouch(0).position : input.RawMousePosition;
         return InterfaceModule.Current.Raycast(p) is not null;
     }
 

@@ -12,7 +12,7 @@ public sealed class InterfaceEvent
     private Action[] snapshot = Array.Empty<Action>();
     private bool changed;
 
-    public int listenerCount => listeners.Count;
+    public int ListenerCount => listeners.Count;
 
     public void AddListener(Action listener)
     {

@@ -7,7 +7,7 @@ public sealed class InterfaceEvent<T>
     private Action<T>[] snapshot = Array.Empty<Action<T>>();
     private bool changed;
 
-    public int listenerCount => listeners.Count;
+    public int ListenerCount => listeners.Count;
 
     public void AddListener(Action<T> listener)
     {

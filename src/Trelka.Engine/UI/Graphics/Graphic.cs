@@ -45,7 +45,7 @@ public abstract class Graphic : Component
     public virtual float preferredHeight => 0f;
 
     /// <summary>Writes the graphic's triangles and text for this frame; the default is one quad of the final colour.</summary>
-    protected virtual void OnPopulateMesh(InterfaceGeometry geometry) => geometry.AddQuad(geometry.rect, geometry.color);
+    protected virtual void OnPopulateMesh(InterfaceGeometry geometry) => geometry.AddQuad(geometry.Rect, geometry.Color);
 
     internal void Populate(InterfaceGeometry geometry) => OnPopulateMesh(geometry);
 

@@ -65,8 +65,8 @@ public sealed class Image : Graphic
         // flipped rectangle, so fills and fans mirror with it.
         if (mirrored)
             uv = new Rect(uv.xMax, uv.y, -uv.width, uv.height);
-        Color32 c = geometry.color;
-        var r = geometry.rect;
+        Color32 c = geometry.Color;
+        var r = geometry.Rect;
         if (preserveAspect && hasSprite && type != ImageType.Sliced)
             r = FitAspect(r, sprite!.rect.width, sprite.rect.height);
         switch (type)
@@ -101,7 +101,7 @@ public sealed class Image : Graphic
     {
         var tex = sprite!.texture;
         float k = MathF.Max(pixelsPerUnitMultiplier, 1e-4f);
-        var scale = geometry.pixelScale;
+        var scale = geometry.PixelScale;
         // Mirrored, the picture's right border shows at the left edge.
         float leftBorder = mirrored ? border.Z : border.X, rightBorder = mirrored ? border.X : border.Z;
         float left = leftBorder * k * scale.X, right = rightBorder * k * scale.X;

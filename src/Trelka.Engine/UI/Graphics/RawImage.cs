@@ -14,5 +14,5 @@ public sealed class RawImage : Graphic
 
     public override float preferredHeight => mainTexture is { } t ? t.height * uvRect.height : 0f;
 
-    protected override void OnPopulateMesh(InterfaceGeometry geometry) => geometry.AddQuad(geometry.rect, uvRect, geometry.color);
+    protected override void OnPopulateMesh(InterfaceGeometry geometry) => geometry.AddQuad(geometry.Rect, uvRect, geometry.Color);
 }

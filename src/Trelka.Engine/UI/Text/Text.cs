@@ -84,8 +84,8 @@ public sealed class Text : Graphic
 
     protected override void OnPopulateMesh(InterfaceGeometry geometry)
     {
-        var r = geometry.rect;
-        var scale = geometry.pixelScale;
+        var r = geometry.Rect;
+        var scale = geometry.PixelScale;
         var l = Layout(r.width, scale);
         float fontPx = FontPixels(scale);
         float lh = l.LineHeight * lineSpacing;
@@ -103,7 +103,7 @@ public sealed class Text : Graphic
             1 => r.center.Y + block / 2f,
             _ => r.yMin + block,
         };
-        Color32 c = geometry.color;
+        Color32 c = geometry.Color;
         for (int i = 0; i < count; i++)
         {
             var line = l.Lines[i];
