@@ -110,6 +110,8 @@ internal sealed partial class Shots
     {
         var hand = Spot(BodyPart.handR);
         Click(hand);
+        // Selecting the hand brings its pose panel up: let it finish, so every run takes the same picture.
+        Settle();
         Drag(hand, hand + Px(-140f, 260f), release: false, 2);
     }
 
