@@ -14,19 +14,7 @@ namespace Trelka.Bench;
 /// </summary>
 public static class HistoryBench
 {
-    public static void Run()
-    {
-        var home = Directory.CreateTempSubdirectory("trelka-bench-history").FullName;
-        Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
-        {
-            Measure();
-        }
-        finally
-        {
-            Directory.Delete(home, true);
-        }
-    }
+    public static void Run() => BenchHome.Run("trelka-bench-history", Measure);
 
     private static void Measure()
     {

@@ -39,20 +39,11 @@ public static class ObjExportBench
         }
     }
 
-    public static void Run()
+    public static void Run() => BenchHome.Run("trelka-bench-export", () =>
     {
-        var home = Path.Combine(Path.GetTempPath(), "trelka-bench-" + Environment.ProcessId);
-        Environment.SetEnvironmentVariable("TRELKA_HOME", home);
-        try
-        {
-            for (int round = 0; round < 3; round++)
-                Round();
-        }
-        finally
-        {
-            Directory.Delete(home, true);
-        }
-    }
+        for (int round = 0; round < 3; round++)
+            Round();
+    });
 
     private static void Round()
     {

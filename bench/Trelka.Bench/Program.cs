@@ -3,7 +3,15 @@ namespace Trelka.Bench;
 /// <summary>Speed measurements, one subcommand each; run with -c Release.</summary>
 public static class Program
 {
+    /// <summary>Every bench writes into a data folder of its own, never the user's.</summary>
     public static int Main(string[] args)
+    {
+        int code = 0;
+        BenchHome.Run("trelka-bench", () => code = Run(args));
+        return code;
+    }
+
+    private static int Run(string[] args)
     {
         var which = args.Length > 0 ? args[0] : "all";
         var all = which == "all";
