@@ -20,7 +20,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
-    private readonly LitProgram?[] litPrograms = new LitProgram?[64];
+    private readonly LitProgram?[] litPrograms = new LitProgram?[128];
     private readonly FlatProgram flat = new();
     private readonly DepthProgram depth = new();
     private readonly ShadowMap shadow = new();
@@ -457,6 +457,9 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             features |= LitFeatures.BaseMap;
         if (m is not null && m.GetFloat(Material.Subsurface) > 0.5f)
             features |= LitFeatures.Clay;
+        float metallic = m?.GetFloat(Material.Metallic) ?? 0f;
+        if (metallic != 0f)
+            features |= LitFeatures.Metal;
         UseLit(features);
         var lit = currentLit!;
         Gl.Uniform(lit.Model, model);
@@ -464,7 +467,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         var color = m?.color ?? Color.White;
         var linear = SceneLights.Linear(color);
         Gl.Uniform(lit.BaseColor, linear.X, linear.Y, linear.Z, color.a);
-        Gl.Uniform(lit.Metallic, m?.GetFloat(Material.Metallic) ?? 0f);
+        if (features.HasFlag(LitFeatures.Metal))
+            Gl.Uniform(lit.Metallic, metallic);
         if (baseMap is not null)
             textures.Bind(LitProgram.BaseMapUnit, textures.Resolve(baseMap, textures.White));
         if (bump is not null)

@@ -11,4 +11,5 @@ internal enum LitFeatures
     SoftShadow = 8,
     BaseMap = 16,
     Clay = 32,
+    Metal = 64,
 }

@@ -75,6 +75,8 @@ internal sealed class LitProgram : IDisposable
             sb.Append("#define SOFT_SHADOW\n");
         if (features.HasFlag(LitFeatures.Clay))
             sb.Append("#define CLAY\n");
+        if (features.HasFlag(LitFeatures.Metal))
+            sb.Append("#define METAL\n");
         return sb.ToString();
     }
 

@@ -4,7 +4,7 @@
 // in, square root out) stands in for the sRGB curve: the difference does not show, and it costs a
 // multiply instead of two transcendentals per channel on a software rasteriser.
 //
-// Features are chosen by defines (HAS_BASE_MAP, HAS_BUMP, POINT_FILL, KEY_SHADOW, SOFT_SHADOW, CLAY) rather than by
+// Features are chosen by defines (HAS_BASE_MAP, HAS_BUMP, POINT_FILL, KEY_SHADOW, SOFT_SHADOW, CLAY, METAL) rather than by
 // uniforms: a software rasteriser runs both sides of a branch, even one every pixel takes alike.
 in vec3 vWorld;
 in vec3 vNormal;
@@ -18,7 +18,12 @@ uniform sampler2D uBumpMap;
 uniform sampler2DShadow uShadowMap;
 uniform sampler2D uCasterTiles;   // 1 where the map holds a caster near, 0 where it holds only far depth
 uniform vec4 uBaseColor;   // rgb already linear
+#ifdef METAL
 uniform float uMetallic;
+#else
+// Not metal: the metal terms fold away when the program is built.
+const float uMetallic = 0.0;
+#endif
 
 uniform vec3 uCameraPos;
 uniform vec3 uAmbient;
@@ -87,10 +92,16 @@ float keyShadow(vec3 n, float ndl) { return 1.0; }
 vec3 studio(vec3 r)
 {
     vec3 c = uAmbient * mix(0.35, 1.6, smoothstep(-0.25, 0.7, r.y));
+#ifdef METAL
     float box = smoothstep(0.72, 0.86, r.y);
     float side = abs(r.x) / max(length(r.xz), 1e-4);
     float strips = smoothstep(0.93, 0.985, side) * smoothstep(-0.15, 0.1, r.y) * (1.0 - smoothstep(0.55, 0.75, r.y));
+#endif
+#ifdef METAL
     return c + uKeyColor * (box * 1.3 + strips * 0.8) * uMetallic;
+#else
+    return c;
+#endif
 }
 
 #ifdef CLAY
@@ -121,6 +132,24 @@ vec3 clayDiffuse(vec3 albedo, float ndl)
     return albedo * (lit + clayScatter * (wrapped - lit) * 0.7);
 }
 #endif
+
+// The highlight's falloff: x to the shininess. Without metal the exponent is fixed, and a few
+// multiplies stand in for the logarithm and exponential a general power costs per pixel.
+float specPower(float x, float shininess)
+{
+#if defined(CLAY)
+    float x2 = x * x;
+    float x4 = x2 * x2;
+    return x4 * x4 * x2;            // 10
+#elif defined(METAL)
+    return pow(x, shininess);
+#else
+    float x2 = x * x;
+    float x4 = x2 * x2;
+    float x8 = x4 * x4;
+    return x8 * x8 * x8;            // 24
+#endif
+}
 
 void main()
 {
@@ -185,14 +214,14 @@ void main()
     if (ndlKey > 0.0)
     {
         vec3 h = normalize(uKeyDir + v);
-        float spec = pow(max(dot(n, h), 0.0), shininess) * specNorm;
+        float spec = specPower(max(dot(n, h), 0.0), shininess) * specNorm;
         color += uKeyColor * ndlKey * keyShadow(n, ndlKey) * specColor * spec;
     }
 #else
     if (ndlKey > 0.0)
     {
         vec3 h = normalize(uKeyDir + v);
-        float spec = pow(max(dot(n, h), 0.0), shininess) * specNorm;
+        float spec = specPower(max(dot(n, h), 0.0), shininess) * specNorm;
         color += uKeyColor * ndlKey * keyShadow(n, ndlKey) * (diffuseColor + specColor * spec);
     }
 #endif
@@ -216,7 +245,7 @@ void main()
     if (ndlFill > 0.0 && atten > 0.0)
     {
         vec3 h = normalize(l + v);
-        float spec = pow(max(dot(n, h), 0.0), shininess) * specNorm;
+        float spec = specPower(max(dot(n, h), 0.0), shininess) * specNorm;
         color += uFillColor * atten * ndlFill * (diffuseColor + specColor * spec);
     }
 #endif
