@@ -209,13 +209,16 @@ void main()
 
     float ndlKey = dot(n, uKeyDir);
 #ifdef CLAY
+    // One shadow lookup for both terms (both sides of a branch run, so two calls cost two): where
+    // the highlight shows, the light's angle is the one the diffuse term passes.
+    float keyLit = keyShadow(n, max(ndlKey, 0.0));
     if (ndlKey > -clayWrap)
-        color += uKeyColor * keyShadow(n, max(ndlKey, 0.0)) * clayDiffuse(diffuseColor, ndlKey);
+        color += uKeyColor * keyLit * clayDiffuse(diffuseColor, ndlKey);
     if (ndlKey > 0.0)
     {
         vec3 h = normalize(uKeyDir + v);
         float spec = specPower(max(dot(n, h), 0.0), shininess) * specNorm;
-        color += uKeyColor * ndlKey * keyShadow(n, ndlKey) * specColor * spec;
+        color += uKeyColor * ndlKey * keyLit * specColor * spec;
     }
 #else
     if (ndlKey > 0.0)
