@@ -35,6 +35,7 @@ internal sealed partial class Shots
         ["ao-on"] = s => s.Occlusion(true),
         ["extra-part-jaw"] = s => s.JawOpened(),
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
+        ["pose-slots-filled"] = s => s.PoseSlotsFilled(),
     };
 
     private readonly DesktopHost host;

@@ -61,6 +61,7 @@ public static class PosingInterface
         new(SlideUIelement.HandPosesPanelName, "Button_handPoses", IconShape.Hand, "Hand poses", true),
         new("Panel_props", "PropButton", IconShape.Cube, "Props", true),
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
+        new(PoseSlotsInterface.PanelName, PoseSlotsInterface.ButtonName, IconShape.PoseSlots, "Pose slots", true),
     };
 
     public const string DesktopNavigation = "<b>Orbit:</b> left drag.  <b>Zoom:</b> wheel.  <b>Pan:</b> middle drag. \n<b>Select body part:</b> click on it.";
@@ -109,6 +110,7 @@ public static class PosingInterface
             k.saveScene.AddListener(() => galleries.scenes.SetSavePanelActive(0));
         });
         PosePanels.Build(Content(panels[SlideUIelement.HandPosesPanelName]));
+        PoseSlotsInterface.Build(canvas, panels[PoseSlotsInterface.PanelName], keys);
         FingerPosingPanel.Build(hidable.transform, panels[SlideUIelement.HandPosesPanelName].gui!, helper);
         LightsInterface.Build(panels["Panel_light"], Content(panels["Panel_light"]));
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys, panels["Panel_light"]);

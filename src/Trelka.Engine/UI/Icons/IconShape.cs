@@ -57,4 +57,7 @@ public enum IconShape
 
     /// <summary>Four arrows pointing out from the middle: moving the view.</summary>
     Move,
+
+    /// <summary>Three portrait frames side by side, the middle one raised: a strip of stored poses.</summary>
+    PoseSlots,
 }

@@ -195,6 +195,13 @@ public static class ProceduralIcons
                 }
                 return d;
             }
+            case IconShape.PoseSlots:
+            {
+                float d = float.MaxValue;
+                for (int k = -1; k <= 1; k++)
+                    d = MathF.Min(d, MathF.Abs(Box(p, new(k * 0.58f, k == 0 ? 0.12f : -0.08f), new(0.18f, 0.38f), 0.04f)) - Stroke / 2f);
+                return d;
+            }
             default:
                 return 1f;
         }

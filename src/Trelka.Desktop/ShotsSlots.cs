@@ -1,0 +1,31 @@
+using Trelka.Engine;
+using Trelka.Posing;
+using Trelka.Scenes;
+using Trelka.Stages;
+
+namespace Trelka.Desktop;
+
+// The pose-slot strip's picture.
+internal sealed partial class Shots
+{
+    /// <summary>Three built-in poses stored by the add button of the pose-slot strip, one after another; the strip stays open with their previews.</summary>
+    private void PoseSlotsFilled()
+    {
+        Click(Centre(PoseSlotsInterface.ButtonName));
+        Seconds(1.3f);
+        var main = EngineObject.FindFirstObjectByType<MainLogic>()!;
+        foreach (var name in new[] { "walking", "reaching up", "crouching" })
+        {
+            int n = Array.FindIndex(Content.PoseAuthoring.BodyPoses, p => p.name == name);
+            if (n >= 0)
+            {
+                MainLogic.selectedDuvirerPart = EngineObject.FindFirstObjectByType<Mannequin.DuvirerBaseArmature>()!.duvirerBaseParts[0];
+                ItemButton.AssumeBuiltInPose(main, ItemButton.ItemFor.body, n);
+                MainLogic.Deselect();
+                Seconds(0.8f);
+            }
+            Click(Centre(PoseSlotsInterface.AddButtonName));
+            Frames(5);
+        }
+    }
+}
