@@ -63,6 +63,8 @@ shot pose-panel-crouching
 shot finger-posing-index-curled
 shot pose-before-mirror
 shot pose-mirrored
+shot pose-slots-filled
+shot pose-slot-dialog
 shot ao-off
 shot ao-on
 shot props-panel-open

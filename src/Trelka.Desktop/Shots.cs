@@ -36,6 +36,7 @@ internal sealed partial class Shots
         ["extra-part-jaw"] = s => s.JawOpened(),
         ["pose-mirrored"] = s => { s.ArmRaisedAndHipTurned(); s.Click(Centre("Button_mirrorPose")); s.Frames(5); },
         ["pose-slots-filled"] = s => s.PoseSlotsFilled(),
+        ["pose-slot-dialog"] = s => s.PoseSlotDialog(),
     };
 
     private readonly DesktopHost host;

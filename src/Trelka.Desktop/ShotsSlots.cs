@@ -28,4 +28,13 @@ internal sealed partial class Shots
             Frames(5);
         }
     }
+
+    /// <summary>The strip filled as above and the second slot's dialog opened over its preview.</summary>
+    private void PoseSlotDialog()
+    {
+        PoseSlotsFilled();
+        var strip = EngineObject.FindFirstObjectByType<CustomPosesGalleryHandler>()!;
+        Click(strip.slotButtons[1].GetComponent<RectTransform>()!.screenRect.center);
+        Frames(5);
+    }
 }

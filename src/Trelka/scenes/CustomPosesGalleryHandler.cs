@@ -62,6 +62,12 @@ public class CustomPosesGalleryHandler : Component
     public const string ReadFailedTitle = "Pose slots unreadable";
     public const string ApplyFailedTitle = "Pose slot not applied";
 
+    /// <summary>
+    /// The strip's pictures are the previews at half size (270 x 480): sharp on a cell at 4K, a
+    /// quarter of the memory. The dialog shows the whole preview.
+    /// </summary>
+    public const int StripPictureSide = 480;
+
     /// <summary>Space between two cells of the strip, in canvas units.</summary>
     public const float Spacing = 20f;
 
@@ -346,7 +352,9 @@ public class CustomPosesGalleryHandler : Component
                 Place(o, i - 1, cell);
                 if (o.transform.childCount > 0 && o.transform.GetChild(0).GetComponent<Image>() is { } picture)
                 {
-                    picture.sprite = ExtensionMethods.LoadSprite(PreviewPath(path, i));
+                    picture.sprite = GalleryPreviews.Read(PreviewPath(path, i), StripPictureSide) is { } read
+                        ? GalleryPreviews.ToSprite(read, "SpriteLoaded")
+                        : null;
                     picture.color = picture.sprite is null ? new Color(0.3f, 0.31f, 0.34f, 1f) : Color.White;
                 }
                 var slot = o.GetComponent<GoInPosition>()!;
@@ -389,11 +397,14 @@ public class CustomPosesGalleryHandler : Component
         slotButtons.Clear();
     }
 
-    /// <summary>Opens the dialog over a slot's preview (its aspect kept).</summary>
-    public void ShowDialog(Sprite? preview)
+    /// <summary>Opens the dialog over the whole preview of slot <paramref name="n"/> (its aspect kept).</summary>
+    public void ShowDialog(int n)
     {
         if (subjectPoseImg is not null)
         {
+            if (subjectPoseImg.sprite is { } old)
+                Destroy(old.texture);
+            var preview = ExtensionMethods.LoadSprite(PreviewPath(path, n));
             subjectPoseImg.sprite = preview;
             subjectPoseImg.preserveAspect = true;
             subjectPoseImg.color = preview is null ? new Color(0.3f, 0.31f, 0.34f, 1f) : Color.White;
@@ -486,7 +497,7 @@ public class GoInPosition : Component
         if (strip is null)
             return;
         strip.poseN = saveFile.fileNumber;
-        strip.ShowDialog(transform.childCount > 0 ? transform.GetChild(0).GetComponent<Image>()?.sprite : null);
+        strip.ShowDialog(saveFile.fileNumber);
         strip.subjectPose = this;
     }
 

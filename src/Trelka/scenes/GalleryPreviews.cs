@@ -52,7 +52,10 @@ public sealed class GalleryPreviews
     }
 
     /// <summary>A picture file shrunk to fit <see cref="ThumbnailSide"/>; null when it is missing or not a picture.</summary>
-    public static DecodedImage? Read(string path)
+    public static DecodedImage? Read(string path) => Read(path, ThumbnailSide);
+
+    /// <summary>A picture file shrunk to fit a square of <paramref name="side"/>; null when it is missing or not a picture.</summary>
+    public static DecodedImage? Read(string path, int side)
     {
         try
         {
@@ -61,7 +64,7 @@ public sealed class GalleryPreviews
             var bytes = ImageCodec.ReadFile(path);
             if (bytes is null || !ImageCodec.TryDecode(bytes, out var image))
                 return null;
-            return Shrink(image, ThumbnailSide);
+            return Shrink(image, side);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -107,8 +107,17 @@ public sealed class PoseSlotStripTests : IDisposable
         {
             var picture = Preview(button);
             Assert.NotNull(picture);
-            Assert.Equal((540, 960), (picture!.texture.width, picture.texture.height));
+            Assert.Equal((270, 480), (picture!.texture.width, picture.texture.height));
         }
+        // The dialog shows the whole preview; Esc closes it.
+        Click(Strip.slotButtons[1].gameObject);
+        var whole = Strip.subjectPoseImg!.sprite!.texture;
+        Assert.Equal((540, 960), (whole.width, whole.height));
+        stage.Input.KeyDown(Key.Escape);
+        stage.Step();
+        stage.Input.KeyUp(Key.Escape);
+        stage.Step();
+        Assert.False(DialogObject.activeSelf);
         Assert.True(File.Exists(CustomPosesGalleryHandler.PreviewPath(Strip.path, 2)));
 
         // Three cells of 9:16, 20 apart, the add button last and at the end of the row.
