@@ -45,25 +45,7 @@ public static class GalleryInterface
         /// <summary>A gallery filling <paramref name="parent"/> (less <paramref name="top"/> units at the top): a row of item buttons that scrolls sideways.</summary>
         public Duvirer_UI_GalleriesHandler Gallery(RectTransform parent, string name, GalleryType type, float top = 0f)
         {
-            var o = PosingInterface.Element(name, parent.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            o.Stretch();
-            o.offsetMax = new Vector2(0f, -top);
-            o.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f));
-            var viewport = PosingInterface.Element("Viewport", o.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            viewport.Stretch();
-            viewport.gameObject.AddComponent<RectMask>();
-            var row = PosingInterface.Element("Row", viewport.transform, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
-            row.anchorMin = new Vector2(0f, 0f);
-            row.anchorMax = new Vector2(0f, 1f);
-            row.pivot = new Vector2(0f, 1f);
-            o.gameObject.AddComponent<ScrollRect>(s =>
-            {
-                s.viewport = viewport;
-                s.content = row;
-                s.horizontal = true;
-                s.vertical = false;
-                s.scrollSensitivity = ItemSize.X / 2f;
-            });
+            var (o, row) = ScrollingRow(parent, name, top, ItemSize.X / 2f);
             return o.gameObject.AddComponent<Duvirer_UI_GalleriesHandler>(g =>
             {
                 g.galleryType = type;
@@ -77,6 +59,35 @@ public static class GalleryInterface
         }
 
         public SceneObject[] Dialogs => new[] { nameDialog, slotDialog };
+    }
+
+    /// <summary>
+    /// A strip filling <paramref name="parent"/> (less <paramref name="top"/> units at the top) whose
+    /// row scrolls sideways with the wheel or a drag anywhere on it; the row's width is its filler's.
+    /// </summary>
+    internal static (RectTransform strip, RectTransform row) ScrollingRow(RectTransform parent, string name, float top, float sensitivity)
+    {
+        var o = PosingInterface.Element(name, parent.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        o.Stretch();
+        o.offsetMax = new Vector2(0f, -top);
+        // A clear backing, so the wheel and a drag between the items scroll too.
+        o.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f));
+        var viewport = PosingInterface.Element("Viewport", o.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        viewport.Stretch();
+        viewport.gameObject.AddComponent<RectMask>();
+        var row = PosingInterface.Element("Row", viewport.transform, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
+        row.anchorMin = new Vector2(0f, 0f);
+        row.anchorMax = new Vector2(0f, 1f);
+        row.pivot = new Vector2(0f, 1f);
+        o.gameObject.AddComponent<ScrollRect>(s =>
+        {
+            s.viewport = viewport;
+            s.content = row;
+            s.horizontal = true;
+            s.vertical = false;
+            s.scrollSensitivity = sensitivity;
+        });
+        return (o, row);
     }
 
     /// <summary>The dialogs (under a "Dialogs" holder on the interface root, above the panels) and the item template.</summary>

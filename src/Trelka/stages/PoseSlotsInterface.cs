@@ -26,25 +26,7 @@ public static class PoseSlotsInterface
     public static CustomPosesGalleryHandler Build(Transform canvas, SlideUIelement panel, ShellKeys keys)
     {
         var content = panel.gui!.transform.Find("Content")!.GetComponent<RectTransform>()!;
-        var strip = PosingInterface.Element(StripName, content.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        strip.Stretch();
-        // A clear backing, so the wheel and a drag anywhere on the strip scroll it.
-        strip.gameObject.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0f));
-        var viewport = PosingInterface.Element("Viewport", strip.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        viewport.Stretch();
-        viewport.gameObject.AddComponent<RectMask>();
-        var row = PosingInterface.Element("Row", viewport.transform, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero);
-        row.anchorMin = new Vector2(0f, 0f);
-        row.anchorMax = new Vector2(0f, 1f);
-        row.pivot = new Vector2(0f, 1f);
-        strip.gameObject.AddComponent<ScrollRect>(s =>
-        {
-            s.viewport = viewport;
-            s.content = row;
-            s.horizontal = true;
-            s.vertical = false;
-            s.scrollSensitivity = 60f;
-        });
+        var (strip, row) = GalleryInterface.ScrollingRow(content, StripName, 0f, 60f);
 
         var add = AddButton(row);
         var (dialog, picture, apply, overwrite, delete) = Dialog(canvas);
