@@ -68,6 +68,16 @@ public class CustomPosesGalleryHandler : Component
     /// </summary>
     public const int StripPictureSide = 480;
 
+    /// <summary>
+    /// Most slots a file holds, the hidden first one included; a file of more is not read, and the
+    /// add button refuses a slot beyond it. A slot is some tens of kilobytes: the file stays well
+    /// under <see cref="MaxFileBytes"/>.
+    /// </summary>
+    public const int MaxSlots = 256;
+
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+    public const string FullTitle = "Pose slots full";
+
     /// <summary>Space between two cells of the strip, in canvas units.</summary>
     public const float Spacing = 20f;
 
@@ -101,16 +111,22 @@ public class CustomPosesGalleryHandler : Component
 
     protected override void OnDestroy() => ReleasePreviews();
 
-    /// <summary>The slots, after writing a file of slot 0 alone when there is none. A file that is not a slot file throws <see cref="FormatException"/>.</summary>
+    /// <summary>
+    /// The slots, after writing a file of slot 0 alone when there is none. A file that is not a slot
+    /// file, or one of more than <see cref="MaxSlots"/>, throws <see cref="FormatException"/>; one
+    /// larger than <see cref="MaxFileBytes"/> or not an ordinary file throws <see cref="IOException"/>.
+    /// </summary>
     public AllSaveFiles LoadAllPosesAsBinary()
     {
         string file = path + "/" + FileName;
         if (!File.Exists(file))
             SaveCustomPosesAsBinary(path, new AllSaveFiles { saveFiles = new[] { GetSceneState(0) } });
-        var json = SaveAndLoadBinaryStrings.LoadString(file) ?? throw new FormatException("The custom-pose file holds no text.");
+        var json = NrbfString.ReadStringOrNull(RegularFile.ReadAllBytes(file, MaxFileBytes)) ?? throw new FormatException("The custom-pose file holds no text.");
         var read = PlainJson.FromJson<AllSaveFiles>(json);
         if (read?.saveFiles is null || read.saveFiles.Any(s => s is null))
             throw new FormatException("The custom-pose file holds no slots.");
+        if (read.saveFiles.Length > MaxSlots)
+            throw new FormatException($"The custom-pose file holds {read.saveFiles.Length} slots, more than the {MaxSlots} it may hold.");
         return read;
     }
 
@@ -150,6 +166,11 @@ public class CustomPosesGalleryHandler : Component
         var slots = LoadAllPosesAsBinary().saveFiles;
         if (slots.Length == 0)
             return;
+        if (slots.Length >= MaxSlots)
+        {
+            SceneNotices.Quick(FullTitle, $"There is room for {MaxSlots - 1} pose slots; overwrite or delete one to store this pose.");
+            return;
+        }
         Log.Info("Some poses were prevoiusly saved here");
         var next = new SaveFile[slots.Length + 1];
         for (int i = 0; i < slots.Length; i++)
@@ -161,6 +182,9 @@ public class CustomPosesGalleryHandler : Component
         SaveImageForCustomPose(path, slots.Length);
         SaveCustomPosesAsBinary(path, new AllSaveFiles { saveFiles = next });
         UpdateAndPopulateCustomPanel();
+        // The new slot and the add button stay in view however long the strip grows.
+        if (GetComponent<ScrollRect>() is { } scroll)
+            scroll.horizontalNormalizedPosition = 1f;
     }
 
     /// <summary>The dialog's overwrite button: slot <see cref="poseN"/> takes the stage and a new preview.</summary>
@@ -246,6 +270,15 @@ public class CustomPosesGalleryHandler : Component
             return "it has an empty entry";
         if (saveFile.propDatas.Count > SceneRecordCheck.MaxProps)
             return $"it holds {saveFile.propDatas.Count} props";
+        foreach (var joint in saveFile.poseDatas.SelectMany(p => p.jointDetails ?? Array.Empty<JointDataPositionAndQuaternion>()))
+        {
+            if (joint?.position is not { Length: 3 } position || joint.quaternion is not { Length: 4 } rotation || joint.jointName is null)
+                return "a joint entry is incomplete";
+            if ((SceneRecordCheck.ValuesProblem(position, joint.jointName) ?? SceneRecordCheck.ValuesProblem(rotation, joint.jointName)) is { } p)
+                return p;
+            if (rotation.Sum(x => x * x) < 1e-8f)
+                return joint.jointName + " holds a rotation of no length";
+        }
         return SceneRecordCheck.ValuesProblem(saveFile.lightsData, "a light")
             ?? SceneRecordCheck.ValuesProblem(saveFile.CameraBookMarks, "a bookmark")
             ?? (saveFile.lightsData.Take(2).Any(l => l.localRot.LengthSquared() < 1e-8f) ? "a light holds a rotation of no length" : null);

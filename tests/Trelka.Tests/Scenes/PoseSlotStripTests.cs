@@ -308,11 +308,26 @@ public sealed class PoseSlotStripTests : IDisposable
             Assert.True(Quat.Angle(open[i], turned[i]) < 0.05f, $"part {i} of the book is not at its stored point");
     }
 
-    [Fact]
-    public void A_slot_file_that_cannot_be_read_leaves_the_strip_with_the_add_button_and_a_press_on_it_changes_nothing()
+    /// <summary>A slot file of <paramref name="n"/> empty slots.</summary>
+    private static string ManySlots(int n) => "{\"saveFiles\": [" + string.Join(",", Enumerable.Repeat("{}", n)) + "]}";
+
+    [Theory]
+    [InlineData("not slots")]
+    [InlineData("too many slots")]
+    [InlineData("a pipe")]
+    public void A_slot_file_that_cannot_be_read_leaves_the_strip_with_the_add_button_and_a_press_on_it_changes_nothing(string kind)
     {
-        SaveAndLoadBinaryStrings.SaveString(SlotFile, "{\"saveFiles\": 7}");
-        var before = File.ReadAllBytes(SlotFile);
+        Directory.CreateDirectory(Strip.path);
+        if (kind == "a pipe")
+        {
+            // A reader that waited for a writer would hang here.
+            using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [SlotFile]) { UseShellExecute = false })!;
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else
+            SaveAndLoadBinaryStrings.SaveString(SlotFile, kind == "not slots" ? "{\"saveFiles\": 7}" : ManySlots(CustomPosesGalleryHandler.MaxSlots + 1));
+        var before = kind == "a pipe" ? Array.Empty<byte>() : File.ReadAllBytes(SlotFile);
         Strip.UpdateAndPopulateCustomPanel();
         Assert.Empty(Strip.slotButtons);
         Assert.Contains(CustomPosesGalleryHandler.ReadFailedTitle, QuickMessage());
@@ -320,13 +335,61 @@ public sealed class PoseSlotStripTests : IDisposable
         stage.Host.StepSeconds(8f);
         OpenStrip();
         AddSlot();
-        Assert.Equal(before, File.ReadAllBytes(SlotFile));
+        if (kind != "a pipe")
+            Assert.Equal(before, File.ReadAllBytes(SlotFile));
         Assert.Contains(CustomPosesGalleryHandler.ReadFailedTitle, QuickMessage());
+    }
+
+    /// <summary>Scrolls the strip with the wheel until the add button is in view.</summary>
+    private void WheelToTheEnd()
+    {
+        stage.Input.MoveMouse(At(Strip.gameObject));
+        stage.Step();
+        var add = SceneObject.Find(PoseSlotsInterface.AddButtonName)!.GetComponent<RectTransform>()!;
+        for (int i = 0; i < 2000 && !InView(add); i++)
+        {
+            stage.Input.Scroll(-5f);
+            stage.Step();
+        }
+    }
+
+    private static bool InView(RectTransform r)
+    {
+        var view = Strip.GetComponent<RectTransform>()!.screenRect;
+        return r.screenRect.x >= view.x - 1f && r.screenRect.x + r.screenRect.width <= view.x + view.width + 1f;
+    }
+
+    [Fact]
+    public void A_slot_stored_at_the_end_of_a_long_strip_stays_in_view_with_the_add_button()
+    {
+        SaveAndLoadBinaryStrings.SaveString(SlotFile, ManySlots(20));
+        OpenStrip();
+        WheelToTheEnd();
+        AddSlot();
+        Assert.Equal(20, Strip.slotButtons[^1].saveFile.fileNumber);
+        Assert.True(InView(Strip.slotButtons[^1].GetComponent<RectTransform>()!));
+        Assert.True(InView(SceneObject.Find(PoseSlotsInterface.AddButtonName)!.GetComponent<RectTransform>()!));
+    }
+
+    [Fact]
+    public void A_full_strip_refuses_another_slot_and_says_how_to_make_room()
+    {
+        SaveAndLoadBinaryStrings.SaveString(SlotFile, ManySlots(CustomPosesGalleryHandler.MaxSlots));
+        var before = File.ReadAllBytes(SlotFile);
+        OpenStrip();
+        Assert.Equal(CustomPosesGalleryHandler.MaxSlots - 1, Strip.slotButtons.Count);
+        // The add button is at the far end of the strip: the wheel takes the strip there.
+        WheelToTheEnd();
+        AddSlot();
+        Assert.Equal(before, File.ReadAllBytes(SlotFile));
+        Assert.Contains(CustomPosesGalleryHandler.FullTitle, QuickMessage());
+        Assert.False(File.Exists(CustomPosesGalleryHandler.PreviewPath(Strip.path, CustomPosesGalleryHandler.MaxSlots)));
     }
 
     [Theory]
     [InlineData("light")]
     [InlineData("bookmark")]
+    [InlineData("joint")]
     public void A_slot_holding_numbers_that_cannot_stand_on_the_stage_changes_nothing_and_says_so(string where)
     {
         OpenStrip();
@@ -336,6 +399,8 @@ public sealed class PoseSlotStripTests : IDisposable
         var slot = file.saveFiles[1];
         if (where == "light")
             slot.lightsData[0].localRot = new Quaternion(float.NaN, 0f, 0f, 1f);
+        else if (where == "joint")
+            slot.poseDatas[0].jointDetails.First(j => j.jointName == stage.Bone(DuvirerPart.BodyPart.head).name).quaternion = new[] { 0f, float.PositiveInfinity, 0f, 1f };
         else
             slot.CameraBookMarks = Enumerable.Range(0, 3).Select(_ => new CameraBookMark(new Vector3(float.PositiveInfinity, 0f, 0f), 0.5f, Vector3.Zero, Quaternion.Identity, true)).ToList();
         Strip.SaveCustomPosesAsBinary(Strip.path, file);
