@@ -6,12 +6,14 @@ using Trelka.Content;
 using Trelka.Engine;
 using Trelka.Export;
 using Trelka.Mannequin;
+using Trelka.Posing;
+using Trelka.Props;
 using Trelka.Stages;
 
 namespace Trelka.Bench;
 
 /// <summary>
-/// The OBJ export of the posing stage with 10 posed mannequins, headless: the three frames of the
+/// The OBJ export of the posing stage with 10 posed mannequins holding 20 props, headless: the three frames of the
 /// export (bakes, text, the file written to the cache folder and handed over), beside the same
 /// frames without an export, and beside a reference that writes the same vertices, normals,
 /// texture coordinates and faces with a plain string builder and number formatting.
@@ -20,7 +22,8 @@ public static class ObjExportBench
 {
     private const int Mannequins = 10;
 
-    // Later: props: 20 posed props join the 10 mannequins once the stage can hold props.
+    /// <summary>Two props a mannequin, one in each hand.</summary>
+    private static readonly string[] PropsHeld = ["Sword", "Cup", "Staff", "Book", "Ball"];
 
     /// <summary>Takes every export at once, as a user who picked a place at once.</summary>
     private sealed class AcceptingFilePicker : IFilePicker
@@ -68,6 +71,7 @@ public static class ObjExportBench
         foreach (var part in EngineObject.FindObjectsByType<DuvirerPart>().Where(p => p.isBaseArmature && p.bodyPart is DuvirerPart.BodyPart.foreArmL or DuvirerPart.BodyPart.shinR))
             part.transform.localRotation *= Quat.Euler(30f, 10f, -20f);
         host.Step(3);
+        int props = AttachProps(host);
         var exporter = EngineObject.FindFirstObjectByType<ObjExporterScript>()!;
 
         // Warm both paths once, then time the export's three frames and the same three frames without it.
@@ -88,10 +92,30 @@ public static class ObjExportBench
 
         double exportMs = export.TotalMilliseconds - plain.Elapsed.TotalMilliseconds;
         Console.WriteLine(
-            $"obj export: {Mannequins} mannequins, {vertices} vertices, {faces} faces, {bytes / 1e6:F1} MB file: " +
+            $"obj export: {Mannequins} mannequins, {props} props, {vertices} vertices, {faces} faces, {bytes / 1e6:F1} MB file: " +
             $"{exportMs:F1} ms over the stage's own frames (target < 200; of it text {text:F1} ms, file {file:F1} ms), " +
             $"{cpu.TotalMilliseconds:F0} ms processor time on all threads, {allocated / 1e6:F1} MB allocated; " +
             $"reference text {reference.TotalMilliseconds:F1} ms, ratio {exportMs / reference.TotalMilliseconds:F2}");
+    }
+
+    /// <summary>A prop in each hand of every mannequin, posed a little off the hand.</summary>
+    private static int AttachProps(HeadlessHost host)
+    {
+        var manager = EngineObject.FindFirstObjectByType<Prop_manager>()!;
+        var hands = EngineObject.FindObjectsByType<DuvirerPart>()
+            .Where(p => !p.isBaseArmature && p.bodyPart is DuvirerPart.BodyPart.handR or DuvirerPart.BodyPart.handL)
+            .Select(p => p.GetComponent<Collider>())
+            .OfType<Collider>()
+            .ToList();
+        for (int i = 0; i < hands.Count; i++)
+        {
+            manager.objToSpawn = manager.Template(PropsHeld[i % PropsHeld.Length]);
+            manager.AttachProp(hands[i]);
+            MainLogic.selectedPropLogic!.transform.localRotation *= Quat.Euler(10f * i, 0f, 15f);
+        }
+        MainLogic.Deselect();
+        host.Step(3);
+        return hands.Count;
     }
 
     private static TimeSpan Export(HeadlessHost host, ObjExporterScript exporter)
@@ -133,6 +157,29 @@ public static class ObjExportBench
             var mesh = r.GetMeshToDraw()!;
             var toWorld = r.localToWorldMatrix;
             text.Append("o ").Append(r.name).Append('\n');
+            foreach (var v in mesh.vertices)
+            {
+                var w = Vector3.Transform(v, toWorld);
+                text.Append("v ").Append(w.X.ToString("G7", c)).Append(' ').Append(w.Y.ToString("G7", c)).Append(' ').Append(w.Z.ToString("G7", c)).Append('\n');
+            }
+            foreach (var n in mesh.normals)
+                text.Append("vn ").Append(n.X.ToString("G7", c)).Append(' ').Append(n.Y.ToString("G7", c)).Append(' ').Append(n.Z.ToString("G7", c)).Append('\n');
+            foreach (var t in mesh.uv)
+                text.Append("vt ").Append(t.X.ToString("G7", c)).Append(' ').Append(t.Y.ToString("G7", c)).Append('\n');
+            var tris = mesh.triangles;
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                text.Append("f ").Append(offset + tris[i] + 1).Append(' ').Append(offset + tris[i + 1] + 1).Append(' ').Append(offset + tris[i + 2] + 1).Append('\n');
+                faces++;
+            }
+            offset += mesh.vertexCount;
+        }
+        foreach (var filter in EngineObject.FindObjectsByType<MeshFilter>())
+        {
+            if (filter.GetComponent<MeshRenderer>() is not { enabled: true } || filter.GetComponent<ExcludeFromMeshExport>() is not null || filter.sharedMesh is not { } mesh)
+                continue;
+            var toWorld = filter.transform.localToWorldMatrix;
+            text.Append("o ").Append(filter.name).Append('\n');
             foreach (var v in mesh.vertices)
             {
                 var w = Vector3.Transform(v, toWorld);

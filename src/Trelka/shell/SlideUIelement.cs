@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Trelka.Engine;
+using Trelka.Common;
 using Trelka.Posing;
+using Trelka.Surroundings;
 
 namespace Trelka.Shell;
 
@@ -132,8 +134,9 @@ public class SlideUIelement : Component
             if (!ignoreColorChange && img != null)
                 img.color = RestColor;
         }
-        // Both branches return early unless a slide started.
-        // Later: colour picker — the open colour picker closes when a panel starts to slide.
+        // Both branches return early unless a slide started: a sliding panel closes the colour popup.
+        if (StageObjects.First<ColorPicker>() is { } picker && picker.isOpen)
+            picker.CloseColorPicker();
     }
 
     private void Place(Vector3 at, bool inOut)

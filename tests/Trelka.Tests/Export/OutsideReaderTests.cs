@@ -3,6 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
+using Trelka.Engine;
+using Trelka.Posing;
+using Trelka.Props;
+using static Trelka.Mannequin.DuvirerPart;
 
 namespace Trelka.Tests.Export;
 
@@ -51,15 +55,26 @@ public sealed partial class OutsideReaderTests
         MeshLine().Matches(info).Select(m => (m.Groups["name"].Value, int.Parse(m.Groups["vertices"].Value), int.Parse(m.Groups["faces"].Value))).ToList();
 
     [SkippableFact]
-    public void The_start_stage_with_two_posed_mannequins_reads_back_with_the_objects_faces_and_extent_written()
+    public void The_start_stage_with_two_posed_mannequins_and_three_props_reads_back_with_the_objects_faces_and_extent_written()
     {
         Skip.If(Tool is null, "needs the assimp command-line tool (Debian package assimp-utils) on PATH");
         using var run = new ExportRun();
         var second = run.AddMannequin(0.8f);
         ExportRun.Pose(run.Stage.Mannequin, 1f);
         ExportRun.Pose(second, -0.7f);
+        var manager = EngineObject.FindFirstObjectByType<Prop_manager>()!;
+        foreach (var (prop, part) in new[] { ("Sword", BodyPart.handR), ("Hat", BodyPart.head) })
+        {
+            manager.objToSpawn = manager.Template(prop);
+            manager.AttachProp(run.Stage.Piece(part));
+            MainLogic.selectedPropLogic!.transform.localRotation *= Quat.Euler(20f, 0f, 10f);
+        }
+        manager.objToSpawn = manager.Template("DeskLamp");
+        manager.AttachProp();
+        MainLogic.selectedPropLogic!.transform.localPosition = new Vector3(1.2f, 0f, 0.5f);
+        MainLogic.Deselect();
+        run.Stage.Step();
         var bytes = run.Export("two mannequins");
-        // Later: props: the start stage holds none yet; three posed props belong in this file once they exist.
         var file = ObjFile.Parse(new UTF8Encoding(false, true).GetString(bytes));
         var path = ExportRun.CacheFile("two mannequins.obj");
 
@@ -69,7 +84,10 @@ public sealed partial class OutsideReaderTests
         var raw = Meshes(Run("info", path, "-r"));
         Assert.Equal(file.Blocks.Select(b => (b.Name, b.FaceCount)), Meshes(processed).Select(m => (m.Name, m.Faces)));
         Assert.Equal(file.Blocks.Select(b => (b.Name, 3 * b.FaceCount)), raw.Select(m => (m.Name, m.Vertices)));
-        Assert.Equal(32, file.Blocks.Count);
+        // 16 pieces a mannequin, the sword, the hat and the lamp's stand with its three parts.
+        Assert.Equal(32 + 2 + 4, file.Blocks.Count);
+        foreach (var name in new[] { "Sword", "Hat", "DeskLamp", "Lamp_Seg1", "Lamp_Seg2", "Lamp_Shade" })
+            Assert.Contains(file.Blocks, b => b.Name == name);
 
         var used = file.Blocks.SelectMany(b => b.SubMeshes.SelectMany(s => s.Faces).SelectMany(f => f).Select(i => i - 1)).ToHashSet();
         var all = file.Blocks.SelectMany(b => b.Positions).ToList();

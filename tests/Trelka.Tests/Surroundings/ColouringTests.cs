@@ -65,6 +65,14 @@ public sealed class ColouringTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_that_starts_to_slide_closes_the_open_popup()
+    {
+        OpenMannequinColour(BodyPart.chest);
+        ClickAt(stage, Centre("Button_mannequins"));
+        Assert.False(Picker.isOpen, "opening a panel closes the popup");
+    }
+
+    [Fact]
     public void The_mannequin_colour_reaches_every_mannequin_renderer_none_of_its_props_and_the_stored_record()
     {
         var sword = SpawnOn("Sword", BodyPart.handR);
