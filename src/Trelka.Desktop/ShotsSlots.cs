@@ -27,6 +27,13 @@ internal sealed partial class Shots
             Click(Centre(PoseSlotsInterface.AddButtonName));
             Frames(5);
         }
+        // The pointer leaves the strip, so no tooltip covers it.
+        input.MoveMouse(Px(1000f, 300f));
+        // The strip reads its pictures off the main thread.
+        var strip = EngineObject.FindFirstObjectByType<CustomPosesGalleryHandler>()!;
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (strip.PicturesPending > 0 && DateTime.UtcNow < until)
+            host.StepFrame();
     }
 
     /// <summary>The strip filled as above and the second slot's dialog opened over its preview.</summary>

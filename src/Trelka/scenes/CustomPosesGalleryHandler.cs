@@ -103,13 +103,39 @@ public class CustomPosesGalleryHandler : Component
     /// <summary>The slot buttons of the strip, in slot order.</summary>
     public readonly List<GoInPosition> slotButtons = new();
 
+    /// <summary>The strip's pictures are read off the main thread, so a long strip rebuilds without a pause.</summary>
+    private readonly GalleryPreviews pictures = new() { Side = StripPictureSide };
+
+    /// <summary>Pictures asked for by the last rebuild and not yet shown (or found missing).</summary>
+    public int PicturesPending { get; private set; }
+
+    /// <summary>Pictures put on their buttons per frame.</summary>
+    public const int PicturesPerFrame = 8;
+
     protected override void Start()
     {
         if (content is not null)
             UpdateAndPopulateCustomPanel();
     }
 
-    protected override void OnDestroy() => ReleasePreviews();
+    protected override void Update()
+    {
+        foreach (var (index, picture) in pictures.TakeReady(PicturesPerFrame))
+        {
+            PicturesPending--;
+            if (picture is null || index >= slotButtons.Count || !slotButtons[index]
+                || slotButtons[index].transform.childCount == 0 || slotButtons[index].transform.GetChild(0).GetComponent<Image>() is not { } image)
+                continue;
+            image.sprite = GalleryPreviews.ToSprite(picture, "SpriteLoaded");
+            image.color = Color.White;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        pictures.Cancel();
+        ReleasePreviews();
+    }
 
     /// <summary>
     /// The slots, after writing a file of slot 0 alone when there is none. A file that is not a slot
@@ -385,10 +411,9 @@ public class CustomPosesGalleryHandler : Component
                 Place(o, i - 1, cell);
                 if (o.transform.childCount > 0 && o.transform.GetChild(0).GetComponent<Image>() is { } picture)
                 {
-                    picture.sprite = GalleryPreviews.Read(PreviewPath(path, i), StripPictureSide) is { } read
-                        ? GalleryPreviews.ToSprite(read, "SpriteLoaded")
-                        : null;
-                    picture.color = picture.sprite is null ? new Color(0.3f, 0.31f, 0.34f, 1f) : Color.White;
+                    // Grey until the picture is read; a missing preview stays grey.
+                    picture.sprite = null;
+                    picture.color = new Color(0.3f, 0.31f, 0.34f, 1f);
                 }
                 var slot = o.GetComponent<GoInPosition>()!;
                 slot.saveFile = slots[i];
@@ -405,6 +430,9 @@ public class CustomPosesGalleryHandler : Component
                 addCustomSlotButton.transform.SetAsLastSibling();
                 Place(addCustomSlotButton, slots.Length - 1, cell);
             }
+            var files = Enumerable.Range(1, slotButtons.Count).Select(i => PreviewPath(path, i)).ToList();
+            PicturesPending = files.Count;
+            pictures.Request(files);
             int l = slots.Length;
             content.sizeDelta = new Vector2(height * 0.5625f * l + (l * Spacing - Spacing), content.sizeDelta.Y);
         }
@@ -424,6 +452,8 @@ public class CustomPosesGalleryHandler : Component
     /// <summary>The strip's preview textures go with their buttons.</summary>
     private void ReleasePreviews()
     {
+        pictures.Cancel();
+        PicturesPending = 0;
         foreach (var slot in slotButtons)
             if (slot && slot.transform.childCount > 0 && slot.transform.GetChild(0).GetComponent<Image>()?.sprite is { } sprite)
                 Destroy(sprite.texture);

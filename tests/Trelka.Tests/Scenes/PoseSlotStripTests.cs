@@ -62,7 +62,17 @@ public sealed class PoseSlotStripTests : IDisposable
     private static SceneObject Within(SceneObject under, string name) =>
         under.GetComponentsInChildren<RectTransform>(true).First(r => r.gameObject.name == name).gameObject;
 
-    private static Sprite? Preview(GoInPosition button) => button.transform.GetChild(0).GetComponent<Image>()!.sprite;
+    /// <summary>The picture a slot button shows, once the strip has read them all.</summary>
+    private Sprite? Preview(GoInPosition button)
+    {
+        for (int i = 0; i < 4000 && Strip.PicturesPending > 0; i++)
+        {
+            stage.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(0, Strip.PicturesPending);
+        return button.transform.GetChild(0).GetComponent<Image>()!.sprite;
+    }
 
     /// <summary>Opens the dialog of the <paramref name="index"/>th slot button and presses one of its buttons.</summary>
     private void Press(int index, string dialogButton)
