@@ -18,11 +18,11 @@ namespace Trelka.Bench;
 public static class RigBench
 {
     /// <summary>Moves every hand and foot target on a small circle before the rig runs.</summary>
-    private sealed class TargetDriver : Component
+    private sealed class TargetDriver : Component, IUpdate
     {
         public readonly List<(Transform Target, Vector3 Centre, float Phase)> targets = new();
 
-        protected override void Update()
+        public void Update()
         {
             float t = Time.time * 2f;
             foreach (var (target, centre, phase) in targets)

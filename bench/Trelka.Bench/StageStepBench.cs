@@ -7,16 +7,16 @@ namespace Trelka.Bench;
 /// <summary>A stage of a few hundred objects, a third of them with a per-frame step, stepped 1,000 frames headless.</summary>
 public static class StageStepBench
 {
-    private sealed class Spinner : Component
+    private sealed class Spinner : Component, IUpdate
     {
-        protected override void Update() => transform.Rotate(Vector3.UnitY, 1f, Space.Self);
+        public void Update() => transform.Rotate(Vector3.UnitY, 1f, Space.Self);
     }
 
-    private sealed class Follower : Component
+    private sealed class Follower : Component, ILateUpdate
     {
         public Transform? target;
 
-        protected override void LateUpdate()
+        public void LateUpdate()
         {
             if (target is not null)
                 transform.position = Vector3.Lerp(transform.position, target.position, 0.1f);

@@ -146,7 +146,7 @@ public sealed class DesktopHost : IDisposable
             return;
         redrawRequested = false;
         frameDrawList = ui;
-        Renderer.DrawBehindScene = ui.behindStageCommands > 0 ? drawBehindStage : null;
+        Renderer.DrawBehindScene = ui.BehindStageCommands > 0 ? drawBehindStage : null;
         Renderer.RenderCameras();
         Interface.Draw(ui);
         picture.MarkDrawn();

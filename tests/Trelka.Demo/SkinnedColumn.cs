@@ -8,7 +8,7 @@ namespace Trelka.Demo;
 /// 1.7 units tall, on a chain of bones up its middle, each vertex weighted between the two bones
 /// nearest its height. <see cref="Sway"/> bends the chain, so every frame has a new pose.
 /// </summary>
-public sealed class SkinnedColumn : Component
+public sealed class SkinnedColumn : Component, IUpdate
 {
     public const int BoneCount = 6;
     private const float Height = 1.7f;
@@ -68,7 +68,7 @@ public sealed class SkinnedColumn : Component
             Bones[b].localRotation = Quat.Euler(MathF.Sin(time * 2.1f + Phase + b) * 9f, 0f, MathF.Cos(time * 1.7f + Phase * 0.5f + b) * 7f);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (Animate)
             Sway(Time.time);

@@ -7,23 +7,23 @@ namespace Trelka.Desktop.Tests;
 public sealed class InterfaceTests(WindowFixture window)
 {
     /// <summary>Counts primary-button releases the interface did not take: what the stage would treat as taps.</summary>
-    private sealed class TapCounter : Component
+    private sealed class TapCounter : Component, IUpdate
     {
         public int Taps;
 
-        protected override void Update()
+        public void Update()
         {
             if (Engine.Input.GetMouseButtonUp(0) && !EventSystem.PointerConsumedThisFrame)
                 Taps++;
         }
     }
 
-    private sealed class PressCounter : Component
+    private sealed class PressCounter : Component, IUpdate
     {
         public int Downs;
         public int Ups;
 
-        protected override void Update()
+        public void Update()
         {
             if (Engine.Input.GetMouseButtonDown(0))
                 Downs++;

@@ -27,10 +27,10 @@ public sealed class InterfaceRenderer : IDisposable
     public void Draw() => Draw(CanvasDrawing.BuildDrawList());
 
     /// <summary>Draws a draw list already built this frame, except what lies behind the stage.</summary>
-    public void Draw(InterfaceDrawList list) => Draw(list, list.commands[list.behindStageCommands..]);
+    public void Draw(InterfaceDrawList list) => Draw(list, list.Commands[list.BehindStageCommands..]);
 
     /// <summary>Draws the canvases of a draw list that lie behind the stage, into the framebuffer now bound.</summary>
-    public void DrawBehindStage(InterfaceDrawList list) => Draw(list, list.commands[..list.behindStageCommands]);
+    public void DrawBehindStage(InterfaceDrawList list) => Draw(list, list.Commands[..list.BehindStageCommands]);
 
     private void Draw(InterfaceDrawList list, ReadOnlySpan<InterfaceDrawCommand> commands)
     {
@@ -49,17 +49,17 @@ public sealed class InterfaceRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
 
-        var vertices = list.vertices;
-        var runs = list.textRuns;
+        var vertices = list.Vertices;
+        var runs = list.TextRuns;
         bool clipping = false;
         Rect clip = default;
         foreach (var c in commands)
         {
-            if (c.hasClip != clipping || (c.hasClip && c.clip != clip))
+            if (c.HasClip != clipping || (c.HasClip && c.Clip != clip))
             {
                 Rlgl.DrawRenderBatchActive();
-                clipping = c.hasClip;
-                clip = c.clip;
+                clipping = c.HasClip;
+                clip = c.Clip;
                 if (clipping)
                 {
                     int x0 = (int)MathF.Floor(clip.xMin), y0 = (int)MathF.Floor(clip.yMin);
@@ -72,10 +72,10 @@ public sealed class InterfaceRenderer : IDisposable
                     Rlgl.DisableScissorTest();
                 }
             }
-            if (c.kind == InterfaceDrawKind.Triangles)
-                DrawTriangles(vertices.Slice(c.first, c.count), c.texture);
+            if (c.Kind == InterfaceDrawKind.Triangles)
+                DrawTriangles(vertices.Slice(c.First, c.Count), c.Texture);
             else
-                foreach (var run in runs.Slice(c.first, c.count))
+                foreach (var run in runs.Slice(c.First, c.Count))
                     DrawText(run);
         }
 
@@ -109,28 +109,28 @@ public sealed class InterfaceRenderer : IDisposable
 
     private static void Put(in InterfaceVertex v)
     {
-        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-        Rlgl.Vertex2f(v.position.X, v.position.Y);
+        Rlgl.Color4ub(v.Color.r, v.Color.g, v.Color.b, v.Color.a);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     private unsafe void DrawText(in InterfaceTextRun run)
     {
-        var font = fonts.Get(run.fontSize, run.bold);
+        var font = fonts.Get(run.FontSize, run.Bold);
         bool builtIn = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
-        float scale = builtIn ? run.fontSize / font.BaseSize : 1f;
+        float scale = builtIn ? run.FontSize / font.BaseSize : 1f;
         // raylib's glyph offsets count down from the top of a box of BaseSize pixels; that box is
         // centred in the run's line box and snapped to whole pixels.
         float boxHeight = font.BaseSize * scale;
-        float top = MathF.Round(run.rect.yMax - (run.rect.height - boxHeight) * 0.5f);
-        float pen = MathF.Round(run.rect.xMin);
-        var color = run.color;
+        float top = MathF.Round(run.Rect.yMax - (run.Rect.height - boxHeight) * 0.5f);
+        float pen = MathF.Round(run.Rect.xMin);
+        var color = run.Color;
         float aw = font.Texture.Width;
         float ah = font.Texture.Height;
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.r, color.g, color.b, color.a);
-        foreach (var rune in run.text.EnumerateRunes())
+        foreach (var rune in run.Text.EnumerateRunes())
         {
             int index = Raylib.GetGlyphIndex(font, rune.Value);
             var glyph = font.Glyphs[index];

@@ -164,35 +164,35 @@ internal sealed class PictureState
 
     private void AddInterface(InterfaceDrawList ui)
     {
-        var commands = ui.commands;
+        var commands = ui.Commands;
         Add(commands.Length);
         foreach (var c in commands)
         {
-            Add((int)c.kind);
-            AddTexture(c.texture);
-            Add(c.first);
-            Add(c.count);
-            Add(c.hasClip);
-            if (c.hasClip)
-                Add(new Vector4(c.clip.xMin, c.clip.yMin, c.clip.width, c.clip.height));
+            Add((int)c.Kind);
+            AddTexture(c.Texture);
+            Add(c.First);
+            Add(c.Count);
+            Add(c.HasClip);
+            if (c.HasClip)
+                Add(new Vector4(c.Clip.xMin, c.Clip.yMin, c.Clip.width, c.Clip.height));
         }
-        var vertices = ui.vertices;
+        var vertices = ui.Vertices;
         Add(vertices.Length);
         foreach (var v in vertices)
         {
-            Add(v.position);
-            Add(v.uv);
-            Add(v.color);
+            Add(v.Position);
+            Add(v.Uv);
+            Add(v.Color);
         }
-        var runs = ui.textRuns;
+        var runs = ui.TextRuns;
         Add(runs.Length);
         foreach (var t in runs)
         {
-            Add(t.text);
-            Add(new Vector4(t.rect.xMin, t.rect.yMin, t.rect.width, t.rect.height));
-            Add(t.fontSize);
-            Add(t.bold);
-            Add(t.color);
+            Add(t.Text);
+            Add(new Vector4(t.Rect.xMin, t.Rect.yMin, t.Rect.width, t.Rect.height));
+            Add(t.FontSize);
+            Add(t.Bold);
+            Add(t.Color);
         }
     }
 

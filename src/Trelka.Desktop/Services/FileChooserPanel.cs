@@ -7,7 +7,7 @@ namespace Trelka.Desktop;
 /// The interface of an <see cref="InterfaceFileChooser"/> dialog and its keys. It answers once: a
 /// choice, a cancel, or null when something else destroys the panel first.
 /// </summary>
-internal sealed class FileChooserPanel : Component
+internal sealed class FileChooserPanel : Component, IUpdate
 {
     private const float Width = 640f;
     private const float Height = 480f;
@@ -77,7 +77,7 @@ internal sealed class FileChooserPanel : Component
 
     // While a text field behind the panel still has the keyboard, the keys are its own; a click on
     // the panel takes the keyboard from it.
-    protected override void Update()
+    public void Update()
     {
         if (EventSystem.isEditingText)
             return;

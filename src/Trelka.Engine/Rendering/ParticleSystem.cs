@@ -42,7 +42,7 @@ public enum ParticleShapeType
 /// <see cref="maxParticles"/> particles (never more than <see cref="HardLimit"/>); a burst beyond
 /// that gives off what fits. Ranges are (min, max) pairs, drawn from <see cref="Rand"/>.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IUpdate
 {
     /// <summary>The most particles one system ever holds, whatever it is asked for.</summary>
     public const int HardLimit = 100_000;
@@ -193,7 +193,7 @@ public sealed class ParticleSystem : Component
 
     protected override void OnDisable() => Leave();
 
-    protected override void Update() => Simulate(Time.deltaTime);
+    public void Update() => Simulate(Time.deltaTime);
 
     protected override void OnCloned(Component original)
     {

@@ -10,8 +10,9 @@ namespace Trelka.Engine;
 /// settings given to AddComponent, after a stage's build, after an instantiated copy is complete).</item>
 /// <item><c>OnEnable</c> right after Awake and whenever it becomes enabled and active again.</item>
 /// <item><c>Start</c> once, before the first <c>Update</c>, in the frame's start step.</item>
-/// <item>Each frame: trigger contacts, <c>Update</c>, <c>LateUpdate</c>, <c>EndOfFrame</c>, in the
-/// order the stage's table gives for each type.</item>
+/// <item>Each frame: trigger contacts, then the per-frame steps a component asks for by implementing
+/// <see cref="IUpdate"/>, <see cref="ILateUpdate"/> or <see cref="IEndOfFrame"/>, in the order the
+/// stage's table gives for each type.</item>
 /// <item><c>OnDisable</c> when disabled, deactivated or destroyed; <c>OnDestroy</c> last.</item>
 /// </list>
 /// <c>OnApplicationFocus</c> and <c>OnApplicationQuit</c> reach every live component.
@@ -104,19 +105,6 @@ public abstract class Component : EngineObject
     {
     }
 
-    protected virtual void Update()
-    {
-    }
-
-    protected virtual void LateUpdate()
-    {
-    }
-
-    /// <summary>After drawing, before end-of-frame sequences resume.</summary>
-    protected virtual void EndOfFrame()
-    {
-    }
-
     protected virtual void OnDisable()
     {
     }
@@ -150,9 +138,6 @@ public abstract class Component : EngineObject
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
-    internal void CallUpdate() => Update();
-    internal void CallLateUpdate() => LateUpdate();
-    internal void CallEndOfFrame() => EndOfFrame();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);

@@ -139,13 +139,13 @@ public sealed partial class Runtime
                 switch (phase)
                 {
                     case FramePhase.Update:
-                        Invoke(c, static x => x.CallUpdate());
+                        Invoke(c, static x => ((IUpdate)x).Update());
                         break;
                     case FramePhase.LateUpdate:
-                        Invoke(c, static x => x.CallLateUpdate());
+                        Invoke(c, static x => ((ILateUpdate)x).LateUpdate());
                         break;
                     case FramePhase.EndOfFrame:
-                        Invoke(c, static x => x.CallEndOfFrame());
+                        Invoke(c, static x => ((IEndOfFrame)x).EndOfFrame());
                         break;
                 }
             }

@@ -1,12 +1,9 @@
-using System.Reflection;
-
 namespace Trelka.Engine;
 
 /// <summary>The phase lists: which components have a step in each phase, in the order table's groups.</summary>
 public sealed partial class Runtime
 {
     private readonly PhaseGroups[] phaseGroups = { new(), new(), new(), new() };
-    private static readonly Dictionary<Type, PhaseMask> overrides = new();
 
     /// <summary>
     /// The components with a step in one phase, in groups by their number in the order table
@@ -89,9 +86,8 @@ public sealed partial class Runtime
         if (groups.orderVersion != Order.Version)
         {
             groups.groups.Clear();
-            var mask = MaskOf(phase);
             foreach (var c in live)
-                if ((Overrides(c.GetType()) & mask) != 0)
+                if (HasStep(c, phase))
                     groups.Add(Order.Of(phase, c.GetType()), c);
             groups.orderVersion = Order.Version;
             groups.removed = false;
@@ -105,48 +101,20 @@ public sealed partial class Runtime
 
     private void NoteAdded(Component c)
     {
-        var mask = Overrides(c.GetType());
         for (var phase = FramePhase.Update; phase <= FramePhase.EndOfFrame; phase++)
         {
             var groups = phaseGroups[(int)phase];
             // Groups made for an older table are made again from the live list anyway.
-            if ((mask & MaskOf(phase)) != 0 && groups.orderVersion == Order.Version)
+            if (HasStep(c, phase) && groups.orderVersion == Order.Version)
                 groups.Add(Order.Of(phase, c.GetType()), c);
         }
     }
 
-    private static PhaseMask MaskOf(FramePhase phase) => phase switch
+    /// <summary>Whether the component asked for a step in the phase, by the interface it implements.</summary>
+    private static bool HasStep(Component c, FramePhase phase) => phase switch
     {
-        FramePhase.Update => PhaseMask.Update,
-        FramePhase.LateUpdate => PhaseMask.Late,
-        _ => PhaseMask.End,
+        FramePhase.Update => c is IUpdate,
+        FramePhase.LateUpdate => c is ILateUpdate,
+        _ => c is IEndOfFrame,
     };
-
-    [Flags]
-    private enum PhaseMask
-    {
-        None = 0,
-        Update = 1,
-        Late = 2,
-        End = 4,
-    }
-
-    private static PhaseMask Overrides(Type type)
-    {
-        lock (overrides)
-        {
-            if (overrides.TryGetValue(type, out var m))
-                return m;
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            m = PhaseMask.None;
-            if (type.GetMethod("Update", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
-                m |= PhaseMask.Update;
-            if (type.GetMethod("LateUpdate", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
-                m |= PhaseMask.Late;
-            if (type.GetMethod("EndOfFrame", flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
-                m |= PhaseMask.End;
-            overrides[type] = m;
-            return m;
-        }
-    }
 }

@@ -12,7 +12,7 @@ namespace Trelka.Background;
 /// and off, moved and zoomed in its edit mode, removed. The texture itself lives in
 /// <see cref="PosingSceneManager.bgTexture2D"/>, from where a scene record takes it with its pixels.
 /// </summary>
-public class BGImageManager : Component
+public class BGImageManager : Component, IUpdate
 {
     /// <summary>The longest side a picture keeps; a larger one is scaled down before it reaches the GPU.</summary>
     public const int MaxRes = 2048;
@@ -202,7 +202,7 @@ public class BGImageManager : Component
             slideUIelement.toggleUI();
     }
 
-    protected override void Update()
+    public void Update()
     {
         ShowBackdrop(!Showing);
         if (isInEditMode && slideUIelement is not null && slideUIelement.hidden)

@@ -12,7 +12,7 @@ namespace Trelka.Content;
 /// TRELKA_POSE_AUTHORING set to the folder; Ctrl+Alt+B writes a body pose, Ctrl+Alt+H a hand pose,
 /// each numbered after the built-in poses of its kind (see the content README).
 /// </summary>
-public class SaveHandOrBodyToJson : Component
+public class SaveHandOrBodyToJson : Component, IUpdate
 {
     public const string EnvironmentVariable = "TRELKA_POSE_AUTHORING";
 
@@ -42,7 +42,7 @@ public class SaveHandOrBodyToJson : Component
             new SceneObject("PoseAuthoring").AddComponent<SaveHandOrBodyToJson>(s => s.folder = to);
     }
 
-    protected override void Update()
+    public void Update()
     {
         bool chord = (Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)) && (Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt));
         if (!chord)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trelka.Common;
 using Trelka.Engine;
 using Trelka.Mannequin;
 using Trelka.Posing;
@@ -43,7 +44,7 @@ public class ColorPicker : Component
     {
         if (!isOpen)
         {
-            var parent = container is not null && container ? container : (Component?)SceneObject.Find("Canvas")?.transform;
+            var parent = container is not null && container ? container : (Component?)StageObjects.Find("Canvas")?.transform;
             if (parent is null)
                 return;
             instance = ColorPickerWindow.Create(parent, "ColorPicker");

@@ -10,7 +10,7 @@ namespace Trelka.Surroundings;
 /// the pan gesture (the middle button) and sized with a pinch or the wheel. While it is edited its
 /// image takes the pointer, so the posing gestures do not act through it.
 /// </summary>
-public class Grid_Logic : Component
+public class Grid_Logic : Component, IUpdate
 {
     public const float MinSize = 3f;
     public const float MaxSize = 50f;
@@ -83,7 +83,7 @@ public class Grid_Logic : Component
             img.raycastTarget = isIneditMode;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (isIneditMode && slideingUI != null && slideingUI.hidden)
             ToggleEditMode();

@@ -12,7 +12,7 @@ namespace Trelka.Surroundings;
 /// directional) and the ambient colour; their intensity, type and fixing to the world or the camera;
 /// the record of a light and the restore of a scene's light entries.
 /// </summary>
-public class LightLogic : Component
+public class LightLogic : Component, IUpdate
 {
     public const string PointLightTip = "Key light can be dragged around with 2 fingers drag or pinch.";
     public const string AutoFixTip = "Automatically Fixing the lights to the world";
@@ -345,7 +345,7 @@ public class LightLogic : Component
 
     // ---- every frame and taps ----
 
-    protected override void Update()
+    public void Update()
     {
         if (lightPanel == null)
             return;

@@ -7,13 +7,13 @@ namespace Trelka.Export;
 /// A developer capture: when S, left Alt and left Control all go down in one frame, the drawn frame
 /// is saved at twice the screen's resolution as <see cref="fileName"/> followed by a number.
 /// </summary>
-public class CaputreScreenShot : Component
+public class CaputreScreenShot : Component, IUpdate
 {
     public string fileName = "";
     public int n;
     public int offsetNumber;
 
-    protected override void Update()
+    public void Update()
     {
         if (Input.GetKeyDown(Key.S) && Input.GetKeyDown(Key.LeftAlt) && Input.GetKeyDown(Key.LeftControl))
         {

@@ -13,7 +13,7 @@ namespace Trelka.Export;
 /// Once added it stays and works every frame; a bake whose renderer, pose and settings are the
 /// same as the frame before keeps its results without redoing them.
 /// </summary>
-public sealed class SkinnedMesh : Component
+public sealed class SkinnedMesh : Component, ILateUpdate
 {
     public Mesh? mesh;
     public SkinnedMeshRenderer? skin;
@@ -75,7 +75,7 @@ public sealed class SkinnedMesh : Component
     }
 
     // Runs last in the late phase (the stage's frame order), after every constraint has corrected the pose.
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (useBakeMesh)
             Bake();

@@ -10,7 +10,7 @@ namespace Trelka.Mannequin;
 /// On the shell ball joint of a foot: lays the toes flat when the ball of the foot reaches the
 /// ground, and with sticky feet holds the foot on the ground through the leg's IK.
 /// </summary>
-public class BallJointBendSystem : Component
+public class BallJointBendSystem : Component, IUpdate
 {
     public enum Side
     {
@@ -66,15 +66,15 @@ public class BallJointBendSystem : Component
         if (name.EndsWith(".r", StringComparison.Ordinal))
             side = Side.Right;
         var footBone = duvirerPartFoot?.respectiveTwinBodyPart;
-        if (footBone != null && footBone!.transform.childCount > 0)
+        if (footBone != null && footBone.transform.childCount > 0)
             jointBaseball = footBone.transform.GetChild(0);
         ikReady = mainLogic == null || mainLogic.isDuvirerVersion
             ? jointBaseball?.GetComponentInParent<IkReady>()
             : GetComponentInParent<IkReady>();
         if (ikReady?.IKcontroller != null)
-            endEffector = ikReady.IKcontroller!.GetComponent<IKTargets>();
+            endEffector = ikReady.IKcontroller.GetComponent<IKTargets>();
         if (ikReady?.inverseKinematics?.elbow != null)
-            poleVector = ikReady.inverseKinematics!.elbow!.GetComponent<IKTargets>();
+            poleVector = ikReady.inverseKinematics.elbow.GetComponent<IKTargets>();
         if (ballJointAuxiliaryContacts is not null)
         {
             heelPosition = ballJointAuxiliaryContacts.heelPosition;
@@ -87,7 +87,7 @@ public class BallJointBendSystem : Component
         working = true;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!working || groundPlane == null)
             return;
@@ -118,7 +118,7 @@ public class BallJointBendSystem : Component
             closestPointToGroundAtContactEvent = ankle - n * (Vector3.Dot(n, ankle) - d0);
             contactDistancedPosition = closestPointToGroundAtContactEvent + n * (ankeToLowestSpot + stickyFeetActivationThreshold + 0.01f);
             solver.m_operative = true;
-            ikReady.IKcontroller!.position = contactDistancedPosition;
+            ikReady.IKcontroller.position = contactDistancedPosition;
             poleVector?.FollowTargetJoints();
         }
 

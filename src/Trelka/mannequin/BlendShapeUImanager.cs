@@ -25,7 +25,7 @@ public class BlendShapeUImanager : Component
         var part = MainLogic.selectedDuvirerPart;
         if (part == null || blendShapeSlider == null)
             return;
-        var renderers = part!.GetComponentsInChildren<SkinnedMeshRenderer>();
+        var renderers = part.GetComponentsInChildren<SkinnedMeshRenderer>();
         if (renderers.Count == 0)
             return;
         SkinnedMeshRenderer? r = null;
@@ -48,7 +48,7 @@ public class BlendShapeUImanager : Component
             return;
         for (int k = 0; k < mesh.blendShapeCount; k++)
         {
-            var row = Instantiate(blendShapeSlider!, container!.transform);
+            var row = Instantiate(blendShapeSlider!, container.transform);
             row.SetActive(true);
             var slider = row.GetComponentInChildren<Slider>()!;
             slidersList.Add(slider);
@@ -71,7 +71,7 @@ public class BlendShapeUImanager : Component
         var container = SceneObject.Find(ContainerName);
         if (container == null)
             return;
-        var t = container!.transform;
+        var t = container.transform;
         // Rows leave the container at once, so it holds only the new rows in the frame it is rebuilt.
         for (int i = t.childCount - 1; i >= 0; i--)
         {

@@ -10,7 +10,7 @@ namespace Trelka.Mannequin;
 /// out from the centre along a curve, follows the head on screen, and closes on the next tap or when
 /// the selection ends.
 /// </summary>
-public class Button_OpenCustomizationRadialPanel : Component
+public class Button_OpenCustomizationRadialPanel : Component, IUpdate
 {
     public SceneObject? customizationPanel;
     public RectTransform[] buttonsToRadialize = Array.Empty<RectTransform>();
@@ -62,7 +62,7 @@ public class Button_OpenCustomizationRadialPanel : Component
 
     public bool IsOpen => customizationPanel != null && customizationPanel.activeSelf;
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsOpen)
             return;
@@ -72,9 +72,9 @@ public class Button_OpenCustomizationRadialPanel : Component
             return;
         }
         var part = MainLogic.selectedDuvirerPart;
-        var armature = part != null ? part!.GetComponentInParent<DuvirerBaseArmature>() : null;
+        var armature = part != null ? part.GetComponentInParent<DuvirerBaseArmature>() : null;
         if (armature?.head != null)
-            GUIScreenSpaceTarget(armature.head!.transform);
+            GUIScreenSpaceTarget(armature.head.transform);
         // Later: props — with a prop selected the menu sits over the prop.
     }
 

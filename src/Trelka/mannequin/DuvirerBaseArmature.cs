@@ -11,7 +11,7 @@ namespace Trelka.Mannequin;
 /// pairing of base bones with shell pieces, the shell joints that can touch the ground, grounding,
 /// and (in the posing stage) the rig.
 /// </summary>
-public class DuvirerBaseArmature : Component
+public class DuvirerBaseArmature : Component, IUpdate
 {
     public string? mannequinName;
     public List<DuvirerPart> duvirerBaseParts = new();
@@ -48,7 +48,7 @@ public class DuvirerBaseArmature : Component
             InitializeBaseArmature();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (Input.GetKeyDown(Key.G))
             GroundTheMannequin();
@@ -101,7 +101,7 @@ public class DuvirerBaseArmature : Component
         var piece = bone != null ? bone.respectiveTwinBodyPart : null;
         if (piece == null || aimAt == null)
             return;
-        piece!.AddComponent<M_aimConstraint>(aim =>
+        piece.AddComponent<M_aimConstraint>(aim =>
         {
             aim.target = aimAt.transform;
             aim.postRotation = postRotation;
@@ -224,7 +224,7 @@ public class DuvirerBaseArmature : Component
     private static void AddBallBend(DuvirerPart? foot)
     {
         var piece = foot != null ? foot.respectiveTwinBodyPart : null;
-        if (piece == null || piece!.transform.childCount == 0)
+        if (piece == null || piece.transform.childCount == 0)
             return;
         var joint = piece.transform.GetChild(0);
         if (joint.childCount == 0)
@@ -266,7 +266,7 @@ public class DuvirerBaseArmature : Component
         foreach (var bone in new[] { upperArmL, upperLegL, upperLegR, upperArmR, foreArmL, foreArmR })
         {
             var piece = bone != null ? bone.respectiveTwinBodyPart : null;
-            if (piece != null && piece!.transform.childCount > 0)
+            if (piece != null && piece.transform.childCount > 0)
                 piece.transform.GetChild(0).gameObject.AddComponent<MidJoint>();
         }
     }

@@ -46,7 +46,7 @@ public partial class Duvirer_MannequinsArchive
     public void _ButtonLoadOrSwitchMannequin(StoredManneuqin storedManneuqin, bool isArchetype, bool groundMannequin)
     {
         var selected = MainLogic.selectedDuvirerPart;
-        var armature = selected ? selected!.GetComponentInParent<DuvirerBaseArmature>() : null;
+        var armature = selected ? selected.GetComponentInParent<DuvirerBaseArmature>() : null;
         if (armature is not null)
             SwitchMannequin(armature, storedManneuqin);
         else
@@ -90,7 +90,7 @@ public partial class Duvirer_MannequinsArchive
         foreach (var renderer in ColorPicker.GetPartRenderers(built))
             renderer.material.SetColor("_BaseColor", old.materialColor);
         if (MainLogic.selectedJoint)
-            TouchGestures.initialPartPos = MainLogic.selectedJoint!.transform.position;
+            TouchGestures.initialPartPos = MainLogic.selectedJoint.transform.position;
         RecordUndoStep();
         return built;
     }
@@ -125,10 +125,10 @@ public partial class Duvirer_MannequinsArchive
         var hip = armature.hip;
         MainLogic.isLockable = false;
         MainLogic.selectedDuvirerPart = hip;
-        MainLogic.selectedJoint = hip ? hip!.gameObject : null;
-        var shell = hip ? hip!.respectiveTwinBodyPart : null;
-        MainLogic.activeCol = shell ? shell!.GetComponent<Collider>() ?? shell.GetComponentInChildren<Collider>() : null;
-        MainLogic.selectedIkReady = hip ? hip!.GetComponent<IkReady>() : null;
+        MainLogic.selectedJoint = hip ? hip.gameObject : null;
+        var shell = hip ? hip.respectiveTwinBodyPart : null;
+        MainLogic.activeCol = shell ? shell.GetComponent<Collider>() ?? shell.GetComponentInChildren<Collider>() : null;
+        MainLogic.selectedIkReady = hip ? hip.GetComponent<IkReady>() : null;
         FindFirstObjectByType<MainLogic>()?.SetupOutline();
     }
 
@@ -161,7 +161,7 @@ public partial class Duvirer_MannequinsArchive
         if (added is null || added.hip == null || reference.hip == null)
             return added;
         var x = added.transform;
-        var h = reference.hip!.transform;
+        var h = reference.hip.transform;
         var p = h.position;
 
         Vector3 Proj(Vector3 v)
@@ -186,13 +186,13 @@ public partial class Duvirer_MannequinsArchive
         {
             float l = 100f;
             foreach (var o in others)
-                l = MathF.Min(l, Vector3.Distance(added.hip!.transform.position, o.position));
+                l = MathF.Min(l, Vector3.Distance(added.hip.transform.position, o.position));
             return l;
         }
         for (int tries = 0; Nearest() < HipSpacing && tries < MaxSpacingTries; tries++)
         {
             float r1 = Rand.Range(-2f, 2f), r2 = Rand.Range(-2f, 2f), r3 = Rand.Range(-2f, 2f);
-            added.hip!.transform.position = p + new Vector3(r1, r2, r3);
+            added.hip.transform.position = p + new Vector3(r1, r2, r3);
         }
         added.GroundTheMannequin();
         RecordUndoStep();
@@ -209,7 +209,7 @@ public partial class Duvirer_MannequinsArchive
         {
             if (a.hip == null)
                 continue;
-            float score = cam is null ? 0f : Vector3.Dot(cam.transform.forward, cam.transform.position - a.hip!.transform.position);
+            float score = cam is null ? 0f : Vector3.Dot(cam.transform.forward, cam.transform.position - a.hip.transform.position);
             if (best is null || score > bestScore)
             {
                 best = a;
@@ -223,7 +223,7 @@ public partial class Duvirer_MannequinsArchive
     public void DeleteMannequin()
     {
         var joint = MainLogic.selectedJoint;
-        var armature = joint ? joint!.GetComponentInParent<DuvirerBaseArmature>() : null;
+        var armature = joint ? joint.GetComponentInParent<DuvirerBaseArmature>() : null;
         if (armature is not null)
         {
             foreach (var pin in armature.GetComponentsInChildren<LockJointOrientation>())

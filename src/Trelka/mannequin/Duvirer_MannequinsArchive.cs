@@ -279,7 +279,7 @@ public partial class Duvirer_MannequinsArchive : Component
                 }
                 if (i < record.bodyPartsblendShapesValues.Count && record.bodyPartsblendShapesValues[i].blendShapesValues.Count > 0 && shell != null)
                 {
-                    var skinned = shell!.GetComponentInChildren<SkinnedMeshRenderer>();
+                    var skinned = shell.GetComponentInChildren<SkinnedMeshRenderer>();
                     var mesh = skinned?.sharedMesh;
                     if (skinned is not null && mesh is not null)
                     {
@@ -323,7 +323,7 @@ public partial class Duvirer_MannequinsArchive : Component
     {
         if (shell == null)
             return;
-        var twist = shell!.GetComponentInChildren<MidJoint>();
+        var twist = shell.GetComponentInChildren<MidJoint>();
         if (twist is null)
             return;
         var q = bone.localRotation;
@@ -343,7 +343,7 @@ public partial class Duvirer_MannequinsArchive : Component
                 if (record.bodyPartNames[i] != partName || !record.isBodyPartLocked[i])
                     continue;
                 var twin = piece.respectiveTwinBodyPart;
-                var pin = twin != null ? twin!.GetComponent<LockJointOrientation>() : null;
+                var pin = twin != null ? twin.GetComponent<LockJointOrientation>() : null;
                 pin?.StartSequence(pin.DelayedLockJoint());
             }
         }
@@ -354,7 +354,7 @@ public partial class Duvirer_MannequinsArchive : Component
         if (handPiece == null)
             return;
         int k = 0;
-        foreach (var t in handPiece!.transform.GetComponentsInChildren<Transform>())
+        foreach (var t in handPiece.transform.GetComponentsInChildren<Transform>())
         {
             if (!t.name.Contains("jnt.", StringComparison.Ordinal))
                 continue;
@@ -408,8 +408,8 @@ public partial class Duvirer_MannequinsArchive : Component
             r.bodyPartNames.Add(part.bodyPart.ToString());
             r.bodyPartsScale.Add(t.localScale);
             r.archetypeBodyPartNames.Add(part.mannequinName);
-            r.bodyPartsLocalRotation.Add(twin == null ? Quaternion.Identity : twin!.transform.localRotation);
-            var pin = twin != null ? twin!.GetComponent<LockJointOrientation>() : null;
+            r.bodyPartsLocalRotation.Add(twin == null ? Quaternion.Identity : twin.transform.localRotation);
+            var pin = twin != null ? twin.GetComponent<LockJointOrientation>() : null;
             r.isBodyPartLocked.Add(pin is not null && pin.locked);
             var values = new List<float>();
             var skinned = t.GetComponentInChildren<SkinnedMeshRenderer>();
@@ -428,16 +428,16 @@ public partial class Duvirer_MannequinsArchive : Component
                     CollectFingers(t, r.leftFingerLocalRotation);
                     break;
                 case DuvirerPart.BodyPart.head when twin != null:
-                    r.headLocalPosition = twin!.transform.localPosition;
+                    r.headLocalPosition = twin.transform.localPosition;
                     break;
                 case DuvirerPart.BodyPart.upperArmR when twin != null:
-                    r.upperArmRLocalPosition = twin!.transform.localPosition;
+                    r.upperArmRLocalPosition = twin.transform.localPosition;
                     break;
                 case DuvirerPart.BodyPart.upperArmL when twin != null:
-                    r.upperArmLLocalPosition = twin!.transform.localPosition;
+                    r.upperArmLLocalPosition = twin.transform.localPosition;
                     break;
                 case DuvirerPart.BodyPart.hip when twin != null:
-                    r.hipLocalPosition = twin!.transform.localPosition;
+                    r.hipLocalPosition = twin.transform.localPosition;
                     break;
             }
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trelka.Common;
 using Trelka.Engine;
 using Trelka.Posing;
 
@@ -8,7 +9,7 @@ namespace Trelka.Mannequin;
 /// A small posable joint inside a shell piece (a jaw, toes, a spine segment). While the body part that
 /// carries its piece is selected it becomes tappable and shows a screen icon that selects it.
 /// </summary>
-public class ExtraPart : Component
+public class ExtraPart : Component, IUpdate
 {
     public SphereCollider? col;
     public float colDefaultRadius;
@@ -33,16 +34,16 @@ public class ExtraPart : Component
     /// <summary>True while the body part that carries this extra part's piece is the selected one.</summary>
     public bool IsActive =>
         MainLogic.selectedDuvirerPart != null && duvirerPart != null
-        && MainLogic.selectedDuvirerPart!.gameObject == duvirerPart!.respectiveTwinBodyPart;
+        && MainLogic.selectedDuvirerPart.gameObject == duvirerPart.respectiveTwinBodyPart;
 
-    protected override void Update()
+    public void Update()
     {
         if (MainLogic.CurrentScene == MainLogic.AppScene.WorkshopScene || col is null)
             return;
         if (IsActive)
         {
             col.enabled = true;
-            float rootScale = duvirerBaseArmature != null ? duvirerBaseArmature!.transform.localScale.X : 1f;
+            float rootScale = duvirerBaseArmature != null ? duvirerBaseArmature.transform.localScale.X : 1f;
             // The tap target keeps its size on screen when the mannequin is scaled.
             col.radius = rootScale != 0f ? colDefaultRadius * (1f / rootScale) : colDefaultRadius;
         }
@@ -53,7 +54,7 @@ public class ExtraPart : Component
         }
         if (!col.enabled)
             return;
-        if (instacedExtraControllerIcon == null && extraControllerIcon != null && SceneObject.Find("Canvas") is { } canvas)
+        if (instacedExtraControllerIcon == null && extraControllerIcon != null && StageObjects.Find("Canvas") is { } canvas)
         {
             instacedExtraControllerIcon = Instantiate(extraControllerIcon!, canvas.transform);
             instacedExtraControllerIcon.SetActive(true);

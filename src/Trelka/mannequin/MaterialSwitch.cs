@@ -14,7 +14,7 @@ public class MaterialSwitch : Component
         var selected = MainLogic.selectedDuvirerPart;
         if (selected == null)
             return;
-        var armature = selected!.GetComponentInParent<DuvirerBaseArmature>();
+        var armature = selected.GetComponentInParent<DuvirerBaseArmature>();
         if (armature is null)
             return;
         duvirerBaseArmature = armature;

@@ -10,7 +10,7 @@ namespace Trelka.Mannequin;
 /// piece follows its bone's direction but only a quarter of its twist, while the twist joint inside
 /// takes the whole; a forearm's twist joint turns with the hand.
 /// </summary>
-public class MidJoint : Component
+public class MidJoint : Component, ILateUpdate
 {
     public Transform? baseJointT;
     public Transform? midJointT;
@@ -32,7 +32,7 @@ public class MidJoint : Component
         var twin = piece?.respectiveTwinBodyPart;
         if (piece is null || twin == null)
             return;
-        baseJointT = twin!.transform;
+        baseJointT = twin.transform;
         childJointT = baseJointT.childCount > 0 ? baseJointT.GetChild(0) : null;
         isForeArm = piece.bodyPart is DuvirerPart.BodyPart.foreArmL or DuvirerPart.BodyPart.foreArmR;
         midJointT = transform.childCount > 0 ? transform.GetChild(0) : null;
@@ -48,7 +48,7 @@ public class MidJoint : Component
                 localRotationDefaultGO[0], localRotationDefaultGO[1], localRotationDefaultGO[2], localRotationDefaultGO[3]);
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if ((mainLogic != null && mainLogic.appScene != MainLogic.AppScene.PoseingScene) || !Settings.ProgressAndAchievement.JointTwistOn)
         {

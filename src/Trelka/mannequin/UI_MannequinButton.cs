@@ -7,7 +7,7 @@ namespace Trelka.Mannequin;
 /// The toolbar's mannequin button: a tap folds or unfolds its sub-buttons; while no body part is
 /// selected the four that need a mannequin are grey with their overlays shown.
 /// </summary>
-public class UI_MannequinButton : Component
+public class UI_MannequinButton : Component, IUpdate
 {
     public static readonly Color Available = new(1f, 1f, 1f, 1f);
     public static readonly Color Unavailable = new(0.5f, 0.5f, 0.5f, 1f);
@@ -46,7 +46,7 @@ public class UI_MannequinButton : Component
 
     public void _HideButtonElements() => active = false;
 
-    protected override void Update()
+    public void Update()
     {
         foreach (var e in elemsntsToActivate)
             if (e != null && e.gameObject.activeSelf != active)

@@ -12,7 +12,7 @@ namespace Trelka.Posing;
 /// root's place in its slot; a shorter press blends back to the stored view in 0.2 seconds. The
 /// slots travel with every scene record: snapshots share this list, a restore installs the record's.
 /// </summary>
-public class CameraBookMarks : Component
+public class CameraBookMarks : Component, IUpdate
 {
     public const int SlotCount = 3;
     public const float BlendSeconds = 0.2f;
@@ -56,7 +56,7 @@ public class CameraBookMarks : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!runTimer || bookmarkHasBeenSaved || activeButton is null)
             return;

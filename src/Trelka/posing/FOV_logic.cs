@@ -4,7 +4,7 @@ using Trelka.Engine;
 namespace Trelka.Posing;
 
 /// <summary>On the field-of-view slider: every frame the main camera's vertical view follows the slider, 24 degrees at 0 to 100 at 1.</summary>
-public class FOV_logic : Component
+public class FOV_logic : Component, IUpdate
 {
     public const float NarrowestView = 24f;
     public const float WidestView = 100f;
@@ -25,9 +25,9 @@ public class FOV_logic : Component
         cam = Camera.main;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (slider && cam)
-            cam!.fieldOfView = slider!.value.Remap(0f, 1f, NarrowestView, WidestView);
+            cam.fieldOfView = slider.value.Remap(0f, 1f, NarrowestView, WidestView);
     }
 }

@@ -8,7 +8,7 @@ namespace Trelka.Posing;
 /// accepts (<see cref="disable"/>: not allowed, <see cref="inactive"/>: allowed, <see cref="active"/>:
 /// in progress). While a gesture lasts the rings turn with the drag and the twist.
 /// </summary>
-public class GizmoLogic : Component
+public class GizmoLogic : Component, IUpdate
 {
     public Material? disable;
     public Material? inactive;
@@ -32,7 +32,7 @@ public class GizmoLogic : Component
             Give(p, inactive);
     }
 
-    protected override void Update()
+    public void Update()
     {
         switch (MainLogic.selectionState)
         {
@@ -105,7 +105,7 @@ public class GizmoLogic : Component
 }
 
 /// <summary>An interface image that sits on the screen point of the selected part, and off the screen otherwise.</summary>
-public class ImageTrackTheSelectedBodyPart : Component
+public class ImageTrackTheSelectedBodyPart : Component, ILateUpdate
 {
     public RectTransform? rt;
     public Vector3 defaultPos = new(10000f, 0f, 0f);
@@ -114,7 +114,7 @@ public class ImageTrackTheSelectedBodyPart : Component
 
     protected override void Start() => rt = GetComponent<RectTransform>();
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (rt is null)
             return;
@@ -122,7 +122,7 @@ public class ImageTrackTheSelectedBodyPart : Component
         var view = MainLogic.cam;
         if (MainLogic.selectedJoint && view != null && state is not (MainLogic.SelectionStates.Scale or MainLogic.SelectionStates.FingersPosing or MainLogic.SelectionStates.FingerPosingNavigation))
         {
-            var at = MainLogic.activeCol != null ? MainLogic.activeCol.bounds.center : MainLogic.selectedJoint!.transform.position;
+            var at = MainLogic.activeCol != null ? MainLogic.activeCol.bounds.center : MainLogic.selectedJoint.transform.position;
             var p = view.WorldToScreenPoint(at);
             // Behind the camera there is no screen point to sit on.
             rt.position = p.Z > 0f && float.IsFinite(p.X) && float.IsFinite(p.Y) ? new Vector2(p.X, p.Y) : Parked;

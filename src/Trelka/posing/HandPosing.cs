@@ -36,7 +36,7 @@ public enum FingerParts
 /// on the diagram's container the catcher that turns a press near a button into that button's action.
 /// The selected joints turn together with the drag and twist that turn body parts.
 /// </summary>
-public class HandPosing : Component
+public class HandPosing : Component, IUpdate
 {
     /// <summary>Joint names of the sixteen buttons, by <see cref="FingerParts"/> value; the side (".l" or ".r") follows.</summary>
     public static readonly string[] JointNames =
@@ -90,7 +90,7 @@ public class HandPosing : Component
         rightMouseTwist = FindFirstObjectByType<RightMouseTwist>();
         mainLogic = FindFirstObjectByType<MainLogic>();
         button = GetComponent<Button>();
-        handPosingManager = mainLogic ? mainLogic!.GetComponent<HandPosing>() : null;
+        handPosingManager = mainLogic ? mainLogic.GetComponent<HandPosing>() : null;
         foreach (var h in FindObjectsByType<HandPosing>())
             if (h.fingerPart == FingerParts.palm)
                 handPosingPalm = h;
@@ -103,7 +103,7 @@ public class HandPosing : Component
 
     private void CheckSetUp()
     {
-        if (!mainLogic || mainLogic!.GetComponent<HandPosing>() is null)
+        if (!mainLogic || mainLogic.GetComponent<HandPosing>() is null)
             Log.Warning("No handPose script found on Main Logic, one is needed to hand the custom hand posing system");
         if (handPosingPanel == null)
             Log.Warning("No handPose panel");
@@ -117,9 +117,9 @@ public class HandPosing : Component
         var part = MainLogic.selectedDuvirerPart;
         if (!part)
             return null;
-        var found = part!.transform.FindDeepChild(name);
+        var found = part.transform.FindDeepChild(name);
         if (found is null && part.respectiveTwinBodyPart)
-            found = part.respectiveTwinBodyPart!.transform.FindDeepChild(name);
+            found = part.respectiveTwinBodyPart.transform.FindDeepChild(name);
         return found;
     }
 
@@ -129,7 +129,7 @@ public class HandPosing : Component
         var part = MainLogic.selectedDuvirerPart;
         if (!part)
             return;
-        side = part!.name.EndsWith(".l", StringComparison.Ordinal) ? ".l" : ".r";
+        side = part.name.EndsWith(".l", StringComparison.Ordinal) ? ".l" : ".r";
         if (handPosingPanel != null)
             handPosingPanel.SetActive(true);
         AlignPanel();
@@ -267,10 +267,10 @@ public class HandPosing : Component
         var cam = MainLogic.cam;
         if (containerRT == null || !PanelShown || !part || !cam)
             return;
-        var view = cam!.transform;
-        var u = Vec3.ProjectOnPlane(part!.transform.up, view.forward);
+        var view = cam.transform;
+        var u = Vec3.ProjectOnPlane(part.transform.up, view.forward);
         float a = Vec3.SignedAngle(view.up, u, view.forward);
-        var joint = MainLogic.selectedJoint ? MainLogic.selectedJoint!.transform : part.transform;
+        var joint = MainLogic.selectedJoint ? MainLogic.selectedJoint.transform : part.transform;
         float d = Vector3.Dot(view.forward, joint.forward);
         bool mirrored = (d < 0f && side == ".l") || (d >= 0f && side == ".r");
         diagramAngle = a;
@@ -287,7 +287,7 @@ public class HandPosing : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!IsManager)
             return;
@@ -305,19 +305,19 @@ public class HandPosing : Component
         }
         var first = selectedfingers.Count > 0 ? selectedfingers[0] : null;
         if (first && Input.GetMouseButtonDown(0))
-            firstFingerRot = first!.transform.eulerAngles;
-        if (first && Input.GetMouseButtonUp(0) && Vector3.DistanceSquared(first!.transform.eulerAngles, firstFingerRot) >= 1e-10f)
+            firstFingerRot = first.transform.eulerAngles;
+        if (first && Input.GetMouseButtonUp(0) && Vector3.DistanceSquared(first.transform.eulerAngles, firstFingerRot) >= 1e-10f)
             Scenes.UndoRedo.AddToHistory();
         HingeKey();
-        if (!first || !mainLogic || mainLogic!.navigationStartedBeingPressed)
+        if (!first || !mainLogic || mainLogic.navigationStartedBeingPressed)
             return;
         float posing = MainLogic.posingSens;
         float twist = Input.touchCount == 0
-            ? RightMouseTwist.EvaluateTwist(first!.transform.position)
+            ? RightMouseTwist.EvaluateTwist(first.transform.position)
             : TouchGestures.twistOutput * 0.5f;
         foreach (var joint in selectedfingers)
             if (joint)
-                mainLogic!.RotateBodyPart(joint, twist * posing, posing);
+                mainLogic.RotateBodyPart(joint, twist * posing, posing);
     }
 
     private void HingeKey()

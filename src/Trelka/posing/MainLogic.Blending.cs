@@ -65,7 +65,7 @@ public partial class MainLogic
         ArgumentNullException.ThrowIfNull(storedManneuqin);
         if (poseFor == ItemButton.ItemFor.body)
         {
-            var armature = selectedDuvirerPart ? selectedDuvirerPart!.GetComponentInParent<DuvirerBaseArmature>() : null;
+            var armature = selectedDuvirerPart ? selectedDuvirerPart.GetComponentInParent<DuvirerBaseArmature>() : null;
             if (armature is null)
                 return null;
             foreach (var pin in armature.GetComponentsInChildren<LockJointOrientation>(true))
@@ -93,7 +93,7 @@ public partial class MainLogic
         var hipProxy = new SceneObject("hipProxy");
         try
         {
-            var armature = selectedDuvirerPart ? selectedDuvirerPart!.GetComponentInParent<DuvirerBaseArmature>() : null;
+            var armature = selectedDuvirerPart ? selectedDuvirerPart.GetComponentInParent<DuvirerBaseArmature>() : null;
             armature ??= FindFirstObjectByType<DuvirerBaseArmature>();
             BlendStep? step = armature is null ? null : poseFor switch
             {
@@ -135,7 +135,7 @@ public partial class MainLogic
     /// <summary>While the hip is selected, a drag that follows the blend starts from where the blend put it.</summary>
     private static void FollowDraggedHip()
     {
-        if (selectedDuvirerPart && selectedDuvirerPart!.bodyPart == DuvirerPart.BodyPart.hip)
+        if (selectedDuvirerPart && selectedDuvirerPart.bodyPart == DuvirerPart.BodyPart.hip)
             TouchGestures.initialPartPos = selectedDuvirerPart.transform.position;
     }
 
@@ -164,7 +164,7 @@ public partial class MainLogic
         var piece = hand != null ? hand.respectiveTwinBodyPart : null;
         if (piece == null)
             return null;
-        var joints = FingerJoints(piece!.transform);
+        var joints = FingerJoints(piece.transform);
         var targets = record.leftFingerLocalRotation.Select(q => left ? q : MirrorForRightHand(q)).ToArray();
         int n = Math.Min(joints.Count, targets.Length);
         var start = joints.Take(n).Select(j => j.localRotation).ToArray();
@@ -247,7 +247,7 @@ public partial class MainLogic
                     case DuvirerPart.BodyPart.footL:
                     case DuvirerPart.BodyPart.footR:
                         var ready = bone.GetComponentInChildren<IkReady>();
-                        var target = ready?.ikTarget ?? (ready?.IKcontroller != null ? ready.IKcontroller!.GetComponent<IKTargets>() : null);
+                        var target = ready?.ikTarget ?? (ready?.IKcontroller != null ? ready.IKcontroller.GetComponent<IKTargets>() : null);
                         target?.FollowTargetJoints();
                         break;
                 }

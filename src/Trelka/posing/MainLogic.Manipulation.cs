@@ -32,13 +32,13 @@ public partial class MainLogic
         var view = cam!.transform;
         int touches = Input.touchCount;
 
-        bool hinge = selectedJoint && selectedJoint!.GetComponent<JointAxisLock>() is { useXOnly: true };
+        bool hinge = selectedJoint && selectedJoint.GetComponent<JointAxisLock>() is { useXOnly: true };
 
         if (touches > 0 || (Input.GetMouseButton(0) && !Input.GetMouseButton(1)))
         {
             if (obj == modelContainer)
             {
-                var pivot = lastSelectedJoint ? lastSelectedJoint!.transform.position : Vector3.Zero;
+                var pivot = lastSelectedJoint ? lastSelectedJoint.transform.position : Vector3.Zero;
                 t.RotateAround(pivot, view.up, yaw);
                 t.RotateAround(pivot, view.right, pitch);
             }
@@ -108,7 +108,7 @@ public partial class MainLogic
             t.position = TouchGestures.initialPartPos + TouchGestures.screenSpaceDrag * multiplier;
             return t.position;
         }
-        var g = ground!.transform;
+        var g = ground.transform;
         var n = Vec3.Normalize(g.up);
         var candidate = b.lowestSpotPosAtClickEvent + TouchGestures.screenSpaceDrag * multiplier;
         if (Settings.ProgressAndAchievement.StickyFeetOn && g.InverseTransformPoint(candidate).Y < b.stickyFeetActivationThreshold)
@@ -166,9 +166,9 @@ public partial class MainLogic
         if (selectionState is SelectionStates.Scale or SelectionStates.FingersPosing or SelectionStates.FingerPosingNavigation)
             return;
         // A pinned hand or foot is dragged by its IK target.
-        if (selectedIkReady && selectedIkReady!.IKcontroller
+        if (selectedIkReady && selectedIkReady.IKcontroller
             && selectedIkReady.GetComponent<LockJointOrientation>() is { locked: true })
-            selectedJoint = selectedIkReady.IKcontroller!.gameObject;
+            selectedJoint = selectedIkReady.IKcontroller.gameObject;
 
         if (selectionState != SelectionStates.TranslationOnly)
         {
@@ -212,11 +212,11 @@ public partial class MainLogic
             && (Input.GetMouseButtonUp(0) || Input.GetMouseButtonUp(1) || Input.GetMouseButtonUp(2)))
         {
             // The limb keeps its pose and the target follows the bone again.
-            var solver = selectedIkReady!.inverseKinematics;
+            var solver = selectedIkReady.inverseKinematics;
             if (solver)
             {
-                if (solver!.hand)
-                    ikControllerTranform!.rotation = solver.hand!.rotation;
+                if (solver.hand)
+                    ikControllerTranform.rotation = solver.hand.rotation;
                 solver.m_operative = false;
             }
         }
@@ -232,7 +232,7 @@ public partial class MainLogic
         if (selectedJoint.GetComponent<PreserveArmDistance>() is not null && twoFingerDrag)
         {
             float multiplier = posingSens;
-            if (selectedDuvirerPart && selectedDuvirerPart!.bodyPart is DuvirerPart.BodyPart.upperArmL or DuvirerPart.BodyPart.upperArmR or DuvirerPart.BodyPart.head)
+            if (selectedDuvirerPart && selectedDuvirerPart.bodyPart is DuvirerPart.BodyPart.upperArmL or DuvirerPart.BodyPart.upperArmR or DuvirerPart.BodyPart.head)
                 multiplier *= 0.2f;
             ScreenSpaceDragPart(selectedJoint, multiplier);
         }
@@ -248,9 +248,9 @@ public partial class MainLogic
         var controller = handle.IKcontroller;
         if (!solver || !controller)
             return true;
-        if (selectedJoint == solver!.gameObject && intendedTouchGesture != IntendedTouchGesture.Drag)
+        if (selectedJoint == solver.gameObject && intendedTouchGesture != IntendedTouchGesture.Drag)
             return false;
-        var target = controller!.GetComponent<IKTargets>();
+        var target = controller.GetComponent<IKTargets>();
         if (target is { isPoleVector: true })
         {
             if (intendedTouchGesture == IntendedTouchGesture.Drag)
@@ -268,7 +268,7 @@ public partial class MainLogic
         }
 
         SwitchSolverOn(solver);
-        var foot = selectedDuvirerPart && selectedDuvirerPart!.bodyPart is DuvirerPart.BodyPart.footL or DuvirerPart.BodyPart.footR
+        var foot = selectedDuvirerPart && selectedDuvirerPart.bodyPart is DuvirerPart.BodyPart.footL or DuvirerPart.BodyPart.footR
             ? selectedDuvirerPart.GetComponentInChildren<BallJointBendSystem>()
             : null;
         if (foot is not null)
@@ -277,7 +277,7 @@ public partial class MainLogic
             ScreenSpaceDragPart(controller.gameObject, posingSens);
         // The target rolls with the full twist.
         if (ikControllerTranform)
-            RotateBodyPart(ikControllerTranform!.gameObject, TouchGestures.twistOutput, posingSens * 20f);
+            RotateBodyPart(ikControllerTranform.gameObject, TouchGestures.twistOutput, posingSens * 20f);
         return true;
     }
 
@@ -285,6 +285,6 @@ public partial class MainLogic
     {
         solver.m_operative = true;
         if (solver.hand && ikControllerTranform)
-            solver.hand!.rotation = ikControllerTranform!.rotation;
+            solver.hand.rotation = ikControllerTranform.rotation;
     }
 }

@@ -9,7 +9,7 @@ public partial class MainLogic
 {
     public void _ButtonMirrorPose()
     {
-        var armature = selectedDuvirerPart ? selectedDuvirerPart!.GetComponentInParent<DuvirerBaseArmature>() : null;
+        var armature = selectedDuvirerPart ? selectedDuvirerPart.GetComponentInParent<DuvirerBaseArmature>() : null;
         if (armature is null)
             return;
         MirrorPose.Mirror(armature);
@@ -19,7 +19,7 @@ public partial class MainLogic
     private static IEnumerator ReLockAfterMirror()
     {
         yield return Wait.EndOfFrame;
-        var armature = selectedDuvirerPart ? selectedDuvirerPart!.GetComponentInParent<DuvirerBaseArmature>() : null;
+        var armature = selectedDuvirerPart ? selectedDuvirerPart.GetComponentInParent<DuvirerBaseArmature>() : null;
         if (armature is not null)
             MirrorPose.ReLockParts(armature);
         Scenes.UndoRedo.AddToHistory();

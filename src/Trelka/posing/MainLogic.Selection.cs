@@ -39,21 +39,21 @@ public partial class MainLogic
 
         SelectJoint();
         BlendShapeUImanager.Find()?.SetupForBlendShapeUI();
-        var handle = selectedDuvirerPart ? selectedDuvirerPart!.GetComponent<IkReady>() : null;
+        var handle = selectedDuvirerPart ? selectedDuvirerPart.GetComponent<IkReady>() : null;
         if (handle is not null)
         {
             selectedIkReady = handle;
             ikControllerTranform = handle.IKcontroller;
-            selectedIkTarget = ikControllerTranform ? ikControllerTranform!.GetComponent<IKTargets>() : null;
+            selectedIkTarget = ikControllerTranform ? ikControllerTranform.GetComponent<IKTargets>() : null;
             if (selectedIkTarget)
-                TouchGestures.initialPartPos = selectedIkTarget!.transform.position;
+                TouchGestures.initialPartPos = selectedIkTarget.transform.position;
         }
         else if (selectedIkReady)
         {
             selectedIkReady = null;
             selectedIkTarget = null;
         }
-        if (selectedDuvirerPart && selectedDuvirerPart!.bodyPart is DuvirerPart.BodyPart.handL or DuvirerPart.BodyPart.handR)
+        if (selectedDuvirerPart && selectedDuvirerPart.bodyPart is DuvirerPart.BodyPart.handL or DuvirerPart.BodyPart.handR)
         {
             // A hand brings up the hand-pose panel, the prop slider and its blend-shape sliders here, and leaves the other panels in.
             return;
@@ -68,7 +68,7 @@ public partial class MainLogic
         var hit = XRaySelection();
         if (hit)
         {
-            selectedJoint = hit!.gameObject;
+            selectedJoint = hit.gameObject;
             TouchGestures.initialPartPos = selectedJoint.transform.position;
             activeCol = hit;
             if (hit == previous)
@@ -86,7 +86,7 @@ public partial class MainLogic
                     GetComponent<Props.Prop_manager>()?.SetupForPropAnimSlider(selectedPropLogic);
             }
             // An extra part's controller stays selected as hit here, with its log line, once extra parts exist.
-            else if (shell && shell!.respectiveTwinBodyPart)
+            else if (shell && shell.respectiveTwinBodyPart)
             {
                 selectedPropLogic = null;
                 selectedJoint = shell.respectiveTwinBodyPart!;
@@ -105,7 +105,7 @@ public partial class MainLogic
             selectionState = SelectionStates.None;
             isDraggable = false;
         }
-        if (selectedJoint && !selectedJoint!.name.Contains("Light", StringComparison.Ordinal))
+        if (selectedJoint && !selectedJoint.name.Contains("Light", StringComparison.Ordinal))
             lastSelectedJoint = selectedJoint;
     }
 
@@ -118,7 +118,7 @@ public partial class MainLogic
         xrayColliders.Clear();
         if (cam)
         {
-            var hits = Physics.RaycastAll(cam!.ScreenPointToRay(Input.mousePosition));
+            var hits = Physics.RaycastAll(cam.ScreenPointToRay(Input.mousePosition));
             Array.Sort(hits, NearestFirst);
             foreach (var h in hits)
                 xrayColliders.Add(h.collider);
@@ -151,7 +151,7 @@ public partial class MainLogic
     {
         if (!cam)
             return null;
-        return Physics.Raycast(cam!.ScreenPointToRay(Input.mousePosition), out var hit) ? hit.collider : null;
+        return Physics.Raycast(cam.ScreenPointToRay(Input.mousePosition), out var hit) ? hit.collider : null;
     }
 
     /// <summary>Clears the selection. The orbit pivot, the IK target and the drag flag stay.</summary>
@@ -176,7 +176,7 @@ public partial class MainLogic
         selectionState = SelectionStates.RotationOnly;
         if (!selectedJoint)
             return;
-        if (selectedJoint!.GetComponent<Light>() is not null)
+        if (selectedJoint.GetComponent<Light>() is not null)
         {
             isDraggable = true;
             selectionState = SelectionStates.TranslationOnly;
@@ -201,8 +201,8 @@ public partial class MainLogic
         if (handle is not null)
         {
             isDraggable = true;
-            var target = handle.IKcontroller ? handle.IKcontroller!.GetComponent<IKTargets>() : null;
-            bool solving = handle.inverseKinematics && handle.inverseKinematics!.m_operative;
+            var target = handle.IKcontroller ? handle.IKcontroller.GetComponent<IKTargets>() : null;
+            bool solving = handle.inverseKinematics && handle.inverseKinematics.m_operative;
             selectionState = solving && target is { isPoleVector: true } ? SelectionStates.TranslationOnly : SelectionStates.RotationAndTranslation;
         }
         var solver = selectedJoint.GetComponent<InverseKinematics>();
@@ -239,14 +239,14 @@ public partial class MainLogic
         // An extra part's controller is outlined through its own mesh here once extra parts exist.
         if (activeCol && selectedDuvirerPart)
         {
-            var first = selectedDuvirerPart!.GetComponentInChildren<SkinnedMeshRenderer>();
-            var piece = activeCol!.GetComponentInParent<DuvirerPart>();
-            var mesh = piece ? piece!.GetComponentInChildren<SkinnedMeshRenderer>() : null;
+            var first = selectedDuvirerPart.GetComponentInChildren<SkinnedMeshRenderer>();
+            var piece = activeCol.GetComponentInParent<DuvirerPart>();
+            var mesh = piece ? piece.GetComponentInChildren<SkinnedMeshRenderer>() : null;
             if ((first is null || first.GetComponent<Outline>() is null) && mesh is not null)
                 AddOutline(mesh.gameObject);
         }
-        if (selectedPropLogic && activeCol && activeCol!.CompareTag(Props.Prop_logic.PropTag))
-            foreach (var r in selectedPropLogic!.GetComponentsInChildren<MeshRenderer>())
+        if (selectedPropLogic && activeCol && activeCol.CompareTag(Props.Prop_logic.PropTag))
+            foreach (var r in selectedPropLogic.GetComponentsInChildren<MeshRenderer>())
                 if (r.GetComponent<Outline>() is null)
                     AddOutline(r.gameObject);
         foreach (var o in outlines)
@@ -281,7 +281,7 @@ public partial class MainLogic
     /// <summary>Removes every pin and magnet icon: the children of "PinsGroup".</summary>
     public static void DestroyAllPinIcons()
     {
-        var group = SceneObject.Find("PinsGroup");
+        var group = StageObjects.Find("PinsGroup");
         if (group is null)
             return;
         foreach (var child in group.transform.Children)

@@ -16,7 +16,7 @@ public partial class MainLogic
         {
             // The workshop's turntable.
             if (Input.touchCount <= 1 && modelContainer)
-                modelContainer!.transform.Rotate(Vector3.UnitY, -(TouchGestures.singleFingerDragOutput.X * bodyPartsRotationSpeed) * camSens, Space.Self);
+                modelContainer.transform.Rotate(Vector3.UnitY, -(TouchGestures.singleFingerDragOutput.X * bodyPartsRotationSpeed) * camSens, Space.Self);
             return;
         }
 
@@ -49,7 +49,7 @@ public partial class MainLogic
             return;
         float twist = Input.touchCount > 0
             ? TouchGestures.twistOutput * 0.5f * camSens
-            : RightMouseTwist.EvaluateTwist(modelContainer!.transform.position);
+            : RightMouseTwist.EvaluateTwist(modelContainer.transform.position);
         RotateBodyPart(modelContainer!, twist, camSens);
     }
 
@@ -84,10 +84,10 @@ public partial class MainLogic
             return;
         }
 
-        var root = modelContainer!.transform;
+        var root = modelContainer.transform;
         if (lastSelectedJoint)
         {
-            root.RotateAround(lastSelectedJoint!.transform.position, Vector3.UnitX, pitch);
+            root.RotateAround(lastSelectedJoint.transform.position, Vector3.UnitX, pitch);
             root.RotateAround(lastSelectedJoint.transform.position, root.up, yaw);
         }
         else
@@ -103,7 +103,7 @@ public partial class MainLogic
     {
         if (!cam)
             return;
-        cam!.transform.position -= EvaluateDrag() * camSens * 0.065f;
+        cam.transform.position -= EvaluateDrag() * camSens * 0.065f;
     }
 
     /// <summary>Moves the camera along its view; positive is forward.</summary>
@@ -111,7 +111,7 @@ public partial class MainLogic
     {
         if (!cam)
             return;
-        var t = cam!.transform;
+        var t = cam.transform;
         t.position += t.forward * (movingFactor * dollySpeed * 0.05f);
     }
 }

@@ -14,7 +14,7 @@ namespace Trelka.Posing;
 /// Each frame, after the gesture reader: the frame-rate throttle, the view (MainLogic.View.cs), then
 /// the drive of the selection (MainLogic.Manipulation.cs). Taps select (MainLogic.Selection.cs).
 /// </summary>
-public partial class MainLogic : Component
+public partial class MainLogic : Component, IUpdate, ILateUpdate
 {
     public enum SelectionStates
     {
@@ -174,7 +174,7 @@ public partial class MainLogic : Component
         // The copy of a scene manager in a freshly loaded stage removes itself; the persistent one
         // starts the stage.
         if (FindFirstObjectByType<PosingSceneManager>() != null && PosingSceneManager.instance != null)
-            PosingSceneManager.instance!.InitializeScene();
+            PosingSceneManager.instance.InitializeScene();
 
         if (appScene == AppScene.WorkshopScene)
             return;
@@ -199,7 +199,7 @@ public partial class MainLogic : Component
         lockJointOrientWasActiveOrNot = new bool[lockJointOrientations.Length];
     }
 
-    protected override void Update()
+    public void Update()
     {
         FitTurnsToWindow();
         if (Input.GetKeyDown(Key.M))
@@ -242,13 +242,13 @@ public partial class MainLogic : Component
     }
 
     /// <summary>After a shoulder or the head was moved in depth (the wheel, the middle button, a twist), its sphere constraint re-places it.</summary>
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (TouchGestures.isOverUI || ExtensionMethods.IsPointerOverUIObject() || !selectedJoint)
             return;
         if (!Input.GetMouseButton(1) && Input.touchCount != 2 && Input.mouseScrollDelta == 0f && !Input.GetMouseButton(2))
             return;
-        selectedJoint!.GetComponent<PreserveArmDistance>()?.RepositionShoulder();
+        selectedJoint.GetComponent<PreserveArmDistance>()?.RepositionShoulder();
     }
 
     /// <summary>The one-finger drag gives a twentieth of its pixels, in degrees before the speed.</summary>

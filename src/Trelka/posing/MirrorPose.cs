@@ -100,7 +100,7 @@ public static class MirrorPose
     private static IEnumerable<Transform> FingerJoints(DuvirerPart hand)
     {
         var roots = new List<Transform> { hand.transform };
-        if (hand.respectiveTwinBodyPart && !hand.respectiveTwinBodyPart!.transform.IsChildOf(hand.transform))
+        if (hand.respectiveTwinBodyPart && !hand.respectiveTwinBodyPart.transform.IsChildOf(hand.transform))
             roots.Add(hand.respectiveTwinBodyPart.transform);
         return roots.SelectMany(r => r.GetComponentsInChildren<Transform>(true))
             .Where(x => x != hand.transform && x.name.StartsWith("jnt.", StringComparison.Ordinal) && x.name.EndsWith(".l", StringComparison.Ordinal))
@@ -108,7 +108,7 @@ public static class MirrorPose
     }
 
     private static Transform? FindIn(Transform twin, DuvirerPart? twinPart, string name) =>
-        twin.FindDeepChild(name) ?? (twinPart && twinPart!.respectiveTwinBodyPart ? twinPart.respectiveTwinBodyPart!.transform.FindDeepChild(name) : null);
+        twin.FindDeepChild(name) ?? (twinPart && twinPart.respectiveTwinBodyPart ? twinPart.respectiveTwinBodyPart.transform.FindDeepChild(name) : null);
 
     /// <summary>
     /// Mirrors the hip in the vertical plane through it along its facing: its sideways lean and roll

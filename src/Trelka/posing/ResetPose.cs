@@ -13,7 +13,7 @@ namespace Trelka.Posing;
 /// pin list, the shoulders and the sliding panels. The Space key releases the pins of
 /// <see cref="allJoints"/> (a list the stage may fill; empty by default).
 /// </summary>
-public class ResetPose : Component
+public class ResetPose : Component, IUpdate
 {
     public List<SceneObject> allJoints = new();
     public Camera? cam;
@@ -34,7 +34,7 @@ public class ResetPose : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (Input.GetKeyDown(Key.Space))
             UnlockallJoints();

@@ -30,7 +30,7 @@ public class RightMouseTwist : Component
         var cam = MainLogic.cam;
         if (!cam)
             return 0f;
-        origin = cam!.WorldToScreenPoint(subjectAround);
+        origin = cam.WorldToScreenPoint(subjectAround);
         if (origin.Y > Screen.height)
             origin.Y = Screen.height;
 

@@ -12,7 +12,7 @@ namespace Trelka.Posing;
 /// the ground under its hip; in the workshop the selected piece), and in the workshop the right mouse
 /// button with the wheel (or a pinch) stretches a piece along the axis its gesture follows.
 /// </summary>
-public class ScalingSystem : Component
+public class ScalingSystem : Component, IUpdate
 {
     /// <summary>No component of a workshop piece's scale goes below this.</summary>
     public const float WorkshopFloor = 0.1f;
@@ -53,7 +53,7 @@ public class ScalingSystem : Component
         MainLogic.selectionState = MainLogic.SelectionStates.Scale;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (MainLogic.selectionState == MainLogic.SelectionStates.Scale)
         {
@@ -96,7 +96,7 @@ public class ScalingSystem : Component
             ClearAxisLines();
             return;
         }
-        DrawAxisLines(selected!.transform);
+        DrawAxisLines(selected.transform);
         if (Input.GetMouseButton(1))
         {
             var c = cam ?? Camera.main;
@@ -128,7 +128,7 @@ public class ScalingSystem : Component
         bool workshop = InWorkshop;
         if (Input.GetMouseButtonDown(0) || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began))
         {
-            originalScale = selected!.transform.localScale;
+            originalScale = selected.transform.localScale;
             if (!workshop && part is not null && armature is not null)
                 originalScale = armature.transform.localScale;
             else if (workshop && part?.respectiveTwinBodyPart is { } twin)
@@ -160,7 +160,7 @@ public class ScalingSystem : Component
     public Vector3 GroundPivot(DuvirerBaseArmature armature)
     {
         var root = armature.transform;
-        var hip = armature.hip != null ? armature.hip!.transform.position : root.position;
+        var hip = armature.hip != null ? armature.hip.transform.position : root.position;
         var ground = groundPlane ?? SceneObject.Find("GroundPlane");
         Vector3 onGround = hip;
         if (ground != null)
@@ -180,7 +180,7 @@ public class ScalingSystem : Component
             return;
         objectToScale = selected;
         bool workshop = InWorkshop;
-        if (workshop && selected!.GetComponentInParent<DuvirerPart>() is { } holder && holder.respectiveTwinBodyPart is { } twin)
+        if (workshop && selected.GetComponentInParent<DuvirerPart>() is { } holder && holder.respectiveTwinBodyPart is { } twin)
             objectToScale = twin;
 
         var d = Unit(userDirection);
@@ -190,7 +190,7 @@ public class ScalingSystem : Component
         int axis = cx > cy && cx > cz ? 0 : cy > cx && cy > cz ? 1 : cz > cx && cz > cy ? 2 : -1;
         if (axis < 0)
             return;
-        var scale = objectToScale!.transform.localScale;
+        var scale = objectToScale.transform.localScale;
         switch (axis)
         {
             case 0: scale.X += 3f * value; break;

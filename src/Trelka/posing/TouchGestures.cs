@@ -14,7 +14,7 @@ namespace Trelka.Posing;
 /// Fingers are counted from touch <see cref="touchCountingStart"/> on (1 while the navigation button
 /// holds touch 0). Screen positions are pixels from the bottom left.
 /// </summary>
-public class TouchGestures : Component
+public class TouchGestures : Component, IUpdate
 {
     public delegate void TapAction();
 
@@ -73,7 +73,7 @@ public class TouchGestures : Component
         touchCountingStart = 0;
     }
 
-    protected override void Update()
+    public void Update()
     {
         int n = Input.touchCount;
         int k = touchCountingStart;
@@ -185,7 +185,7 @@ public class TouchGestures : Component
         if (n == k + 2)
         {
             initialDir = new Vector3(Input.GetTouch(k + 1).position - Input.GetTouch(k).position, 0f);
-            var axis = MainLogic.cam ? MainLogic.cam!.transform.forward : Vector3.UnitZ;
+            var axis = MainLogic.cam ? MainLogic.cam.transform.forward : Vector3.UnitZ;
             twist = Vec3.SignedAngle(initialDir, lastDir, axis);
             lastDir = initialDir;
         }
@@ -273,7 +273,7 @@ public class TouchGestures : Component
         else if (two)
             depthCumulative += zoomOutput * -0.005f;
 
-        var forward = MainLogic.cam ? MainLogic.cam!.transform.forward : Vector3.UnitZ;
+        var forward = MainLogic.cam ? MainLogic.cam.transform.forward : Vector3.UnitZ;
         return new Vector3(planeDelta.X * 0.5f, planeDelta.Y * 0.5f, 0f) + forward * depthCumulative;
     }
 
@@ -282,7 +282,7 @@ public class TouchGestures : Component
     {
         var selected = MainLogic.selectedJoint!;
         var handle = selected.GetComponent<IkReady>();
-        return handle is not null && handle.ikTarget ? handle.ikTarget!.transform.position : selected.transform.position;
+        return handle is not null && handle.ikTarget ? handle.ikTarget.transform.position : selected.transform.position;
     }
 
     /// <summary>
@@ -300,7 +300,7 @@ public class TouchGestures : Component
         if (!MainLogic.selectedJoint || !cam)
             return false;
         var anchor = dragRunning ? dragAnchor : DragAnchor();
-        var toCamera = cam!.transform.position - anchor;
+        var toCamera = cam.transform.position - anchor;
         var normal = Vec3.Normalize(toCamera);
 
         int n = Input.touchCount;

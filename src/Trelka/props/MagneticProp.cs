@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trelka.Common;
 using Trelka.Engine;
 using Trelka.Posing;
 using Trelka.Tools;
@@ -101,7 +102,7 @@ public sealed class MagneticProp
     private void MakeIcon()
     {
         var source = EngineObject.FindFirstObjectByType<PinIconSource>();
-        var folder = SceneObject.Find("PinsGroup")?.transform;
+        var folder = StageObjects.Find("PinsGroup")?.transform;
         if (source?.pinIcon is null || folder is null)
             return;
         var icon = EngineObject.Instantiate(source.pinIcon, folder);

@@ -7,7 +7,7 @@ namespace Trelka.Props;
 /// With its speed at 0 (as props set it) a clip never runs by itself; it only shows the time it is
 /// told to play.
 /// </summary>
-public class PropAnimator : Component
+public class PropAnimator : Component, IUpdate
 {
     /// <summary>One clip: poses the parts under the prop's root at a time from 0 to 1.</summary>
     public sealed record Clip(string name, Action<Transform, float> pose);
@@ -30,7 +30,7 @@ public class PropAnimator : Component
         clip.pose(transform, normalizedTime);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (speed == 0f || clips.Count == 0)
             return;

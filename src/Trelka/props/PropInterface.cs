@@ -77,7 +77,7 @@ public static class PropInterface
         });
         made[0].onClick.AddListener(manager.DeleteProp);
         made[1].onClick.AddListener(manager.ReparentProp);
-        made[2].onClick.AddListener(ColouringInterface.Build()._ButtonColorPicker);
+        made[2].onClick.AddListener(ColouringInterface.Build(root.root)._ButtonColorPicker);
         made[3].onClick.AddListener(manager._DuplicateProp);
         made[4].onClick.AddListener(manager.ToggleMagneticMode);
         var reset = made[5].gameObject.AddComponent<PressAndRelease>();
@@ -224,13 +224,13 @@ public static class PropInterface
 }
 
 /// <summary>Reports a press on its control and the release that ends it: a button that acts while held.</summary>
-public class PressAndRelease : Component
+public class PressAndRelease : Component, IUpdate
 {
     public event Action? pressed;
     public event Action? released;
     private bool holding;
 
-    protected override void Update()
+    public void Update()
     {
         var rect = GetComponent<RectTransform>();
         if (!holding && Input.GetMouseButtonDown(0) && rect is not null && rect.screenRect.Contains(Input.mousePosition))

@@ -1,3 +1,4 @@
+using Trelka.Common;
 using Trelka.Engine;
 using Trelka.Posing;
 using Trelka.Shell;
@@ -41,7 +42,7 @@ public class Prop_button : Component
     public static void AttachPropAnim(SceneObject? button)
     {
         var template = button?.GetComponent<Prop_button>()?.messagePrefab;
-        var canvas = SceneObject.Find("Canvas");
+        var canvas = StageObjects.Find("Canvas");
         if (template is null || canvas is null || canvas.transform.childCount == 0)
             return;
         var hint = Instantiate(template, canvas.transform.GetChild(0), false);
@@ -59,12 +60,12 @@ public class DestroyAfterSeconds : Component
 }
 
 /// <summary>The burst that marks an attach: it swells and fades out, then removes itself.</summary>
-public class AttachBurst : Component
+public class AttachBurst : Component, IUpdate
 {
     public float seconds = 0.5f;
     private float age;
 
-    protected override void Update()
+    public void Update()
     {
         age += Time.deltaTime;
         float t = Math.Clamp(age / seconds, 0f, 1f);

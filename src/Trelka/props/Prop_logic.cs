@@ -13,7 +13,7 @@ namespace Trelka.Props;
 /// name, the catalogue entry's name), its owner mannequin, what it hangs on, its flex point, its
 /// magnetic state and the hands and feet stuck to it.
 /// </summary>
-public class Prop_logic : Component
+public class Prop_logic : Component, IUpdate, ILateUpdate
 {
     public const string PropTag = "Prop";
 
@@ -63,7 +63,7 @@ public class Prop_logic : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!flexProp || MainLogic.selectedPropLogic != this || animationScrubSlider is null)
             return;
@@ -75,7 +75,7 @@ public class Prop_logic : Component
     }
 
     /// <summary>A prop moved this frame carries its stuck limbs' targets along before the contacts are next looked at.</summary>
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (magnets.Count > 0)
             FollowMagnets();
@@ -415,7 +415,7 @@ public static class PropColliders
 }
 
 /// <summary>Hands the selection from a prop's sub-object to another object of the same prop (a chair's back selects the chair).</summary>
-public class RedirectSelection : Component
+public class RedirectSelection : Component, ILateUpdate
 {
     public Transform? target;
     public Prop_logic? prop_Logic;
@@ -428,7 +428,7 @@ public class RedirectSelection : Component
     }
 
     // Late in the frame, so the tap that selected the sub-object hands over in the same frame.
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (MainLogic.selectedJoint != gameObject || target is null)
             return;

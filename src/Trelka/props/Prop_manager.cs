@@ -15,7 +15,7 @@ namespace Trelka.Props;
 /// tool buttons (duplicate, re-parent, delete, meta-part reset, magnetic mode). Sits beside
 /// <see cref="MainLogic"/>.
 /// </summary>
-public partial class Prop_manager : Component
+public partial class Prop_manager : Component, IUpdate
 {
     public const string DeniedTitle = "Action denied";
     public const string DeniedBody = "At the moment props can only be attached to bodyparts";
@@ -95,7 +95,7 @@ public partial class Prop_manager : Component
         goneHips.Clear();
     }
 
-    protected override void Update()
+    public void Update()
     {
         StepHipMagnets();
         ResetMetaPropUpdateCheck();

@@ -14,7 +14,7 @@ namespace Trelka.Scenes;
 /// shows one panel at a time. Stored items open the slot dialog (load, overwrite, delete), new
 /// ones the name dialog; overwrite and delete ask first.
 /// </summary>
-public class Duvirer_UI_GalleriesHandler : Component
+public class Duvirer_UI_GalleriesHandler : Component, IUpdate
 {
     public enum GalleryType
     {
@@ -105,7 +105,7 @@ public class Duvirer_UI_GalleriesHandler : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         foreach (var (index, picture) in previews.TakeReady(PreviewsPerFrame))
         {

@@ -9,7 +9,7 @@ using Trelka.Posing;
 namespace Trelka.Scenes;
 
 /// <summary>Scene, pose and autosave files with their previews.</summary>
-public partial class PosingSceneManager
+public partial class PosingSceneManager : IUpdate
 {
     public const string AutoSaveName = "TrelkaAutoSave";
     public const int PreviewSize = 1024;
@@ -173,7 +173,7 @@ public partial class PosingSceneManager
         return si;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (Input.GetKeyDown(Key.F5) && this == instance && MainLogic.CurrentScene == MainLogic.AppScene.PoseingScene)
             AutoSaveSceneToFile();

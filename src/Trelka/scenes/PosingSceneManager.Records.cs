@@ -40,7 +40,7 @@ public partial class PosingSceneManager
     {
         var sd = new SceneDescription { lights = new List<LightData>(), props = new List<PropData>() };
         var part = MainLogic.selectedDuvirerPart;
-        var armature = part ? part!.GetComponentInParent<DuvirerBaseArmature>() : null;
+        var armature = part ? part.GetComponentInParent<DuvirerBaseArmature>() : null;
         if (armature is not null && armature)
             sd.manneqiuns.Add(Duvirer_MannequinsArchive.GetMannequinDescription(armature, armature.gameObject.name, 0));
         sd.cameraBookMarks = BookmarkList();

@@ -125,7 +125,7 @@ public partial class PosingSceneManager : SingletonBehaviour<PosingSceneManager>
     public void _ButtonCheckIfLoadMannequinInWorkshop()
     {
         var part = MainLogic.selectedDuvirerPart;
-        var armature = part ? part!.GetComponentInParent<DuvirerBaseArmature>() : null;
+        var armature = part ? part.GetComponentInParent<DuvirerBaseArmature>() : null;
         if (armature is null)
         {
             loadMannequinInWorkShop = false;

@@ -15,7 +15,7 @@ namespace Trelka.Scenes;
 /// keeps the view where it is and keeps pinned joints pinned. The history is emptied whenever the
 /// component starts, so undo never reaches across a stage switch.
 /// </summary>
-public class UndoRedo : Component
+public class UndoRedo : Component, IUpdate, ILateUpdate
 {
     /// <summary>The most steps the history keeps; the oldest goes first.</summary>
     public const int MaxSteps = 27;
@@ -74,7 +74,7 @@ public class UndoRedo : Component
             AddToHistory();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (EventSystem.isEditingText)
             return;
@@ -96,19 +96,19 @@ public class UndoRedo : Component
     }
 
     /// <summary>The change test, after the frame's posing and constraints: a joint that really moved between press and release is a step.</summary>
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         bool down = Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1)
             || (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began);
         var joint = MainLogic.selectedJoint;
         if (down && joint)
         {
-            selectedJointTransf = joint!.transform;
+            selectedJointTransf = joint.transform;
             jointRotationAtSelection = selectedJointTransf.localRotation;
             jointPositionAtSelection = selectedJointTransf.localPosition;
         }
         bool up = Input.GetMouseButtonUp(0) || Input.GetMouseButtonUp(1);
-        if (!up || !joint || selectedJointTransf == null || !ReferenceEquals(joint!.transform, selectedJointTransf))
+        if (!up || !joint || selectedJointTransf == null || !ReferenceEquals(joint.transform, selectedJointTransf))
             return;
         jointRotationAtRelease = selectedJointTransf.localRotation;
         jointPositionAtRelease = selectedJointTransf.localPosition;

@@ -19,7 +19,7 @@ namespace Trelka.Settings;
 /// file that cannot be understood gives the defaults. Both are then written whole again.
 /// </para>
 /// </summary>
-public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
+public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>, IUpdate
 {
     public const string StatusFileName = "Status.pos";
     public const string AutoSavePreviewName = "TrelkaAutoSave.jpg";
@@ -238,7 +238,7 @@ public class ProgressAndAchievement : SingletonBehaviour<ProgressAndAchievement>
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         TimerHandler();
         if (unsaved && !Input.GetMouseButton(0) && InPosingStage)

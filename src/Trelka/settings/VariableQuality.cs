@@ -9,7 +9,7 @@ namespace Trelka.Settings;
 /// panel is out, the best profile after two idle seconds when the automatic preview is on, and the
 /// ambient-occlusion switch.
 /// </summary>
-public class VariableQuality : Component
+public class VariableQuality : Component, IUpdate
 {
     public const string AoWarningTitle = "Warning";
     public const string AoWarningText = "Ambient Occlusion might heavily impact performance. Exported images always have ambient occlusion.";
@@ -135,7 +135,7 @@ public class VariableQuality : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (timeSinceStart < 2f)
             timeSinceStart += Time.deltaTime;

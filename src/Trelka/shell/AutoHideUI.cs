@@ -7,7 +7,7 @@ namespace Trelka.Shell;
 /// on, and brings it back as soon as the pointer is held. The count waits while the tutorial, the
 /// welcome pane or the splash shows. The picture export hides and shows it too.
 /// </summary>
-public class AutoHideUI : Component
+public class AutoHideUI : Component, IUpdate
 {
     public float timer;
     public float waitTime = 3f;
@@ -22,7 +22,7 @@ public class AutoHideUI : Component
         uiIsVisible = true;
     }
 
-    protected override void Update()
+    public void Update()
     {
         var (hide, show) = IdleStep(toggleAutoHide, welcomeGraphic, ref timer, waitTime, uiIsVisible);
         if (hide)
@@ -60,7 +60,7 @@ public class AutoHideUI : Component
 /// The second form of automatic hiding: it switches off the pictures and texts below its object one
 /// by one, and on the next press gives each back the state it had when it was hidden.
 /// </summary>
-public class HideUI : Component
+public class HideUI : Component, IUpdate
 {
     public float waitTime = 3f;
     public SceneObject? welcomeGraphic;
@@ -86,7 +86,7 @@ public class HideUI : Component
         texts = Array.Empty<Text>();
     }
 
-    protected override void Update()
+    public void Update()
     {
         var (hide, show) = AutoHideUI.IdleStep(toggleAutoHide, welcomeGraphic, ref timer, waitTime, uiIsVisible);
         if (hide)

@@ -7,7 +7,7 @@ namespace Trelka.Shell;
 /// Shows the control's name in the stage's tooltip after the pointer rests on it a moment; the tip
 /// sits on the side of the control that faces the middle of the window.
 /// </summary>
-public class ButtonTooltip : Component, IPointerEnterHandler, IPointerExitHandler
+public class ButtonTooltip : Component, IPointerEnterHandler, IPointerExitHandler, IUpdate
 {
     /// <summary>How long the pointer rests on a control before its name shows.</summary>
     public const float Delay = 0.45f;
@@ -37,7 +37,7 @@ public class ButtonTooltip : Component, IPointerEnterHandler, IPointerExitHandle
         shown = false;
     }
 
-    protected override void Update()
+    public void Update()
     {
         // A press hides the name. Read here rather than as a press handler of its own, so the press
         // still reaches the control's own press handler (the interface gives it to one component only).

@@ -6,7 +6,7 @@ namespace Trelka.Shell;
 /// Keeps an icon image drawn at the pixel size it shows at, so its edges stay sharp at any window
 /// size and display scale. Pictures are drawn once per shape and size and shared.
 /// </summary>
-public class CrispIcon : Component
+public class CrispIcon : Component, ILateUpdate
 {
     public IconShape shape;
 
@@ -23,7 +23,7 @@ public class CrispIcon : Component
 
     protected override void OnEnable() => Refresh();
 
-    protected override void LateUpdate() => Refresh();
+    public void LateUpdate() => Refresh();
 
     private void Refresh()
     {

@@ -3,7 +3,7 @@ using Trelka.Engine;
 namespace Trelka.Shell;
 
 /// <summary>The quick-message panel: closes at the next touch or mouse press, or when its time runs out.</summary>
-public class DeactiveOnTouchOrAfterSeconds : Component
+public class DeactiveOnTouchOrAfterSeconds : Component, IUpdate
 {
     public float duration = 3f;
     public float timer;
@@ -20,7 +20,7 @@ public class DeactiveOnTouchOrAfterSeconds : Component
         timer = duration;
     }
 
-    protected override void Update()
+    public void Update()
     {
         bool touchBegan = Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began;
         bool press = touchBegan || Input.GetMouseButtonDown(0);

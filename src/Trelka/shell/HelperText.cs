@@ -8,7 +8,7 @@ namespace Trelka.Shell;
 /// The helper line: one line of context help, rewritten every frame from the selection and the open
 /// panel unless a temporary text holds it (<see cref="overwritten"/>).
 /// </summary>
-public class HelperText : Component
+public class HelperText : Component, IUpdate
 {
     public static Text? text;
     public static bool overwritten;
@@ -61,7 +61,7 @@ public class HelperText : Component
 
     protected override void OnDestroy() => toggleHelperText?.onValueChanged.RemoveListener(ToggleValueChanged);
 
-    protected override void Update()
+    public void Update()
     {
         if (overwritten || text == null)
             return;

@@ -8,7 +8,7 @@ namespace Trelka.Shell;
 /// view, and on release it snaps to the previous, the same or the next page. A page is the interface
 /// scaler's reference width W wide; page k lies at x = W × k, so the pages are 0, −1, −2, …
 /// </summary>
-public class FitContentScrollView : Component
+public class FitContentScrollView : Component, IUpdate
 {
     public RectTransform? rect;
     public CanvasScaler? canvasScaler;
@@ -48,7 +48,7 @@ public class FitContentScrollView : Component
         FitContent();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (rect is null)
             return;

@@ -6,7 +6,7 @@ namespace Trelka.Shell;
 /// The pop-up tip: one message on a small panel that either holds until <see cref="Fade"/> or fades
 /// out over <see cref="duration"/>. Fully opaque until the last second of the countdown.
 /// </summary>
-public class PopUpTip : Component
+public class PopUpTip : Component, IUpdate
 {
     public SceneObject? panelPopUp;
     public Text? textMeshProUGUI;
@@ -56,7 +56,7 @@ public class PopUpTip : Component
         tip.Fade();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (textMeshProUGUI != null)
             textMeshProUGUI.text = body;

@@ -7,7 +7,7 @@ namespace Trelka.Shell;
 // window plays the device: resizing it to a tall shape is turning the device to portrait.
 
 /// <summary>Anchors its panel to the screen's safe area, again whenever that area changes.</summary>
-public class SafeAreaAdapter : Component
+public class SafeAreaAdapter : Component, IUpdate
 {
     public RectTransform? Panel;
 
@@ -20,7 +20,7 @@ public class SafeAreaAdapter : Component
         Refresh();
     }
 
-    protected override void Update() => Refresh();
+    public void Update() => Refresh();
 
     public void Refresh()
     {
@@ -76,7 +76,7 @@ public class AutoRotationAndroidFix : Component
 }
 
 /// <summary>The interface scales with the window's height in a wide window and with its width in a tall or square one.</summary>
-public class PotraitToLandscapeAdapter : Component
+public class PotraitToLandscapeAdapter : Component, IUpdate
 {
     public CanvasScaler? canvasScaler;
 
@@ -88,7 +88,7 @@ public class PotraitToLandscapeAdapter : Component
         Update();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (canvasScaler != null)
             canvasScaler.matchWidthOrHeight = Screen.width > Screen.height ? 1f : 0f;
@@ -96,7 +96,7 @@ public class PotraitToLandscapeAdapter : Component
 }
 
 /// <summary>Shrinks its rectangle in portrait screens taller than <see cref="idealRatio"/> allows.</summary>
-public class UI_aspectRatioScaler : Component
+public class UI_aspectRatioScaler : Component, IUpdate
 {
     public RectTransform? rectTransform;
     public float idealRatio = 0.57f;
@@ -107,7 +107,7 @@ public class UI_aspectRatioScaler : Component
         Update();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (rectTransform != null)
             rectTransform.transform.localScale = ScaleFor(Screen.width, Screen.height, idealRatio);
@@ -124,7 +124,7 @@ public class UI_aspectRatioScaler : Component
 }
 
 /// <summary>Keeps the aspect-ratio fitter on its object at the ratio of the picture shown.</summary>
-public class AspectRatioFitterOrientationChange : Component
+public class AspectRatioFitterOrientationChange : Component, IUpdate
 {
     public AspectRatioFitter? aspectRatioFitter;
     public Image? image;
@@ -137,7 +137,7 @@ public class AspectRatioFitterOrientationChange : Component
             Destroy(this);
     }
 
-    protected override void Update()
+    public void Update()
     {
         // A picture not loaded yet, or one without height, has no ratio: the fitter keeps its own.
         if (aspectRatioFitter is null || image?.sprite is not { } sprite || !sprite || sprite.rect.height <= 0f)
@@ -158,14 +158,14 @@ public class DynamicGuiAdjustment : Component
 /// Keeps a top-centred strip at its width where the window allows, and narrower in a narrow window,
 /// so it never runs under the controls at the window's corners.
 /// </summary>
-public class FitWidthToWindow : Component
+public class FitWidthToWindow : Component, IUpdate
 {
     public float width = 760f;
 
     /// <summary>Canvas units kept free at each side (the corner controls and a gap).</summary>
     public float sideMargin = 144f;
 
-    protected override void Update()
+    public void Update()
     {
         var rect = GetComponent<RectTransform>();
         var parent = transform.parent?.GetComponent<RectTransform>();

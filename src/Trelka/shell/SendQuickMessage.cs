@@ -1,3 +1,4 @@
+using Trelka.Common;
 using Trelka.Engine;
 
 namespace Trelka.Shell;
@@ -30,5 +31,5 @@ public class SendQuickMessage : Component
 
     /// <summary>The stage's quick-message sender: the one on "Canvas", else the first in the scene.</summary>
     public static SendQuickMessage? Find() =>
-        SceneObject.Find("Canvas")?.GetComponent<SendQuickMessage>() ?? FindFirstObjectByType<SendQuickMessage>(true);
+        StageObjects.Find("Canvas")?.GetComponent<SendQuickMessage>() ?? FindFirstObjectByType<SendQuickMessage>(true);
 }

@@ -1,3 +1,4 @@
+using Trelka.Common;
 using Trelka.Engine;
 
 namespace Trelka.Shell;
@@ -7,7 +8,7 @@ namespace Trelka.Shell;
 /// dialog, then the open panel), Ctrl+S saves the scene. Keys are ignored while a text field has
 /// the keyboard.
 /// </summary>
-public class ShellKeys : Component
+public class ShellKeys : Component, IUpdate
 {
     /// <summary>Dialogs Esc closes, the most recently built last.</summary>
     public List<SceneObject> dialogs = new();
@@ -17,7 +18,7 @@ public class ShellKeys : Component
     /// <summary>Raised on Ctrl+S.</summary>
     public readonly InterfaceEvent saveScene = new();
 
-    protected override void Update()
+    public void Update()
     {
         if (EventSystem.isEditingText)
             return;
@@ -33,7 +34,7 @@ public class ShellKeys : Component
     public bool CloseTopmost()
     {
         // A window drawn above the stage's interface (a file chooser) handles Esc itself.
-        var own = SceneObject.Find("Canvas")?.GetComponent<Canvas>();
+        var own = StageObjects.Find("Canvas")?.GetComponent<Canvas>();
         foreach (var canvas in FindObjectsByType<Canvas>())
             if (own != null && canvas != own && canvas.isRootCanvas && canvas.sortingOrder > own.sortingOrder)
                 return false;

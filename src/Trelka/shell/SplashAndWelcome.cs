@@ -9,7 +9,7 @@ namespace Trelka.Shell;
 /// The overlay that covers the stage on a fresh start of the program: fully visible for
 /// <see cref="duration"/> seconds, then faded out over one; it never shows again in the same run.
 /// </summary>
-public class SplashScreen : Component
+public class SplashScreen : Component, IUpdate
 {
     public float duration = 3f;
     public SceneObject? splashScreen;
@@ -47,7 +47,7 @@ public class SplashScreen : Component
         texts = splashScreen.GetComponentsInChildren<Text>(true).ToArray();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!PosingSceneManager.appJustStarted || splashScreen == null || !splashScreen.activeSelf || fading)
             return;

@@ -9,9 +9,8 @@ public static class BlendShapePanel
 {
     public static readonly Vector2 RowSize = new(220f, 46f);
 
-    public static BlendShapeUImanager Build()
+    public static BlendShapeUImanager Build(Transform canvas)
     {
-        var canvas = SceneObject.Find("Canvas")!.transform;
         var container = PosingInterface.Element(BlendShapeUImanager.ContainerName, canvas, new Vector2(1f, 1f), new Vector2(-16f, -64f), new Vector2(RowSize.X, 4f * RowSize.Y));
         container.pivot = new Vector2(1f, 1f);
         container.gameObject.AddComponent<VerticalLayoutGroup>(l =>

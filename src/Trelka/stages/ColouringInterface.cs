@@ -14,12 +14,11 @@ public static class ColouringInterface
     public const float RightMargin = 120f;
 
     /// <summary>The stage's one colouring component, made on first call.</summary>
-    public static ColorPicker Build()
+    public static ColorPicker Build(Transform canvas)
     {
         var interaction = EngineObject.FindFirstObjectByType<MainLogic>(true)!.gameObject;
         if (interaction.GetComponent<ColorPicker>() is { } existing)
             return existing;
-        var canvas = SceneObject.Find("Canvas")!.transform;
         var area = PosingInterface.Element(PopupAreaName, canvas, new Vector2(1f, 0.5f), new Vector2(-RightMargin, 0f), ColorPickerWindow.Size);
         return interaction.AddComponent<ColorPicker>(c =>
         {

@@ -61,7 +61,7 @@ public static class LightsInterface
         help.rectTransform.offsetMax = new Vector2(0f, -176f);
         help.color = new Color(0.96f, 0.96f, 0.96f, 0.7f);
 
-        var picker = ColouringInterface.Build();
+        var picker = ColouringInterface.Build(content.transform.root);
         var logic = interaction.AddComponent<LightLogic>(l =>
         {
             l.mainLight = key;

@@ -20,9 +20,8 @@ public static class MannequinMenus
 
     public const float FlyOutSeconds = 0.25f;
 
-    public static Button_OpenCustomizationRadialPanel Build(ScalingSystem scaling)
+    public static Button_OpenCustomizationRadialPanel Build(Transform canvas, ScalingSystem scaling)
     {
-        var canvas = SceneObject.Find("Canvas")!.transform;
         var open = IconButtons.Create(canvas, OpenButtonName, IconShape.More, "Mannequin menu (material, scale)", new Vector2(1f, 0.5f), new Vector2(-48f, -124f), PosingInterface.ButtonSize);
 
         var panel = PosingInterface.Element(RadialPanelName, canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
@@ -36,7 +35,7 @@ public static class MannequinMenus
         });
 
         var material = new SceneObject("MaterialSwitch").AddComponent<MaterialSwitch>();
-        var colouring = ColouringInterface.Build();
+        var colouring = ColouringInterface.Build(canvas);
         // Later: switching mannequins — delete and switch join the ring too.
         var entries = new (string name, IconShape icon, string tip, Action click)[]
         {

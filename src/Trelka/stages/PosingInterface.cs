@@ -71,9 +71,8 @@ public static class PosingInterface
     /// <summary>The scrub strip of moving props: a sliding panel without a button of its own.</summary>
     public const string AnimationScrubName = "UI_animationScrub";
 
-    public static void Build()
+    public static void Build(Transform canvas)
     {
-        var canvas = SceneObject.Find("Canvas")!.transform;
         var hidable = Element(HidableGroupName, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         hidable.Stretch();
         // What the stage built before the frame (the pins, the lock, the stage switch, the field-of-view
@@ -562,7 +561,7 @@ public static class PosingInterface
             d.duration = SendQuickMessage.StandardSeconds;
         });
         panel.gameObject.SetActive(false);
-        SceneObject.Find("Canvas")!.AddComponent<SendQuickMessage>(s => s.panelQuickMessage = closer);
+        canvas.gameObject.AddComponent<SendQuickMessage>(s => s.panelQuickMessage = closer);
         return closer;
     }
 

@@ -15,9 +15,9 @@ public static class PosingStage
         var parts = StageBuilder.BuildCommon(MainLogic.AppScene.PoseingScene);
         BuildPinTools(parts.Canvas.transform, parts.PinsGroup);
         new SceneObject("UndoRedo").AddComponent<Scenes.UndoRedo>();
-        MannequinMenus.Build(ScalingControls.Build());
-        BlendShapePanel.Build();
-        PosingInterface.Build();
+        MannequinMenus.Build(parts.Canvas.transform, ScalingControls.Build(parts.Canvas.transform));
+        BlendShapePanel.Build(parts.Canvas.transform);
+        PosingInterface.Build(parts.Canvas.transform);
         ObjExportDialog.Build(parts.Canvas);
         Content.SaveHandOrBodyToJson.AddWhenAsked();
     }

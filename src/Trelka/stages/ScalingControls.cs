@@ -15,9 +15,8 @@ public static class ScalingControls
     public const float LineWidth = 0.008f;
 
     /// <summary>The mode with its slider and line template; <paramref name="withButton"/> off leaves the button to the stage (the workshop's piece bar has it).</summary>
-    public static ScalingSystem Build(bool withButton = true)
+    public static ScalingSystem Build(Transform canvas, bool withButton = true)
     {
-        var canvas = SceneObject.Find("Canvas")!.transform;
         var button = !withButton ? null : IconButtons.Create(canvas, ButtonName, IconShape.Scale, "Scale (drag the slider; right button + wheel stretches a piece)", new Vector2(1f, 0.5f), new Vector2(-48f, -72f), PosingInterface.ButtonSize);
 
         var slider = InterfaceBuilder.CreateSlider(canvas.GetComponent<RectTransform>()!, SliderName, new Vector2(240f, 22f));

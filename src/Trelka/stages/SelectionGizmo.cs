@@ -147,7 +147,7 @@ public static class SelectionGizmo
 /// Puts the gizmo on the selected part at a steady size on screen, and shows it only while
 /// something is selected and the interface is shown (so pictures and the idle stage leave it out).
 /// </summary>
-public class GizmoPlacement : Component
+public class GizmoPlacement : Component, ILateUpdate
 {
     public SceneObject? pieces;
     public SceneObject? interfaceShown;
@@ -174,7 +174,7 @@ public class GizmoPlacement : Component
         });
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         var view = MainLogic.cam ?? Camera.main;
         if (view != null && (gizmoCamera == null || gizmoCamera.transform.parent != view.transform))

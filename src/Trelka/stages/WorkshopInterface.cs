@@ -20,9 +20,8 @@ public static class WorkshopInterface
 
     public const string ScaleButtonName = "Button_scalePiece";
 
-    public static void Build(ScalingSystem scaling)
+    public static void Build(Transform canvas, ScalingSystem scaling)
     {
-        var canvas = SceneObject.Find("Canvas")!.transform;
         var kit = GalleryInterface.MakeKit(canvas);
         // The dialogs draw above the strip and the buttons.
         var dialogs = canvas.Find("Dialogs")!;

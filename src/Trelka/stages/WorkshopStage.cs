@@ -9,15 +9,15 @@ public static class WorkshopStage
 {
     public static void Build(Stage stage)
     {
-        StageBuilder.BuildCommon(MainLogic.AppScene.WorkshopScene);
+        var parts = StageBuilder.BuildCommon(MainLogic.AppScene.WorkshopScene);
         new SceneObject("StageStart").AddComponent<DefaultMannequinStart>();
         var status = new SceneObject(nameof(Settings.ProgressAndAchievement));
         status.AddComponent<Settings.ProgressAndAchievement>();
         status.AddComponent<Settings.VariableQuality>();
         // The scale button is the piece bar's, shown while a piece is edited.
-        var scaling = ScalingControls.Build(withButton: false);
+        var scaling = ScalingControls.Build(parts.Canvas.transform, withButton: false);
         // The custom-mannequin store renders its previews through the stage's picture exporter.
         new SceneObject("SaveImage").AddComponent<SaveImage>(s => s.cam = Camera.main);
-        WorkshopInterface.Build(scaling);
+        WorkshopInterface.Build(parts.Canvas.transform, scaling);
     }
 }

@@ -7,7 +7,7 @@ namespace Trelka.Tools;
 /// The lock tool button: sets and clears the pin of the selected joint, keeps the pins of one limb
 /// from fighting each other, and dims itself while nothing lockable is selected. The L key presses it.
 /// </summary>
-public class ButtonJointLock : Component
+public class ButtonJointLock : Component, ILateUpdate
 {
     /// <summary>The button's alpha while nothing lockable is selected.</summary>
     public const float DimmedAlpha = 0.3f;
@@ -24,7 +24,7 @@ public class ButtonJointLock : Component
         color = new Color(1, 1, 1, 1);
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (Input.GetKeyDown(Key.L))
             LockJointToggle();
@@ -34,11 +34,11 @@ public class ButtonJointLock : Component
         if (MainLogic.isLockable && MainLogic.selectedJoint)
         {
             var selected = MainLogic.selectedJoint;
-            var pin = selected != null ? selected!.GetComponent<LockJointOrientation>() : null;
+            var pin = selected != null ? selected.GetComponent<LockJointOrientation>() : null;
             if (pin is null && selected != null)
             {
                 // A pinned hand or foot hands the selection to its IK target, which carries no pin.
-                var bone = selected!.GetComponent<IKTargets>()?.ikBone;
+                var bone = selected.GetComponent<IKTargets>()?.ikBone;
                 pin = bone != null ? bone.GetComponent<LockJointOrientation>() : null;
             }
             if (pin is not null)

@@ -7,7 +7,7 @@ namespace Trelka.Tools;
 /// An IK target object: the end target of a limb (hand or foot) or its pole target (elbow or knee
 /// direction). While its solver is off it returns onto its bone, so the next solve starts from the pose.
 /// </summary>
-public class IKTargets : Component
+public class IKTargets : Component, IUpdate
 {
     public bool isPoleVector;
     public Transform? ikBone;
@@ -23,7 +23,7 @@ public class IKTargets : Component
         FollowTargetJoints();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (inverseKinematic == null || !inverseKinematic.m_operative)
             FollowTargetOnTouch();

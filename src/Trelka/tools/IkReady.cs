@@ -7,7 +7,7 @@ namespace Trelka.Tools;
 /// The IK handle of a forearm, shin, hand or foot: names the limb's solver and this joint's target,
 /// and keeps the solver of a pinned hand or foot switched on.
 /// </summary>
-public class IkReady : Component
+public class IkReady : Component, IUpdate
 {
     public InverseKinematics? inverseKinematics;
     public Transform? IKcontroller;
@@ -22,7 +22,7 @@ public class IkReady : Component
             ikTarget = IKcontroller.GetComponent<IKTargets>();
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (IKcontroller == null && !string.IsNullOrEmpty(iKtargetName))
         {

@@ -7,7 +7,7 @@ namespace Trelka.Tools;
 /// The closed-form two-bone solver of one limb, on its upper arm or upper leg: while switched on it
 /// aims the chain at the end target and bends the middle joint toward the pole target.
 /// </summary>
-public class InverseKinematics : Component
+public class InverseKinematics : Component, IUpdate
 {
     /// <summary>The degrees in a radian, as the solve has always used it.</summary>
     private const float DegreesPerRadian = 57.29578f;
@@ -39,7 +39,7 @@ public class InverseKinematics : Component
     private Vector3 heldTarget, heldPole, heldHand;
     private Quaternion heldTargetRotation, heldHandRotation;
 
-    protected override void Update()
+    public void Update()
     {
         if (!m_operative)
         {

@@ -6,7 +6,7 @@ namespace Trelka.Tools;
 /// Forces chosen local Euler angles of a joint to zero late in every frame, after everything else
 /// has moved it: with x and y locked the joint is a hinge about its local z axis.
 /// </summary>
-public class JointAxisLock : Component
+public class JointAxisLock : Component, ILateUpdate
 {
     public bool AxisX;
     public bool AxisY;
@@ -15,7 +15,7 @@ public class JointAxisLock : Component
     /// <summary>The part rotation turns this joint about its own x axis only.</summary>
     public bool useXOnly;
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         // Each step reads the angles back: a rotation may read back as another, equal triple, so
         // zeroing one angle of a stale triple would not be the same turn.

@@ -3,13 +3,13 @@ using Trelka.Engine;
 namespace Trelka.Tools;
 
 /// <summary>Forces chosen coordinates of a joint's local position to zero late in every frame.</summary>
-public class JointTranslationLock : Component
+public class JointTranslationLock : Component, ILateUpdate
 {
     public bool AxisX;
     public bool AxisY;
     public bool AxisZ;
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (AxisX)
         {

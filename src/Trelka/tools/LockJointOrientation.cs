@@ -13,7 +13,7 @@ namespace Trelka.Tools;
 /// pin only steps in while the user turns that limb's upper bone. The icon over the body part shows
 /// while the pin is set.
 /// </summary>
-public class LockJointOrientation : Component
+public class LockJointOrientation : Component, IUpdate
 {
     /// <summary>Where a hidden icon waits: far above any screen.</summary>
     public static readonly Vector2 HiddenIconPosition = new(0, 10000);
@@ -47,10 +47,10 @@ public class LockJointOrientation : Component
         var part = GetComponentInParent<DuvirerPart>();
         var visible = part?.respectiveTwinBodyPart;
         if (visible != null)
-            col = visible!.GetComponentInChildren<Collider>();
+            col = visible.GetComponentInChildren<Collider>();
         var ready = GetComponent<IkReady>();
         var controller = ready?.IKcontroller;
-        var targets = controller != null ? controller!.GetComponent<IKTargets>() : null;
+        var targets = controller != null ? controller.GetComponent<IKTargets>() : null;
         if (targets is not null && !targets.isPoleVector)
         {
             isHandOrFoot = true;
@@ -58,7 +58,7 @@ public class LockJointOrientation : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         // A lost icon (the stage's pin icons are destroyed on a mannequin switch or a scene load) is
         // made again and the pin rests for that frame.
@@ -133,9 +133,9 @@ public class LockJointOrientation : Component
         var selected = MainLogic.selectedJoint;
         if (selected != null)
         {
-            var ready = selected!.GetComponent<IkReady>();
+            var ready = selected.GetComponent<IkReady>();
             if (ready?.inverseKinematics != null)
-                ready.inverseKinematics!.m_operative = false;
+                ready.inverseKinematics.m_operative = false;
             var targets = selected.GetComponentInParent<IKTargets>();
             if (targets is not null)
             {
@@ -203,12 +203,12 @@ public class LockJointOrientation : Component
     {
         if (joint == null)
             return;
-        var ready = joint!.GetComponent<IkReady>();
+        var ready = joint.GetComponent<IkReady>();
         if (ready?.inverseKinematics != null)
-            ready.inverseKinematics!.m_operative = false;
+            ready.inverseKinematics.m_operative = false;
         var targets = joint.GetComponentInParent<IKTargets>();
         if (targets?.inverseKinematic != null)
-            targets.inverseKinematic!.m_operative = false;
+            targets.inverseKinematic.m_operative = false;
     }
 
     /// <summary>Makes this pin's icon under "PinsGroup", hidden; false when the stage has no "PinsGroup".</summary>

@@ -4,7 +4,7 @@ using Trelka.Engine;
 namespace Trelka.Tools;
 
 /// <summary>A key-framed position animation placed with the stage: from where the object starts to an end position.</summary>
-public class M_Tween : Component
+public class M_Tween : Component, IUpdate
 {
     public bool relativeOffset;
     public Vector3 endPos;
@@ -39,7 +39,7 @@ public class M_Tween : Component
         differece = endPos - startPos;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (wrapStyle != WrapsStyles.Mirrored)
         {

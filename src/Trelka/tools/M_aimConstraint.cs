@@ -7,7 +7,7 @@ namespace Trelka.Tools;
 /// Turns a visible clavicle or neck piece toward what it carries (the upper arm, the head) late in
 /// every frame, after the shoulder and head constraints have placed them.
 /// </summary>
-public class M_aimConstraint : Component
+public class M_aimConstraint : Component, ILateUpdate
 {
     public UpAxis upAxis = UpAxis.y;
     public Vector3 postRotation;
@@ -16,7 +16,7 @@ public class M_aimConstraint : Component
     public Transform? target;
     public Transform? secondayUpObject;
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (target == null)
             return;

@@ -6,7 +6,7 @@ namespace Trelka.Tools;
 /// The twist sharing of the older mannequin model, placed with the stage: its own object takes half
 /// of the posed arm's twist against the arm's starting twist, and its first child the elbow's whole twist.
 /// </summary>
-public class MidArmSetup : Component
+public class MidArmSetup : Component, ILateUpdate
 {
     public Transform? controllerArm;
     public Transform? midArm;
@@ -26,7 +26,7 @@ public class MidArmSetup : Component
         originalShoulderTransform.transform.SetPositionAndRotation(controllerArm.position, controllerArm.rotation);
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (controllerArm == null || originalShoulderTransform == null)
             return;

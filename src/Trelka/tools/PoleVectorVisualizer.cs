@@ -7,7 +7,7 @@ namespace Trelka.Tools;
 /// While an elbow or knee pole target is dragged: a line from the pole to the selected body part,
 /// a sphere on the pole, and the translation gizmo over it.
 /// </summary>
-public class PoleVectorVisualizer : Component
+public class PoleVectorVisualizer : Component, ILateUpdate
 {
     public SceneObject? lineRenderer;
     public SceneObject? sphere;
@@ -20,12 +20,12 @@ public class PoleVectorVisualizer : Component
         gizmoRT = SceneObject.Find("RawImage3dGizmo")?.GetComponent<RectTransform>();
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         var part = MainLogic.selectedDuvirerPart;
         // The tap handler's IK target of the selection: the target its IK handle drives.
-        var target = part != null ? part!.GetComponent<IkReady>()?.ikTarget : null;
-        if (target == null || !target!.isPoleVector || MainLogic.motionState != MainLogic.MotionsStates.Translating)
+        var target = part != null ? part.GetComponent<IkReady>()?.ikTarget : null;
+        if (target == null || !target.isPoleVector || MainLogic.motionState != MainLogic.MotionsStates.Translating)
         {
             Destroy(instLR);
             Destroy(instSphere);
@@ -39,7 +39,7 @@ public class PoleVectorVisualizer : Component
             instLR = Instantiate(lineRenderer);
         if (instSphere == null && sphere != null)
             instSphere = Instantiate(sphere);
-        var line = instLR != null ? instLR!.GetComponent<LineRenderer>() : null;
+        var line = instLR != null ? instLR.GetComponent<LineRenderer>() : null;
         if (line is not null)
         {
             if (line.positionCount < 2)
@@ -48,7 +48,7 @@ public class PoleVectorVisualizer : Component
             line.SetPosition(1, part!.transform.position);
         }
         if (instSphere != null)
-            instSphere!.transform.position = pole;
+            instSphere.transform.position = pole;
         var cam = MainLogic.cam;
         if (gizmoRT != null && cam != null)
         {

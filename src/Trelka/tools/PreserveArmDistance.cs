@@ -9,7 +9,7 @@ namespace Trelka.Tools;
 /// its neck, so neither ever stretches. On a joint it also marks the joint as draggable; the hip
 /// carries one without a centre for that alone.
 /// </summary>
-public class PreserveArmDistance : Component
+public class PreserveArmDistance : Component, ILateUpdate
 {
     public Transform? clavicle;
     public float distance;
@@ -21,7 +21,7 @@ public class PreserveArmDistance : Component
         GetDistance();
     }
 
-    protected override void LateUpdate() => RepositionShoulder();
+    public void LateUpdate() => RepositionShoulder();
 
     /// <summary>Measures the sphere's radius from the joint's current place.</summary>
     public void GetDistance()

@@ -12,7 +12,7 @@ namespace Trelka.Workshop;
 /// show), or, while part swapping, replaces the tapped piece by the target archetype's piece. The
 /// base skeleton follows the edited pieces every frame so the next pieces stay attached.
 /// </summary>
-public class DuvirerCustomization : Component
+public class DuvirerCustomization : Component, IUpdate
 {
     public enum State
     {
@@ -66,7 +66,7 @@ public class DuvirerCustomization : Component
         refPic?.SetActive(false);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (state == State.Navigation)
             refPic?.SetActive(false);
@@ -161,7 +161,7 @@ public class DuvirerCustomization : Component
         var camera = cam ? cam : Camera.main;
         if (camera is null)
             return null;
-        return Physics.Raycast(camera!.ScreenPointToRay(Input.mousePosition), out var hit) ? hit.collider.gameObject : null;
+        return Physics.Raycast(camera.ScreenPointToRay(Input.mousePosition), out var hit) ? hit.collider.gameObject : null;
     }
 
     /// <summary>Takes <see cref="toEdit"/> for editing with its mirror piece, or goes back to navigation when nothing was hit.</summary>
@@ -174,7 +174,7 @@ public class DuvirerCustomization : Component
             state = State.Navigation;
             return;
         }
-        if (toEdit!.GetComponentInChildren<DuvirerPart>() is null)
+        if (toEdit.GetComponentInChildren<DuvirerPart>() is null)
         {
             var above = toEdit.GetComponentInParent<DuvirerPart>();
             if (above is null)
@@ -218,24 +218,24 @@ public class DuvirerCustomization : Component
             if (p is not null)
                 p.toEditSymmetrically = on;
         if (on && toEdit && toEditSymmetricPart)
-            toEditSymmetricPart!.transform.localScale = toEdit!.transform.localScale;
+            toEditSymmetricPart.transform.localScale = toEdit.transform.localScale;
         AdaptSymmetryIcon();
     }
 
-    private static DuvirerPart? Twin(DuvirerPart p) => p.respectiveTwinBodyPart ? p.respectiveTwinBodyPart!.GetComponent<DuvirerPart>() : null;
+    private static DuvirerPart? Twin(DuvirerPart p) => p.respectiveTwinBodyPart ? p.respectiveTwinBodyPart.GetComponent<DuvirerPart>() : null;
 
     public void AdaptSymmetryIcon()
     {
         if (symmetryButton?.GetComponent<Image>() is not { } image)
             return;
-        bool on = toEdit && toEdit!.GetComponentInChildren<DuvirerPart>() is { toEditSymmetrically: true };
+        bool on = toEdit && toEdit.GetComponentInChildren<DuvirerPart>() is { toEditSymmetrically: true };
         image.sprite = on ? symmetryOn : symmetryOff;
     }
 
     public void _ButtonResetToDefaultScale()
     {
         if (toEdit)
-            toEdit!.transform.localScale = Vector3.One;
+            toEdit.transform.localScale = Vector3.One;
     }
 
     /// <summary>The burst of wood chips off a newly placed piece.</summary>
@@ -281,7 +281,7 @@ public class DuvirerCustomization : Component
         var twin = basePart.respectiveTwinBodyPart;
         if (twin == null)
             return;
-        var shell = twin!.GetComponent<DuvirerPart>();
+        var shell = twin.GetComponent<DuvirerPart>();
         if (shell is null || shell.directChildJoints.Count == 0)
             return;
         for (int i = 0; i < basePart.directChildJoints.Count && i < shell.directChildJoints.Count; i++)

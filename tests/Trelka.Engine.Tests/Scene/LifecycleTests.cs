@@ -34,6 +34,41 @@ public sealed class LifecycleTests
         }, journal);
     }
 
+    private class LateOnly : Component, ILateUpdate
+    {
+        public List<string> journal = new();
+
+        // Named like a step but not asked for: the engine must not call it.
+        public void Update() => journal.Add("Update");
+
+        public void LateUpdate() => journal.Add("LateUpdate");
+
+        public void EndOfFrame() => journal.Add("EndOfFrame");
+    }
+
+    private sealed class DerivedLateOnly : LateOnly
+    {
+    }
+
+    [Fact]
+    public void A_component_gets_only_the_per_frame_steps_its_type_asks_for()
+    {
+        var own = new SceneObject("own").AddComponent<LateOnly>();
+        var derived = new SceneObject("derived").AddComponent<DerivedLateOnly>();
+        var none = new SceneObject("none").AddComponent<NoStepAsked>();
+        host.Step(2);
+        Assert.Equal(new[] { "LateUpdate", "LateUpdate" }, own.journal);
+        Assert.Equal(new[] { "LateUpdate", "LateUpdate" }, derived.journal);
+        Assert.Equal(0, none.calls);
+    }
+
+    private sealed class NoStepAsked : Component
+    {
+        public int calls;
+
+        public void Update() => calls++;
+    }
+
     [Fact]
     public void Phase_table_orders_types_within_each_phase()
     {
@@ -96,12 +131,12 @@ public sealed class LifecycleTests
         Assert.True(spawner.spawned);
     }
 
-    private sealed class Spawner : Component
+    private sealed class Spawner : Component, IUpdate
     {
         public List<string> journal = new();
         public bool spawned;
 
-        protected override void Update()
+        public void Update()
         {
             if (spawned)
                 return;
@@ -183,12 +218,12 @@ public sealed class LifecycleTests
         Assert.True(held == null);
     }
 
-    private sealed class Killer : Component
+    private sealed class Killer : Component, IUpdate
     {
         public SceneObject? target;
         public Action? afterKill;
 
-        protected override void Update()
+        public void Update()
         {
             if (target is null)
                 return;

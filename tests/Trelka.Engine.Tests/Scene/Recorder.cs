@@ -1,7 +1,7 @@
 namespace Trelka.Engine.Tests.Scene;
 
 /// <summary>A component that writes every lifecycle call it gets into a shared journal.</summary>
-public class Recorder : Component
+public class Recorder : Component, IUpdate, ILateUpdate, IEndOfFrame
 {
     public List<string> journal = new();
     public string label = "";
@@ -14,11 +14,11 @@ public class Recorder : Component
 
     protected override void Start() => Note("Start");
 
-    protected override void Update() => Note("Update");
+    public void Update() => Note("Update");
 
-    protected override void LateUpdate() => Note("LateUpdate");
+    public void LateUpdate() => Note("LateUpdate");
 
-    protected override void EndOfFrame() => Note("EndOfFrame");
+    public void EndOfFrame() => Note("EndOfFrame");
 
     protected override void OnDisable() => Note("OnDisable");
 

@@ -45,12 +45,12 @@ public sealed class SequenceTests
         journal.Add($"third {Time.frameCount}");
     }
 
-    private sealed class StartsAtEndOfFrame : Component
+    private sealed class StartsAtEndOfFrame : Component, IEndOfFrame
     {
         public Func<IEnumerator>? make;
         public bool done;
 
-        protected override void EndOfFrame()
+        public void EndOfFrame()
         {
             if (done)
                 return;

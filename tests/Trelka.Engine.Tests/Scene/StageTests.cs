@@ -5,12 +5,12 @@ public sealed class StageTests
 {
     private readonly HeadlessHost host = new();
 
-    private sealed class Switcher : Component
+    private sealed class Switcher : Component, IUpdate
     {
         public int target;
         public bool go;
 
-        protected override void Update()
+        public void Update()
         {
             if (!go)
                 return;

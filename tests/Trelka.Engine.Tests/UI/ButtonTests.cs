@@ -126,9 +126,9 @@ public sealed class ButtonTests
         Color Drawn()
         {
             var list = CanvasDrawing.BuildDrawList();
-            foreach (var v in list.vertices)
-                if (image.rectTransform.screenRect.Contains(v.position + new Vector2(1, 1)))
-                    return v.color;
+            foreach (var v in list.Vertices)
+                if (image.rectTransform.screenRect.Contains(v.Position + new Vector2(1, 1)))
+                    return v.Color;
             throw new InvalidOperationException("button not drawn");
         }
         var colors = button.colors;

@@ -38,6 +38,6 @@ public sealed class CopyTests
         Assert.Equal((0, 1), (originalClicks, copyClicks));
         stage.Click(first.center);
         Assert.Equal((1, 1), (originalClicks, copyClicks));
-        Assert.Contains(CanvasDrawing.BuildDrawList().textRuns.ToArray(), r => r.text == "Second");
+        Assert.Contains(CanvasDrawing.BuildDrawList().TextRuns.ToArray(), r => r.Text == "Second");
     }
 }

@@ -8,8 +8,8 @@ public sealed class DrawListTests
     private static List<InterfaceVertex> Vertices(InterfaceDrawList list, InterfaceDrawCommand c)
     {
         var result = new List<InterfaceVertex>();
-        for (int i = c.first; i < c.first + c.count; i++)
-            result.Add(list.vertices[i]);
+        for (int i = c.First; i < c.First + c.Count; i++)
+            result.Add(list.Vertices[i]);
         return result;
     }
 
@@ -18,9 +18,9 @@ public sealed class DrawListTests
         float area = 0f;
         for (int i = 0; i < v.Count; i += 3)
         {
-            var a = v[i].position;
-            var b = v[i + 1].position;
-            var c = v[i + 2].position;
+            var a = v[i].Position;
+            var b = v[i + 1].Position;
+            var c = v[i + 2].Position;
             area += ((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2f;
         }
         return area;
@@ -38,13 +38,13 @@ public sealed class DrawListTests
         InterfaceBuilder.CreateImage(faded, "front", new Vector2(100, 100), new Color(0, 0, 1, 0.5f));
         var list = CanvasDrawing.BuildDrawList();
 
-        Assert.Equal(1, list.commands.Length);
-        var v = Vertices(list, list.commands[0]);
+        Assert.Equal(1, list.Commands.Length);
+        var v = Vertices(list, list.Commands[0]);
         Assert.Equal(12, v.Count);
-        Assert.All(v.Take(6), x => Assert.Equal(new Color32(255, 0, 0, 255), x.color));
-        Assert.All(v.Skip(6), x => Assert.Equal(new Color32(0, 0, 255, 64), x.color));
+        Assert.All(v.Take(6), x => Assert.Equal(new Color32(255, 0, 0, 255), x.Color));
+        Assert.All(v.Skip(6), x => Assert.Equal(new Color32(0, 0, 255, 64), x.Color));
         Assert.Equal(200f * 200f, TriangleArea(v.Take(6).ToList()), 1);
-        Assert.Equal((1280, 720), (list.screenWidth, list.screenHeight));
+        Assert.Equal((1280, 720), (list.ScreenWidth, list.ScreenHeight));
     }
 
     [Fact]
@@ -60,15 +60,15 @@ public sealed class DrawListTests
         var list = CanvasDrawing.BuildDrawList();
 
         // Same colour, no texture: without the boundary both quads would merge into one command.
-        Assert.Equal(2, list.commands.Length);
-        Assert.Equal(1, list.behindStageCommands);
-        Assert.Equal(400f * 400f, TriangleArea(Vertices(list, list.commands[0])), 1);
+        Assert.Equal(2, list.Commands.Length);
+        Assert.Equal(1, list.BehindStageCommands);
+        Assert.Equal(400f * 400f, TriangleArea(Vertices(list, list.Commands[0])), 1);
         Assert.Same(front, EventSystem.RaycastGraphic(new Vector2(640, 360)));
         Assert.Same(picture, EventSystem.RaycastGraphic(new Vector2(640 + 150, 360)));
 
         behind.enabled = false;
         list = CanvasDrawing.BuildDrawList();
-        Assert.Equal((1, 0), (list.commands.Length, list.behindStageCommands));
+        Assert.Equal((1, 0), (list.Commands.Length, list.BehindStageCommands));
     }
 
     [Fact]
@@ -88,14 +88,14 @@ public sealed class DrawListTests
         });
         var list = CanvasDrawing.BuildDrawList();
 
-        Assert.Equal(3, list.commands.Length);
-        Assert.Null(list.commands[0].texture);
-        Assert.Same(texture, list.commands[1].texture);
-        Assert.Same(other, list.commands[2].texture);
-        var iconUvs = Vertices(list, list.commands[1]).Select(x => x.uv).ToList();
+        Assert.Equal(3, list.Commands.Length);
+        Assert.Null(list.Commands[0].Texture);
+        Assert.Same(texture, list.Commands[1].Texture);
+        Assert.Same(other, list.Commands[2].Texture);
+        var iconUvs = Vertices(list, list.Commands[1]).Select(x => x.Uv).ToList();
         Assert.Equal(0.25f, iconUvs.Min(u => u.X), 4);
         Assert.Equal(0.75f, iconUvs.Max(u => u.X), 4);
-        var previewUvs = Vertices(list, list.commands[2]).Select(x => x.uv).ToList();
+        var previewUvs = Vertices(list, list.Commands[2]).Select(x => x.Uv).ToList();
         Assert.Equal(0.5f, previewUvs.Min(u => u.Y), 4);
         Assert.Equal(1f, previewUvs.Max(u => u.Y), 4);
         Assert.Equal(new Vector2(64, 16), new Vector2(preview.preferredWidth, preview.preferredHeight));
@@ -116,12 +116,12 @@ public sealed class DrawListTests
         var list = CanvasDrawing.BuildDrawList();
         if (amount == 0f)
         {
-            Assert.Equal(0, list.vertices.Length);
+            Assert.Equal(0, list.Vertices.Length);
             return;
         }
-        var v = Vertices(list, list.commands[0]);
-        Assert.Equal(xMin, v.Min(x => x.position.X), 3);
-        Assert.Equal(xMax, v.Max(x => x.position.X), 3);
+        var v = Vertices(list, list.Commands[0]);
+        Assert.Equal(xMin, v.Min(x => x.Position.X), 3);
+        Assert.Equal(xMax, v.Max(x => x.Position.X), 3);
     }
 
     [Theory]
@@ -133,10 +133,10 @@ public sealed class DrawListTests
     {
         var stage = new InterfaceStage();
         MakeDial(stage, amount, origin, clockwise);
-        var v = Vertices(CanvasDrawing.BuildDrawList(), CanvasDrawing.BuildDrawList().commands[0]);
+        var v = Vertices(CanvasDrawing.BuildDrawList(), CanvasDrawing.BuildDrawList().Commands[0]);
         Assert.Equal(100f * 100f * amount, TriangleArea(v), 0);
         if (amount == 0.25f)
-            Assert.All(v, x => Assert.True(x.position.Y >= 360f - 1e-3f && (origin == 2 ? x.position.X >= 640f - 1e-3f : x.position.X <= 640f + 1e-3f),
+            Assert.All(v, x => Assert.True(x.Position.Y >= 360f - 1e-3f && (origin == 2 ? x.Position.X >= 640f - 1e-3f : x.Position.X <= 640f + 1e-3f),
                 $"{x} lies in the top quarter next to the origin"));
     }
 
@@ -145,9 +145,9 @@ public sealed class DrawListTests
     {
         var stage = new InterfaceStage();
         MakeDial(stage, 0.6f, 0, false);
-        var v = Vertices(CanvasDrawing.BuildDrawList(), CanvasDrawing.BuildDrawList().commands[0]);
-        var first = v[1].position - new Vector2(640, 360);
-        var last = v[^1].position - new Vector2(640, 360);
+        var v = Vertices(CanvasDrawing.BuildDrawList(), CanvasDrawing.BuildDrawList().Commands[0]);
+        var first = v[1].Position - new Vector2(640, 360);
+        var last = v[^1].Position - new Vector2(640, 360);
         Assert.Equal(-90f, MathF.Atan2(first.Y, first.X) * Mathx.Rad2Deg, 2);
         Assert.Equal(-90f + 0.6f * 360f, MathF.Atan2(last.Y, last.X) * Mathx.Rad2Deg, 2);
         Assert.True(TriangleArea(v) > 0f, "triangles wind counter-clockwise");
@@ -174,13 +174,13 @@ public sealed class DrawListTests
         panel.type = ImageType.Sliced;
         panel.border = new Vector4(10, 10, 10, 10);
         var list = CanvasDrawing.BuildDrawList();
-        var v = Vertices(list, list.commands[0]);
+        var v = Vertices(list, list.Commands[0]);
         Assert.Equal(9 * 6, v.Count);
         var r = panel.rectTransform.screenRect;
         var corner = v.Take(6).ToList();
-        Assert.Equal(r.xMin + 15f, corner.Max(x => x.position.X), 3);
-        Assert.Equal(r.yMin + 15f, corner.Max(x => x.position.Y), 3);
-        Assert.Equal(1f / 3f, corner.Max(x => x.uv.X), 4);
+        Assert.Equal(r.xMin + 15f, corner.Max(x => x.Position.X), 3);
+        Assert.Equal(r.yMin + 15f, corner.Max(x => x.Position.Y), 3);
+        Assert.Equal(1f / 3f, corner.Max(x => x.Uv.X), 4);
         Assert.Equal(r.width * r.height, TriangleArea(v), 0);
     }
 
@@ -191,9 +191,9 @@ public sealed class DrawListTests
         var photo = InterfaceBuilder.CreateImage(stage.Canvas, "photo", new Vector2(200, 100), Color.White);
         photo.sprite = Sprite.Create(Checker(50, 50), new Rect(0, 0, 50, 50), new Vector2(0.5f, 0.5f));
         photo.preserveAspect = true;
-        var v = Vertices(CanvasDrawing.BuildDrawList(), CanvasDrawing.BuildDrawList().commands[0]);
-        Assert.Equal(590f, v.Min(x => x.position.X), 3);
-        Assert.Equal(690f, v.Max(x => x.position.X), 3);
+        var v = Vertices(CanvasDrawing.BuildDrawList(), CanvasDrawing.BuildDrawList().Commands[0]);
+        Assert.Equal(590f, v.Min(x => x.Position.X), 3);
+        Assert.Equal(690f, v.Max(x => x.Position.X), 3);
     }
 
     [Fact]
@@ -203,10 +203,10 @@ public sealed class DrawListTests
         var view = InterfaceBuilder.CreateScrollView(stage.Canvas, "list", new Vector2(200, 100), 300);
         InterfaceBuilder.CreateImage(view.content!, "row", new Vector2(100, 300), Color.White);
         var list = CanvasDrawing.BuildDrawList();
-        Assert.Equal(2, list.commands.Length);
-        Assert.False(list.commands[0].hasClip);
-        Assert.True(list.commands[1].hasClip);
-        Assert.Equal(view.viewport!.screenRect, list.commands[1].clip);
+        Assert.Equal(2, list.Commands.Length);
+        Assert.False(list.Commands[0].HasClip);
+        Assert.True(list.Commands[1].HasClip);
+        Assert.Equal(view.viewport!.screenRect, list.Commands[1].Clip);
     }
 
     [Fact]
@@ -215,18 +215,18 @@ public sealed class DrawListTests
         var stage = new InterfaceStage();
         var panel = InterfaceBuilder.CreateImage(stage.Canvas, "panel", new Vector2(100, 100), Color.White);
         var group = panel.gameObject.AddComponent<CanvasGroup>(g => g.alpha = 0f);
-        Assert.Equal(0, CanvasDrawing.BuildDrawList().commands.Length);
+        Assert.Equal(0, CanvasDrawing.BuildDrawList().Commands.Length);
         group.alpha = 1f;
         panel.gameObject.SetActive(false);
-        Assert.Equal(0, CanvasDrawing.BuildDrawList().commands.Length);
+        Assert.Equal(0, CanvasDrawing.BuildDrawList().Commands.Length);
         panel.gameObject.SetActive(true);
         var nested = panel.gameObject.AddComponent<Canvas>();
-        Assert.Equal(1, CanvasDrawing.BuildDrawList().commands.Length);
+        Assert.Equal(1, CanvasDrawing.BuildDrawList().Commands.Length);
         nested.enabled = false;
-        Assert.Equal(0, CanvasDrawing.BuildDrawList().commands.Length);
+        Assert.Equal(0, CanvasDrawing.BuildDrawList().Commands.Length);
         nested.enabled = true;
         stage.Canvas.enabled = false;
-        Assert.Equal(0, CanvasDrawing.BuildDrawList().commands.Length);
+        Assert.Equal(0, CanvasDrawing.BuildDrawList().Commands.Length);
     }
 
     [Fact]

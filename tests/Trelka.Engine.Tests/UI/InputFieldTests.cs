@@ -117,8 +117,8 @@ public sealed class InputFieldTests
     {
         static bool Shows(string text)
         {
-            foreach (var run in CanvasDrawing.BuildDrawList().textRuns)
-                if (run.text == text)
+            foreach (var run in CanvasDrawing.BuildDrawList().TextRuns)
+                if (run.Text == text)
                     return true;
             return false;
         }
@@ -152,12 +152,12 @@ public sealed class InputFieldTests
         var list = CanvasDrawing.BuildDrawList();
         var fieldRect = field.GetComponent<RectTransform>()!.screenRect;
         bool textClipped = false;
-        foreach (var c in list.commands)
-            if (c.kind == InterfaceDrawKind.Text)
-                textClipped = c.hasClip && c.clip == fieldRect;
+        foreach (var c in list.Commands)
+            if (c.Kind == InterfaceDrawKind.Text)
+                textClipped = c.HasClip && c.Clip == fieldRect;
         Assert.True(textClipped);
-        var lastText = list.textRuns[^1];
-        Assert.True(lastText.rect.xMax <= fieldRect.xMax - 7f && lastText.rect.xMax > fieldRect.xMax - 10f,
-            $"the end of the text stays in view: {lastText.rect} in {fieldRect}");
+        var lastText = list.TextRuns[^1];
+        Assert.True(lastText.Rect.xMax <= fieldRect.xMax - 7f && lastText.Rect.xMax > fieldRect.xMax - 10f,
+            $"the end of the text stays in view: {lastText.Rect} in {fieldRect}");
     }
 }

@@ -5,7 +5,7 @@ namespace Trelka.Engine.Tests.UI;
 [Collection("Engine")]
 public sealed class TextTests
 {
-    private static List<InterfaceTextRun> Runs() => CanvasDrawing.BuildDrawList().textRuns.ToArray().ToList();
+    private static List<InterfaceTextRun> Runs() => CanvasDrawing.BuildDrawList().TextRuns.ToArray().ToList();
 
     [Fact]
     public void Bold_markup_and_line_breaks_become_runs_at_the_pixel_size()
@@ -14,14 +14,14 @@ public sealed class TextTests
         var label = InterfaceBuilder.CreateText(stage.Canvas, "label", "Hello <b>world</b>\nline two", new Vector2(400, 200), 20, TextAnchor.UpperLeft);
         var r = label.rectTransform.screenRect;
         var runs = Runs();
-        Assert.Equal(new[] { "Hello ", "world", "line two" }, runs.Select(x => x.text));
-        Assert.Equal(new[] { false, true, false }, runs.Select(x => x.bold));
-        Assert.All(runs, x => Assert.Equal(30f, x.fontSize, 3));
-        Assert.Equal(r.xMin, runs[0].rect.x, 3);
-        Assert.Equal(r.xMin + 6 * 0.55f * 30f, runs[1].rect.x, 3);
-        Assert.Equal(r.yMax - 36f, runs[0].rect.y, 3);
-        Assert.Equal(36f, runs[0].rect.height, 3);
-        Assert.Equal(r.yMax - 72f, runs[2].rect.y, 3);
+        Assert.Equal(new[] { "Hello ", "world", "line two" }, runs.Select(x => x.Text));
+        Assert.Equal(new[] { false, true, false }, runs.Select(x => x.Bold));
+        Assert.All(runs, x => Assert.Equal(30f, x.FontSize, 3));
+        Assert.Equal(r.xMin, runs[0].Rect.x, 3);
+        Assert.Equal(r.xMin + 6 * 0.55f * 30f, runs[1].Rect.x, 3);
+        Assert.Equal(r.yMax - 36f, runs[0].Rect.y, 3);
+        Assert.Equal(36f, runs[0].Rect.height, 3);
+        Assert.Equal(r.yMax - 72f, runs[2].Rect.y, 3);
         Assert.Equal("Hello world\nline two", label.plainText);
     }
 
@@ -31,12 +31,12 @@ public sealed class TextTests
         var stage = new InterfaceStage();
         var label = InterfaceBuilder.CreateText(stage.Canvas, "label", "<b>x</b>", new Vector2(400, 50));
         label.richText = false;
-        Assert.Equal(new[] { "<b>x</b>" }, Runs().Select(x => x.text));
+        Assert.Equal(new[] { "<b>x</b>" }, Runs().Select(x => x.Text));
         label.richText = true;
         label.fontStyle = FontStyle.Bold;
         var runs = Runs();
-        Assert.Equal("x", runs.Single().text);
-        Assert.True(runs[0].bold);
+        Assert.Equal("x", runs.Single().Text);
+        Assert.True(runs[0].Bold);
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public sealed class TextTests
     {
         var stage = new InterfaceStage();
         var label = InterfaceBuilder.CreateText(stage.Canvas, "label", "aaaa bbbb cccc dddd eeee", new Vector2(100, 100), 10);
-        Assert.Equal(new[] { "aaaa bbbb cccc", "dddd eeee" }, Runs().Select(x => x.text));
+        Assert.Equal(new[] { "aaaa bbbb cccc", "dddd eeee" }, Runs().Select(x => x.Text));
         Assert.Equal(24 * 5.5f, label.preferredWidth, 3);
         Assert.Equal(24f, label.preferredHeight, 3);
         Assert.Equal(2, label.lineCount);
@@ -58,7 +58,7 @@ public sealed class TextTests
     {
         var stage = new InterfaceStage();
         InterfaceBuilder.CreateText(stage.Canvas, "label", "abcdefghijklmnopqrstuvwxyz", new Vector2(55, 100), 10);
-        Assert.Equal(new[] { "abcdefghij", "klmnopqrst", "uvwxyz" }, Runs().Select(x => x.text));
+        Assert.Equal(new[] { "abcdefghij", "klmnopqrst", "uvwxyz" }, Runs().Select(x => x.Text));
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class TextTests
     {
         var stage = new InterfaceStage();
         var label = InterfaceBuilder.CreateText(stage.Canvas, "label", "one\ntwo\nthree", new Vector2(200, 30), 10);
-        Assert.Equal(new[] { "one", "two" }, Runs().Select(x => x.text));
+        Assert.Equal(new[] { "one", "two" }, Runs().Select(x => x.Text));
         label.verticalOverflow = VerticalWrapMode.Overflow;
         Assert.Equal(3, Runs().Count);
     }
@@ -80,8 +80,8 @@ public sealed class TextTests
         var stage = new InterfaceStage();
         InterfaceBuilder.CreateText(stage.Canvas, "label", "abcd", new Vector2(200, 100), 10, anchor);
         var run = Runs().Single();
-        Assert.Equal(x, run.rect.x, 3);
-        Assert.Equal(y, run.rect.y, 3);
+        Assert.Equal(x, run.Rect.x, 3);
+        Assert.Equal(y, run.Rect.y, 3);
     }
 
     private sealed class WideMeasurer : ITextMeasurer
@@ -103,7 +103,7 @@ public sealed class TextTests
             TextMeasurers.Current = new WideMeasurer();
             Assert.Equal(30f + 40f, label.preferredWidth, 3);
             Assert.Equal(20f, label.preferredHeight, 3);
-            Assert.Equal(30f, Runs()[1].rect.x - Runs()[0].rect.x, 3);
+            Assert.Equal(30f, Runs()[1].Rect.x - Runs()[0].Rect.x, 3);
         }
         finally
         {

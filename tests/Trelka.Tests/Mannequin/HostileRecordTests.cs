@@ -5,6 +5,7 @@ using Trelka.Fuzz;
 using Trelka.Mannequin;
 using Trelka.Scenes;
 using Trelka.Stages;
+using Trelka.Tests.Posing;
 
 namespace Trelka.Tests.Mannequin;
 
@@ -21,10 +22,7 @@ public sealed class HostileRecordTests
 
     public HostileRecordTests()
     {
-        host = new HeadlessHost();
-        TrelkaStages.Register();
-        host.Load(StageIndex.Posing);
-        host.Step(2);
+        host = StageRun.Open(frames: 2);
         archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
     }
 

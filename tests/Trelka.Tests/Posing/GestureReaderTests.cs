@@ -286,10 +286,10 @@ public sealed class GestureReaderTests : IDisposable
     }
 
     /// <summary>Writes "step" in its per-frame step, which the table puts after the gesture reader's.</summary>
-    private sealed class StepProbe : Component
+    private sealed class StepProbe : Component, IUpdate
     {
         public List<string> Seen = new();
 
-        protected override void Update() => Seen.Add("step");
+        public void Update() => Seen.Add("step");
     }
 }

@@ -21,11 +21,23 @@ public sealed class StageRun : IDisposable
 
     public StageRun(int stage = StageIndex.Posing)
     {
-        Host = new HeadlessHost();
-        TrelkaStages.Register();
-        Host.Load(stage);
-        Host.Step();
+        Host = Open(stage);
         CameraStart = Camera.transform.position;
+    }
+
+    /// <summary>
+    /// The one way the tests open a stage of the program: a fresh runtime with the program's stages
+    /// registered, the stage built and <paramref name="frames"/> frames run. <paramref name="beforeBuild"/>
+    /// runs on the fresh runtime before the stage is built.
+    /// </summary>
+    public static HeadlessHost Open(int stage = StageIndex.Posing, int frames = 1, Action? beforeBuild = null)
+    {
+        var host = new HeadlessHost();
+        beforeBuild?.Invoke();
+        TrelkaStages.Register();
+        host.Load(stage);
+        host.Step(frames);
+        return host;
     }
 
     /// <summary>Where the stage's camera stood when the stage started.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trelka.Engine;
 using Trelka.Settings;
-using Trelka.Stages;
+using Trelka.Tests.Posing;
 
 namespace Trelka.Tests.Settings;
 
@@ -58,12 +58,11 @@ public sealed class Starts : IDisposable
             Quit();
         lock (said)
             said.Clear();
-        Host = new HeadlessHost();
-        if (version is not null)
-            Application.version = version;
-        TrelkaStages.Register();
-        Host.Load(StageIndex.Posing);
-        Host.Step();
+        Host = StageRun.Open(beforeBuild: () =>
+        {
+            if (version is not null)
+                Application.version = version;
+        });
         return Host;
     }
 

@@ -153,9 +153,9 @@ public sealed class LockJointOrientationTests
     }
 
     /// <summary>Stands for the late constraints: turns its joint after every per-frame step.</summary>
-    private sealed class TurnLate : Component
+    private sealed class TurnLate : Component, ILateUpdate
     {
-        protected override void LateUpdate() => transform.rotation = Quat.Euler(0, 0, 20);
+        public void LateUpdate() => transform.rotation = Quat.Euler(0, 0, 20);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Trelka.Content;
 using Trelka.Engine;
 using Trelka.Mannequin;
-using Trelka.Stages;
+using Trelka.Tests.Posing;
 using Trelka.Tools;
 
 namespace Trelka.Tests.Tools;
@@ -17,9 +17,7 @@ public sealed class PosingStageRig
 
     public PosingStageRig(string archetype = "Adam")
     {
-        host = new HeadlessHost();
-        TrelkaStages.Register();
-        host.Load(StageIndex.Posing);
+        host = StageRun.Open(frames: 0);
         var archive = EngineObject.FindFirstObjectByType<Duvirer_MannequinsArchive>()!;
         if (archive.partsInResources.Length == 0)
             archive.GetAllDuvirerPartsInResources();

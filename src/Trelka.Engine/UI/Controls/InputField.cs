@@ -12,7 +12,7 @@ namespace Trelka.Engine;
 /// text without markup and scrolls sideways to keep the caret in view; the field clips it. There is
 /// no selection range.
 /// </summary>
-public sealed class InputField : Selectable, IUpdateSelectedHandler, IDeselectHandler, IOverlayDrawer
+public sealed class InputField : Selectable, IUpdateSelectedHandler, IDeselectHandler, IOverlayDrawer, ILateUpdate
 {
     private const float RepeatDelay = 0.5f;
     private const float RepeatInterval = 0.05f;
@@ -179,7 +179,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IDeselectHa
         base.OnDisable();
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (textGraphic is null || !textGraphic)
             return;

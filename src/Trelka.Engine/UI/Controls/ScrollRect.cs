@@ -9,7 +9,7 @@ namespace Trelka.Engine;
 /// when it scrolls vertically, else horizontally). Clamped to the content's bounds; no inertia unless
 /// asked for. The pointer reaches it through raycast targets inside it (a background image, the items).
 /// </summary>
-public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
+public sealed class ScrollRect : Component, IDragHandler, IScrollHandler, ILateUpdate
 {
     private RectTransform? viewportRect;
     private bool dragging;
@@ -164,7 +164,7 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         InterfaceModule.Current.StructureChanged();
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (dragging || !inertia || content is null || !content || velocityValue == Vector2.Zero)
             return;

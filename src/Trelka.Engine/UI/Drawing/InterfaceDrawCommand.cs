@@ -7,31 +7,31 @@ namespace Trelka.Engine;
 /// </summary>
 public readonly struct InterfaceDrawCommand
 {
-    public readonly InterfaceDrawKind kind;
+    public readonly InterfaceDrawKind Kind;
 
     /// <summary>For triangles: the texture the uvs sample, or null for plain colour.</summary>
-    public readonly Texture? texture;
+    public readonly Texture? Texture;
 
     /// <summary>The first vertex (triangles) or text run (text).</summary>
-    public readonly int first;
+    public readonly int First;
 
     /// <summary>How many vertices (a multiple of three) or text runs.</summary>
-    public readonly int count;
+    public readonly int Count;
 
-    public readonly bool hasClip;
+    public readonly bool HasClip;
 
-    /// <summary>The scissor rectangle when <see cref="hasClip"/>; pieces outside it are not drawn.</summary>
-    public readonly Rect clip;
+    /// <summary>The scissor rectangle when <see cref="HasClip"/>; pieces outside it are not drawn.</summary>
+    public readonly Rect Clip;
 
     public InterfaceDrawCommand(InterfaceDrawKind kind, Texture? texture, int first, int count, bool hasClip, Rect clip)
     {
-        this.kind = kind;
-        this.texture = texture;
-        this.first = first;
-        this.count = count;
-        this.hasClip = hasClip;
-        this.clip = clip;
+        Kind = kind;
+        Texture = texture;
+        First = first;
+        Count = count;
+        HasClip = hasClip;
+        Clip = clip;
     }
 
-    internal InterfaceDrawCommand WithCount(int newCount) => new(kind, texture, first, newCount, hasClip, clip);
+    internal InterfaceDrawCommand WithCount(int newCount) => new(Kind, Texture, First, newCount, HasClip, Clip);
 }

@@ -2,9 +2,9 @@ namespace Trelka.Engine;
 
 /// <summary>
 /// Everything the interface shows this frame, in draw order (later commands cover earlier ones).
-/// The renderer walks <see cref="commands"/>: a <see cref="InterfaceDrawKind.Triangles"/> command
-/// draws vertices [first, first + count) as a triangle list with its texture (or plain colour), a
-/// <see cref="InterfaceDrawKind.Text"/> command draws text runs [first, first + count); both inside
+/// The renderer walks <see cref="Commands"/>: a <see cref="InterfaceDrawKind.Triangles"/> command
+/// draws vertices [First, First + Count) as a triangle list with its texture (or plain colour), a
+/// <see cref="InterfaceDrawKind.Text"/> command draws text runs [First, First + Count); both inside
 /// their clip rectangle when they have one. Coordinates are window pixels with the origin at the
 /// bottom left: flip y once at the renderer's boundary. The list is reused: its contents are valid
 /// until the next build.
@@ -19,29 +19,29 @@ public sealed class InterfaceDrawList
     private int textCount;
 
     /// <summary>The window size in pixels the list was built for.</summary>
-    public int screenWidth { get; private set; }
+    public int ScreenWidth { get; private set; }
 
-    public int screenHeight { get; private set; }
+    public int ScreenHeight { get; private set; }
 
-    public ReadOnlySpan<InterfaceDrawCommand> commands => commandItems.AsSpan(0, commandCount);
+    public ReadOnlySpan<InterfaceDrawCommand> Commands => commandItems.AsSpan(0, commandCount);
 
-    /// <summary>How many of the first <see cref="commands"/> belong to canvases drawn behind the stage (<see cref="Canvas.behindStage"/>).</summary>
-    public int behindStageCommands { get; private set; }
+    /// <summary>How many of the first <see cref="Commands"/> belong to canvases drawn behind the stage (<see cref="Canvas.behindStage"/>).</summary>
+    public int BehindStageCommands { get; private set; }
 
-    internal void MarkBehindStageEnd() => behindStageCommands = commandCount;
+    internal void MarkBehindStageEnd() => BehindStageCommands = commandCount;
 
-    public ReadOnlySpan<InterfaceVertex> vertices => vertexItems.AsSpan(0, vertexCount);
+    public ReadOnlySpan<InterfaceVertex> Vertices => vertexItems.AsSpan(0, vertexCount);
 
-    public ReadOnlySpan<InterfaceTextRun> textRuns => textItems.AsSpan(0, textCount);
+    public ReadOnlySpan<InterfaceTextRun> TextRuns => textItems.AsSpan(0, textCount);
 
     internal void Clear(int width, int height)
     {
-        screenWidth = width;
-        screenHeight = height;
+        ScreenWidth = width;
+        ScreenHeight = height;
         Array.Clear(commandItems, 0, commandCount);
         Array.Clear(textItems, 0, textCount);
         commandCount = 0;
-        behindStageCommands = 0;
+        BehindStageCommands = 0;
         vertexCount = 0;
         textCount = 0;
     }
@@ -67,13 +67,13 @@ public sealed class InterfaceDrawList
     private void Extend(InterfaceDrawKind kind, Texture? texture, int index, bool hasClip, Rect clip)
     {
         // Nothing drawn in front of the stage joins a command drawn behind it.
-        if (commandCount > behindStageCommands)
+        if (commandCount > BehindStageCommands)
         {
             ref var last = ref commandItems[commandCount - 1];
-            if (last.kind == kind && ReferenceEquals(last.texture, texture) && last.hasClip == hasClip && (!hasClip || last.clip == clip)
-                && last.first + last.count == index)
+            if (last.Kind == kind && ReferenceEquals(last.Texture, texture) && last.HasClip == hasClip && (!hasClip || last.Clip == clip)
+                && last.First + last.Count == index)
             {
-                last = last.WithCount(last.count + 1);
+                last = last.WithCount(last.Count + 1);
                 return;
             }
         }

@@ -9,16 +9,16 @@ namespace Trelka.Engine;
 /// </summary>
 public readonly struct InterfaceVertex
 {
-    public readonly Vector2 position;
-    public readonly Vector2 uv;
-    public readonly Color32 color;
+    public readonly Vector2 Position;
+    public readonly Vector2 Uv;
+    public readonly Color32 Color;
 
     public InterfaceVertex(Vector2 position, Vector2 uv, Color32 color)
     {
-        this.position = position;
-        this.uv = uv;
-        this.color = color;
+        Position = position;
+        Uv = uv;
+        Color = color;
     }
 
-    public override string ToString() => $"({position.X:0.##}, {position.Y:0.##}) uv ({uv.X:0.###}, {uv.Y:0.###}) {color}";
+    public override string ToString() => $"({Position.X:0.##}, {Position.Y:0.##}) uv ({Uv.X:0.###}, {Uv.Y:0.###}) {Color}";
 }

@@ -47,7 +47,7 @@ public sealed class Text : Graphic
         {
             var scale = rectTransform.pixelScale;
             unwrapped.Update(content, richText, fontStyle == FontStyle.Bold, FontPixels(scale), 0f, false);
-            return Divide(unwrapped.maxWidth, scale.X);
+            return Divide(unwrapped.MaxWidth, scale.X);
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class Text : Graphic
         {
             var scale = rectTransform.pixelScale;
             var l = Layout(rectTransform.rect.width * scale.X, scale);
-            return Divide(l.lines.Count * l.lineHeight * lineSpacing, scale.Y);
+            return Divide(l.Lines.Count * l.LineHeight * lineSpacing, scale.Y);
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class Text : Graphic
         get
         {
             var scale = rectTransform.pixelScale;
-            return Layout(rectTransform.rect.width * scale.X, scale).plainText;
+            return Layout(rectTransform.rect.width * scale.X, scale).PlainText;
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class Text : Graphic
         get
         {
             var scale = rectTransform.pixelScale;
-            return Layout(rectTransform.rect.width * scale.X, scale).lines.Count;
+            return Layout(rectTransform.rect.width * scale.X, scale).Lines.Count;
         }
     }
 
@@ -88,10 +88,10 @@ public sealed class Text : Graphic
         var scale = geometry.pixelScale;
         var l = Layout(r.width, scale);
         float fontPx = FontPixels(scale);
-        float lh = l.lineHeight * lineSpacing;
+        float lh = l.LineHeight * lineSpacing;
         if (lh <= 0f)
             return;
-        int count = l.lines.Count;
+        int count = l.Lines.Count;
         if (verticalOverflow == VerticalWrapMode.Truncate)
             count = Math.Min(count, (int)MathF.Floor(r.height / lh + 1e-3f));
         float block = count * lh;
@@ -106,18 +106,18 @@ public sealed class Text : Graphic
         Color32 c = geometry.color;
         for (int i = 0; i < count; i++)
         {
-            var line = l.lines[i];
+            var line = l.Lines[i];
             float x = column switch
             {
                 0 => r.xMin,
-                1 => r.center.X - line.width / 2f,
-                _ => r.xMax - line.width,
+                1 => r.center.X - line.Width / 2f,
+                _ => r.xMax - line.Width,
             } - scrollPixels;
             float y = top - (i + 1) * lh;
-            for (int k = 0; k < line.runCount; k++)
+            for (int k = 0; k < line.RunCount; k++)
             {
-                var run = l.runs[line.firstRun + k];
-                geometry.AddText(run.text, new Rect(x + run.x, y, run.width, lh), fontPx, run.bold, c);
+                var run = l.Runs[line.FirstRun + k];
+                geometry.AddText(run.Text, new Rect(x + run.X, y, run.Width, lh), fontPx, run.Bold, c);
             }
         }
     }

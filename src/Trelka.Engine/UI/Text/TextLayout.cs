@@ -11,39 +11,39 @@ internal sealed class TextLayout
 {
     internal readonly struct Run
     {
-        public readonly string text;
-        public readonly float x;
-        public readonly float width;
-        public readonly bool bold;
+        public readonly string Text;
+        public readonly float X;
+        public readonly float Width;
+        public readonly bool Bold;
 
         public Run(string text, float x, float width, bool bold)
         {
-            this.text = text;
-            this.x = x;
-            this.width = width;
-            this.bold = bold;
+            Text = text;
+            X = x;
+            Width = width;
+            Bold = bold;
         }
     }
 
     internal readonly struct Line
     {
-        public readonly int firstRun;
-        public readonly int runCount;
-        public readonly float width;
+        public readonly int FirstRun;
+        public readonly int RunCount;
+        public readonly float Width;
 
         public Line(int firstRun, int runCount, float width)
         {
-            this.firstRun = firstRun;
-            this.runCount = runCount;
-            this.width = width;
+            FirstRun = firstRun;
+            RunCount = runCount;
+            Width = width;
         }
     }
 
     /// <summary>Rounding room, in pixels, so a text measured to fit its own width does not wrap.</summary>
     private const float Slack = 0.01f;
 
-    public readonly List<Run> runs = new();
-    public readonly List<Line> lines = new();
+    public readonly List<Run> Runs = new();
+    public readonly List<Line> Lines = new();
     private readonly StringBuilder plain = new();
     private readonly List<bool> boldAt = new();
 
@@ -57,13 +57,13 @@ internal sealed class TextLayout
     private ITextMeasurer? measurer;
 
     /// <summary>The widest line, in pixels.</summary>
-    public float maxWidth { get; private set; }
+    public float MaxWidth { get; private set; }
 
     /// <summary>One line's height at the size laid out, in pixels, before line spacing.</summary>
-    public float lineHeight { get; private set; }
+    public float LineHeight { get; private set; }
 
     /// <summary>The text without its markup.</summary>
-    public string plainText { get; private set; } = "";
+    public string PlainText { get; private set; } = "";
 
     /// <summary>Lays the text out again if any input differs from last time; true when it did.</summary>
     public bool Update(string text, bool rich, bool bold, float sizePx, float widthPx, bool wrap)
@@ -116,15 +116,15 @@ internal sealed class TextLayout
             plain.Append(ch);
             boldAt.Add(bold || depth > 0);
         }
-        plainText = plain.ToString();
+        PlainText = plain.ToString();
     }
 
     private void Break(float size, float width, bool wrap)
     {
-        runs.Clear();
-        lines.Clear();
-        maxWidth = 0f;
-        lineHeight = measurer!.LineHeight(size);
+        Runs.Clear();
+        Lines.Clear();
+        MaxWidth = 0f;
+        LineHeight = measurer!.LineHeight(size);
         int n = plain.Length;
         int start = 0;
         while (true)
@@ -200,7 +200,7 @@ internal sealed class TextLayout
 
     private void Emit(int from, int to, float size)
     {
-        int first = runs.Count;
+        int first = Runs.Count;
         float x = 0f;
         int i = from;
         while (i < to)
@@ -210,11 +210,11 @@ internal sealed class TextLayout
                 j++;
             var piece = plain.ToString(i, j - i);
             float w = measurer!.Measure(piece, size, boldAt[i]).X;
-            runs.Add(new Run(piece, x, w, boldAt[i]));
+            Runs.Add(new Run(piece, x, w, boldAt[i]));
             x += w;
             i = j;
         }
-        lines.Add(new Line(first, runs.Count - first, x));
-        maxWidth = MathF.Max(maxWidth, x);
+        Lines.Add(new Line(first, Runs.Count - first, x));
+        MaxWidth = MathF.Max(MaxWidth, x);
     }
 }
