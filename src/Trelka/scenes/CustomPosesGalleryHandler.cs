@@ -53,7 +53,7 @@ public class AllSaveFiles
 /// mannequins on the stage: applying a slot poses the mannequin at each stored place by joint
 /// name and leaves the stage's mannequins in place; the slot's props are rebuilt on them.
 /// </summary>
-public class CustomPosesGalleryHandler : Component
+public class CustomPosesGalleryHandler : Component, IUpdate
 {
     public const string FileName = "customPoses.pos";
     public const int PreviewWidth = 540;
@@ -118,7 +118,7 @@ public class CustomPosesGalleryHandler : Component
             UpdateAndPopulateCustomPanel();
     }
 
-    protected override void Update()
+    public void Update()
     {
         foreach (var (index, picture) in pictures.TakeReady(PicturesPerFrame))
         {
@@ -415,7 +415,8 @@ public class CustomPosesGalleryHandler : Component
                     picture.sprite = null;
                     picture.color = new Color(0.3f, 0.31f, 0.34f, 1f);
                 }
-                var slot = o.GetComponent<GoInPosition>()!;
+                if (o.GetComponent<GoInPosition>() is not { } slot)
+                    continue;
                 slot.saveFile = slots[i];
                 slot.handler = this;
                 if (o.GetComponent<Button>() is { } press)
@@ -441,7 +442,8 @@ public class CustomPosesGalleryHandler : Component
 
     private static void Place(SceneObject cell, int index, float width)
     {
-        var rect = cell.GetComponent<RectTransform>()!;
+        if (cell.GetComponent<RectTransform>() is not { } rect)
+            return;
         rect.anchorMin = new Vector2(0f, 0f);
         rect.anchorMax = new Vector2(0f, 1f);
         rect.pivot = new Vector2(0f, 0.5f);

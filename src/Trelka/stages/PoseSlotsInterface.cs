@@ -38,7 +38,6 @@ public static class PoseSlotsInterface
             h.dialogCustomPoses = dialog.gameObject;
             h.subjectPoseImg = picture;
         });
-        add.onClick.AddListener(() => add.GetComponent<AddCustomPoseSlotButton>()!.Press());
 
         apply.onClick.AddListener(handler.TakeThisPose);
         var question = canvas.Find("Dialogs")?.Find(GalleryInterface.ConfirmationName)?.GetComponent<ConfirmationDialog>();
@@ -79,13 +78,15 @@ public static class PoseSlotsInterface
             i.raycastTarget = false;
         });
         icon.gameObject.AddComponent<CrispIcon>(c => c.shape = IconShape.Plus);
-        cell.gameObject.AddComponent<AddCustomPoseSlotButton>();
+        var adder = cell.gameObject.AddComponent<AddCustomPoseSlotButton>();
         cell.gameObject.AddComponent<ButtonTooltip>(t => t.tooltip = "Store the stage in a new pose slot");
-        return cell.gameObject.AddComponent<Button>(b =>
+        var button = cell.gameObject.AddComponent<Button>(b =>
         {
             b.targetGraphic = back;
             b.colors = IconButtons.PlateColors;
         });
+        button.onClick.AddListener(adder.Press);
+        return button;
     }
 
     /// <summary>The slot button: its first child shows the slot's preview; a press opens the dialog.</summary>
