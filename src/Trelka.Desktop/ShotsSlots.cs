@@ -39,8 +39,18 @@ internal sealed partial class Shots
     /// <summary>The strip filled as above and the second slot's dialog opened over its preview.</summary>
     private void PoseSlotDialog()
     {
-        PoseSlotsFilled();
-        var strip = EngineObject.FindFirstObjectByType<CustomPosesGalleryHandler>()!;
+        // The script's pictures share one data folder: slots the strip picture stored are used again.
+        var strip = EngineObject.FindFirstObjectByType<CustomPosesGalleryHandler>(true)!;
+        if (strip.LoadAllPosesAsBinary().saveFiles.Length < 4)
+            PoseSlotsFilled();
+        else
+        {
+            Click(Centre(PoseSlotsInterface.ButtonName));
+            Seconds(1.3f);
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (strip.PicturesPending > 0 && DateTime.UtcNow < until)
+                host.StepFrame();
+        }
         Click(strip.slotButtons[1].GetComponent<RectTransform>()!.screenRect.center);
         Frames(5);
     }
