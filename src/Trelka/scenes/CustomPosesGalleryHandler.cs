@@ -135,6 +135,8 @@ public class CustomPosesGalleryHandler : Component, IUpdate
     {
         pictures.Cancel();
         ReleasePreviews();
+        if (subjectPoseImg is not null && subjectPoseImg.sprite is { } shown)
+            Destroy(shown.texture);
     }
 
     /// <summary>
