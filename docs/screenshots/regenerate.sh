@@ -66,6 +66,8 @@ shot pose-mirrored
 shot body-pose-panel-open
 shot hand-pose-panel-left
 shot left-handed-frame
+shot pose-slots-filled
+shot pose-slot-dialog
 shot ao-off
 shot ao-on
 shot props-panel-open

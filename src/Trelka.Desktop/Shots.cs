@@ -45,6 +45,8 @@ internal sealed partial class Shots
         ["touches-shown"] = s => s.TouchesShown(),
         ["workshop-welcome"] = s => s.WorkshopWelcome(),
         ["tutorial-page-2"] = s => s.TutorialSecondPage(),
+        ["pose-slots-filled"] = s => s.PoseSlotsFilled(),
+        ["pose-slot-dialog"] = s => s.PoseSlotDialog(),
     };
 
     private readonly DesktopHost host;

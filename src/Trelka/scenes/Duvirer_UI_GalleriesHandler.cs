@@ -574,34 +574,11 @@ public class Duvirer_UI_GalleriesHandler : Component, IUpdate
     }
 
     /// <summary>Asks <paramref name="t"/> over the slot's picture; OK runs the action on the slot, cancel only closes the question.</summary>
-    public ConfirmationDialog? SetupConfirmationDialog(Action<string> overwriteOrDeleteMethod, string path, Sprite? s, string t)
-    {
-        if (confirmationDialog is null)
-            return null;
-        // Copies go beside the template, where the stage keeps its dialogs, above the panels.
-        var parent = confirmationDialog.transform.parent ?? canvas?.transform;
-        var copy = Instantiate(confirmationDialog.gameObject, parent);
-        copy.name = "ConfirmationDialog";
-        copy.SetActive(true);
-        var dialog = copy.GetComponent<ConfirmationDialog>()!;
-        if (dialog.tilte is not null)
-            dialog.tilte.text = t;
-        if (dialog.image is not null)
-        {
-            dialog.image.sprite = s;
-            dialog.image.color = s is null ? new Color(0.3f, 0.31f, 0.34f, 1f) : Color.White;
-        }
-        // A question is asked once: closing it removes it, so questions do not pile up.
-        void Close()
-        {
-            copy.SetActive(false);
-            Destroy(copy);
-        }
-        Wire(dialog.okButton, () => overwriteOrDeleteMethod(path), Close);
-        Wire(dialog.cancelButton, Close);
-        FindFirstObjectByType<ShellKeys>()?.dialogs.Add(copy);
-        return dialog;
-    }
+    public ConfirmationDialog? SetupConfirmationDialog(Action<string> overwriteOrDeleteMethod, string path, Sprite? s, string t) =>
+        confirmationDialog is null
+            ? null
+            // Copies go beside the template, where the stage keeps its dialogs, above the panels.
+            : ConfirmationDialog.Ask(confirmationDialog, confirmationDialog.transform.parent ?? canvas?.transform, () => overwriteOrDeleteMethod(path), s, t);
 
     // ---- actions ----
 

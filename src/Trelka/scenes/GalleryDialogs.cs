@@ -26,6 +26,38 @@ public class ConfirmationDialog : Component
     public Button? okButton;
     public Image? image;
     public Button? cancelButton;
+
+    /// <summary>
+    /// Asks <paramref name="question"/> over <paramref name="picture"/> in a fresh copy of
+    /// <paramref name="template"/> under <paramref name="parent"/>; OK runs <paramref name="ok"/>,
+    /// either button closes and removes the copy, so questions do not pile up.
+    /// </summary>
+    public static ConfirmationDialog Ask(ConfirmationDialog template, Transform? parent, Action ok, Sprite? picture, string question)
+    {
+        var copy = Instantiate(template.gameObject, parent);
+        copy.name = "ConfirmationDialog";
+        copy.SetActive(true);
+        var dialog = copy.GetComponent<ConfirmationDialog>()!;
+        if (dialog.tilte is not null)
+            dialog.tilte.text = question;
+        if (dialog.image is not null)
+        {
+            dialog.image.sprite = picture;
+            dialog.image.color = picture is null ? new Color(0.3f, 0.31f, 0.34f, 1f) : Color.White;
+        }
+        void Close()
+        {
+            copy.SetActive(false);
+            Destroy(copy);
+        }
+        dialog.okButton?.onClick.RemoveAllListeners();
+        dialog.okButton?.onClick.AddListener(ok);
+        dialog.okButton?.onClick.AddListener(Close);
+        dialog.cancelButton?.onClick.RemoveAllListeners();
+        dialog.cancelButton?.onClick.AddListener(Close);
+        FindFirstObjectByType<Shell.ShellKeys>()?.dialogs.Add(copy);
+        return dialog;
+    }
 }
 
 /// <summary>Flips the pose panel between the built-in poses and the stored ones; the button shows the icon of the gallery a press brings up.</summary>

@@ -18,6 +18,9 @@ public sealed class GalleryPreviews
     /// <summary>How long a listing waits for preview writes still under way before it reads what is there.</summary>
     public static readonly TimeSpan WaitForWrites = TimeSpan.FromSeconds(10);
 
+    /// <summary>The square the pictures of this reader are shrunk to fit.</summary>
+    public int Side { get; init; } = ThumbnailSide;
+
     private readonly ConcurrentQueue<(int generation, int index, DecodedImage? picture)> ready = new();
     private int generation;
 
@@ -28,12 +31,13 @@ public sealed class GalleryPreviews
         var list = files.ToArray();
         if (list.Length == 0)
             return;
+        int side = Side;
         Task.Run(() =>
         {
             // A preview just asked for is written by its own worker: read it once it is there.
             PreviewWrites.WaitAll(WaitForWrites);
             for (int i = 0; i < list.Length && Volatile.Read(ref generation) == mine; i++)
-                ready.Enqueue((mine, i, Read(list[i])));
+                ready.Enqueue((mine, i, Read(list[i], side)));
         });
     }
 
@@ -52,7 +56,10 @@ public sealed class GalleryPreviews
     }
 
     /// <summary>A picture file shrunk to fit <see cref="ThumbnailSide"/>; null when it is missing or not a picture.</summary>
-    public static DecodedImage? Read(string path)
+    public static DecodedImage? Read(string path) => Read(path, ThumbnailSide);
+
+    /// <summary>A picture file shrunk to fit a square of <paramref name="side"/>; null when it is missing or not a picture.</summary>
+    public static DecodedImage? Read(string path, int side)
     {
         try
         {
@@ -61,7 +68,7 @@ public sealed class GalleryPreviews
             var bytes = ImageCodec.ReadFile(path);
             if (bytes is null || !ImageCodec.TryDecode(bytes, out var image))
                 return null;
-            return Shrink(image, ThumbnailSide);
+            return Shrink(image, side);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -70,6 +70,9 @@ public static class SceneRecordCheck
         _ => 0,
     };
 
+    /// <summary>Null when every number in <paramref name="value"/> can stand on a stage, else what is wrong; <paramref name="where"/> names it.</summary>
+    public static string? ValuesProblem(object? value, string where) => Walk(value, where, 1);
+
     private static string? Walk(object? value, string where, int depth)
     {
         switch (value)

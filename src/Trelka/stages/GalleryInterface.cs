@@ -28,7 +28,7 @@ public static class GalleryInterface
 
     private const float PictureSide = 112f;
 
-    private static readonly Color ItemColor = new(0.24f, 0.25f, 0.28f, 1f);
+    internal static readonly Color ItemColor = new(0.24f, 0.25f, 0.28f, 1f);
 
     private static readonly Lazy<Sprite> newSlot = new(() => ProceduralIcons.CreateSprite(IconShape.Plus, 96));
 
@@ -238,7 +238,7 @@ public static class GalleryInterface
         return item;
     }
 
-    private static RectTransform Dialog(Transform parent, string name, Vector2 size, string title)
+    internal static RectTransform Dialog(Transform parent, string name, Vector2 size, string title)
     {
         var dialog = PosingInterface.Element(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         // Dialogs are opaque: a question over the slot dialog reads cleanly.
@@ -246,7 +246,7 @@ public static class GalleryInterface
         return dialog;
     }
 
-    private static Text Title(RectTransform dialog, string text)
+    internal static Text Title(RectTransform dialog, string text)
     {
         var title = PosingInterface.Label(dialog.transform, "Title", text, 19, TextAnchor.UpperLeft, FontStyle.Bold);
         title.rectTransform.offsetMin = new Vector2(20f, 0f);
@@ -254,7 +254,7 @@ public static class GalleryInterface
         return title;
     }
 
-    private static Button TextButton(RectTransform dialog, string name, string label, string tip, Vector2 anchor, Vector2 at, float width, bool main)
+    internal static Button TextButton(RectTransform dialog, string name, string label, string tip, Vector2 anchor, Vector2 at, float width, bool main)
     {
         var button = InterfaceBuilder.CreateButton(dialog, name, label, new Vector2(width, 36f));
         var rect = button.GetComponent<RectTransform>()!;
@@ -266,7 +266,7 @@ public static class GalleryInterface
         return button;
     }
 
-    private static Button CloseButton(RectTransform dialog) =>
+    internal static Button CloseButton(RectTransform dialog) =>
         IconButtons.Create(dialog.transform, "Button_close", IconShape.Close, "Close", new Vector2(1f, 1f), new Vector2(-10f, -10f), 24f);
 
     private static SceneObject NameDialog(Transform parent)

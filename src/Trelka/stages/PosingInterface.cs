@@ -59,6 +59,7 @@ public static class PosingInterface
         new(SlideUIelement.HandPosesPanelName, "Button_handPoses", IconShape.Hand, "Hand poses", true),
         new("Panel_props", "PropButton", IconShape.Cube, "Props", true),
         new("Panel_savedScenes", "Button_savedScenes", IconShape.Folder, "Saved scenes", true),
+        new(PoseSlotsInterface.PanelName, PoseSlotsInterface.ButtonName, IconShape.PoseSlots, "Pose slots", true),
     };
 
     public const string DesktopNavigation = "<b>Orbit:</b> left drag.  <b>Zoom:</b> wheel.  <b>Pan:</b> middle drag. \n<b>Select body part:</b> click on it.";
@@ -112,6 +113,7 @@ public static class PosingInterface
             mainLogic.handSlider = panels[SlideUIelement.HandPosesPanelName];
             mainLogic.panelHandPoses = panels[SlideUIelement.HandPosesPanelName].gui!.gameObject;
         }
+        PoseSlotsInterface.Build(canvas, panels[PoseSlotsInterface.PanelName], keys);
         FingerPosingPanel.Build(hidable.transform, panels[SlideUIelement.HandPosesPanelName].gui!, helper);
         LightsInterface.Build(panels["Panel_light"], Content(panels["Panel_light"]));
         var settings = SettingsInterface.Build(canvas, Content(panels["Panel_quality"]), Content(panels["Panel_camera"]), helper, dialog, keys, panels["Panel_light"]);

@@ -16,8 +16,9 @@ public sealed class CustomPoseSlotTests : IDisposable
 
     public CustomPoseSlotTests()
     {
-        slots = new SceneObject("CustomPoses").AddComponent<CustomPosesGalleryHandler>();
-        stage.Step();
+        // The stage's own strip; its start made the file, which these tests make themselves.
+        slots = EngineObject.FindFirstObjectByType<CustomPosesGalleryHandler>(true)!;
+        File.Delete(SlotFile);
     }
 
     public void Dispose() => stage.Dispose();

@@ -60,4 +60,7 @@ public enum IconShape
 
     /// <summary>Two arrows, one over the other, pointing opposite ways: swapping one thing for another.</summary>
     Swap,
+
+    /// <summary>Three portrait frames side by side, the middle one raised: a strip of stored poses.</summary>
+    PoseSlots,
 }

@@ -201,6 +201,13 @@ public static class ProceduralIcons
                 float under = MathF.Min(Segment(p, new(0.75f, -0.3f), new(-0.4f, -0.3f), Stroke), Triangle(p, new(-0.85f, -0.3f), new(-0.4f, -0.64f), new(-0.4f, 0.04f)));
                 return MathF.Min(over, under);
             }
+            case IconShape.PoseSlots:
+            {
+                float d = float.MaxValue;
+                for (int k = -1; k <= 1; k++)
+                    d = MathF.Min(d, MathF.Abs(Box(p, new(k * 0.58f, k == 0 ? 0.12f : -0.08f), new(0.18f, 0.38f), 0.04f)) - Stroke / 2f);
+                return d;
+            }
             default:
                 return 1f;
         }
