@@ -142,55 +142,39 @@ public static class ObjExportBench
         var text = new StringBuilder();
         int offset = 0;
         faces = 0;
-        var c = CultureInfo.InvariantCulture;
         foreach (var r in renderers)
-        {
-            var mesh = r.GetMeshToDraw()!;
-            var toWorld = r.localToWorldMatrix;
-            text.Append("o ").Append(r.name).Append('\n');
-            foreach (var v in mesh.vertices)
-            {
-                var w = Vector3.Transform(v, toWorld);
-                text.Append("v ").Append(w.X.ToString("G7", c)).Append(' ').Append(w.Y.ToString("G7", c)).Append(' ').Append(w.Z.ToString("G7", c)).Append('\n');
-            }
-            foreach (var n in mesh.normals)
-                text.Append("vn ").Append(n.X.ToString("G7", c)).Append(' ').Append(n.Y.ToString("G7", c)).Append(' ').Append(n.Z.ToString("G7", c)).Append('\n');
-            foreach (var t in mesh.uv)
-                text.Append("vt ").Append(t.X.ToString("G7", c)).Append(' ').Append(t.Y.ToString("G7", c)).Append('\n');
-            var tris = mesh.triangles;
-            for (int i = 0; i + 2 < tris.Length; i += 3)
-            {
-                text.Append("f ").Append(offset + tris[i] + 1).Append(' ').Append(offset + tris[i + 1] + 1).Append(' ').Append(offset + tris[i + 2] + 1).Append('\n');
-                faces++;
-            }
-            offset += mesh.vertexCount;
-        }
+            AppendMesh(text, r.name, r.GetMeshToDraw()!, r.localToWorldMatrix, ref offset, ref faces);
         foreach (var filter in EngineObject.FindObjectsByType<MeshFilter>())
         {
             if (filter.GetComponent<MeshRenderer>() is not { enabled: true } || filter.GetComponent<ExcludeFromMeshExport>() is not null || filter.sharedMesh is not { } mesh)
                 continue;
-            var toWorld = filter.transform.localToWorldMatrix;
-            text.Append("o ").Append(filter.name).Append('\n');
-            foreach (var v in mesh.vertices)
-            {
-                var w = Vector3.Transform(v, toWorld);
-                text.Append("v ").Append(w.X.ToString("G7", c)).Append(' ').Append(w.Y.ToString("G7", c)).Append(' ').Append(w.Z.ToString("G7", c)).Append('\n');
-            }
-            foreach (var n in mesh.normals)
-                text.Append("vn ").Append(n.X.ToString("G7", c)).Append(' ').Append(n.Y.ToString("G7", c)).Append(' ').Append(n.Z.ToString("G7", c)).Append('\n');
-            foreach (var t in mesh.uv)
-                text.Append("vt ").Append(t.X.ToString("G7", c)).Append(' ').Append(t.Y.ToString("G7", c)).Append('\n');
-            var tris = mesh.triangles;
-            for (int i = 0; i + 2 < tris.Length; i += 3)
-            {
-                text.Append("f ").Append(offset + tris[i] + 1).Append(' ').Append(offset + tris[i + 1] + 1).Append(' ').Append(offset + tris[i + 2] + 1).Append('\n');
-                faces++;
-            }
-            offset += mesh.vertexCount;
+            AppendMesh(text, filter.name, mesh, filter.transform.localToWorldMatrix, ref offset, ref faces);
         }
         File.WriteAllText(Path.Combine(Application.temporaryCachePath, "reference.obj"), text.ToString());
         sw.Stop();
         vertices = offset;
         return sw.Elapsed;
+    }
+
+    private static void AppendMesh(StringBuilder text, string name, Mesh mesh, Matrix4x4 toWorld, ref int offset, ref int faces)
+    {
+        var c = CultureInfo.InvariantCulture;
+        text.Append("o ").Append(name).Append('\n');
+        foreach (var v in mesh.vertices)
+        {
+            var w = Vector3.Transform(v, toWorld);
+            text.Append("v ").Append(w.X.ToString("G7", c)).Append(' ').Append(w.Y.ToString("G7", c)).Append(' ').Append(w.Z.ToString("G7", c)).Append('\n');
+        }
+        foreach (var n in mesh.normals)
+            text.Append("vn ").Append(n.X.ToString("G7", c)).Append(' ').Append(n.Y.ToString("G7", c)).Append(' ').Append(n.Z.ToString("G7", c)).Append('\n');
+        foreach (var t in mesh.uv)
+            text.Append("vt ").Append(t.X.ToString("G7", c)).Append(' ').Append(t.Y.ToString("G7", c)).Append('\n');
+        var tris = mesh.triangles;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            text.Append("f ").Append(offset + tris[i] + 1).Append(' ').Append(offset + tris[i + 1] + 1).Append(' ').Append(offset + tris[i + 2] + 1).Append('\n');
+            faces++;
+        }
+        offset += mesh.vertexCount;
     }
 }
