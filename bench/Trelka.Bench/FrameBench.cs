@@ -15,6 +15,8 @@ namespace Trelka.Bench;
 /// and, in the same run, window and camera, bare raylib drawing the same meshes (every mannequin
 /// piece as posed, and the floor) with its default shader, re-uploading the moving pieces' vertices
 /// and normals each frame for the moving case. Prints both and the ratio. Needs a display (xvfb-run).
+/// With TRELKA_FRAME_PICTURES=FOLDER set, also saves each still crowd as drawn and as drawn with
+/// the key shadow per pixel everywhere.
 /// </summary>
 public static class FrameBench
 {
@@ -57,6 +59,8 @@ public static class FrameBench
                 host.StepFrame();
 
                 var oursStill = Measure(host, null);
+                if (Environment.GetEnvironmentVariable("TRELKA_FRAME_PICTURES") is { Length: > 0 } folder)
+                    SavePictures(host, folder, count);
                 int frame = 0;
                 var oursMoving = Measure(host, () =>
                 {
@@ -84,6 +88,27 @@ public static class FrameBench
         {
             DesktopServices.Shutdown();
         }
+    }
+
+    /// <summary>
+    /// The still stage as drawn, and drawn with the key shadow looked up per pixel everywhere, as
+    /// FOLDER/frame-N.png and FOLDER/frame-N-per-pixel.png, to compare the two by their pixels.
+    /// </summary>
+    private static void SavePictures(DesktopHost host, string folder, int count)
+    {
+        foreach (bool perVertex in new[] { true, false })
+        {
+            host.Renderer.VertexShadows = perVertex;
+            var path = Path.Combine(folder, perVertex ? $"frame-{count}.png" : $"frame-{count}-per-pixel.png");
+            void Save() => host.SaveScreen(path);
+            host.FrameDrawn += Save;
+            host.RequestRedraw();
+            host.StepFrame();
+            host.FrameDrawn -= Save;
+        }
+        host.Renderer.VertexShadows = true;
+        host.RequestRedraw();
+        host.StepFrame();
     }
 
     // A grid facing the camera, the camera pulled back until the whole crowd is in view.

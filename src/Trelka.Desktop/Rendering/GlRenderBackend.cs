@@ -20,7 +20,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
-    private readonly LitProgram?[] litPrograms = new LitProgram?[128];
+    private readonly LitProgram?[] litPrograms = new LitProgram?[256];
     private readonly FlatProgram flat = new();
     private readonly DepthProgram depth = new();
     private readonly ShadowMap shadow = new();
@@ -58,6 +58,12 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Whether large receivers are drawn in a shadowed and a plain part (off only to compare pictures).</summary>
     internal bool SplitReceivers { get; set; } = true;
+
+    /// <summary>Whether draws of sub-pixel triangles look the key shadow up per vertex (off only to compare pictures).</summary>
+    public bool VertexShadows { get; set; } = true;
+
+    /// <summary>How many draws have looked the key shadow up per vertex since the renderer was made.</summary>
+    internal long VertexShadowDraws { get; private set; }
 
     /// <summary>How many draws have been split since the renderer was made.</summary>
     internal long SplitDraws { get; private set; }
@@ -378,7 +384,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    private const LitFeatures ShadowFeatures = LitFeatures.KeyShadow | LitFeatures.SoftShadow;
+    private const LitFeatures ShadowFeatures = LitFeatures.KeyShadow | LitFeatures.SoftShadow | LitFeatures.VertexShadow;
 
     /// <summary>Receivers of up to this many triangles are clipped to the light's box triangle by triangle.</summary>
     private const int MaxClippedTriangles = 4096;
@@ -394,7 +400,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         var features = frameFeatures;
         if (!item.Renderer.receiveShadows)
             features &= ~ShadowFeatures;
-        if ((features & LitFeatures.KeyShadow) == 0 || !SplitReceivers)
+        if ((features & LitFeatures.KeyShadow) == 0)
         {
             DrawLit(item, features);
             return;
@@ -403,6 +409,18 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         var whole = ScreenBox.Empty;
         whole.AddBox(bounds.min, bounds.max, frameUniforms.ViewProj);
         if (!whole.ToPixels(passWidth, passHeight, 2, out var all))
+        {
+            DrawLit(item, features);
+            return;
+        }
+        bool perVertex = VertexShadows && ShadowDetail.PerVertex(item.Mesh.IsVertexShadowed(item.SubMesh), all.Area, item.Mesh.SubMeshTriangles(item.SubMesh));
+        item.Mesh.SetVertexShadowed(item.SubMesh, perVertex);
+        if (perVertex)
+        {
+            features |= LitFeatures.VertexShadow;
+            VertexShadowDraws++;
+        }
+        if (!SplitReceivers)
         {
             DrawLit(item, features);
             return;

@@ -26,6 +26,7 @@ internal sealed class GpuMesh : IDisposable
     private long tangentVersion = long.MinValue;
     private int[] subStart = Array.Empty<int>();
     private int[] subCount = Array.Empty<int>();
+    private bool[] vertexShadowed = Array.Empty<bool>();
 
     public GpuMesh()
     {
@@ -198,6 +199,19 @@ internal sealed class GpuMesh : IDisposable
     }
 
     public void Bind() => Gl.BindVertexArray(vao);
+
+    /// <summary>The triangles of one sub-mesh.</summary>
+    public int SubMeshTriangles(int index) => subCount[index] / 3;
+
+    /// <summary>Whether a sub-mesh was last drawn with its key shadow per vertex (see <see cref="ShadowDetail"/>).</summary>
+    public bool IsVertexShadowed(int index) => index < vertexShadowed.Length && vertexShadowed[index];
+
+    public void SetVertexShadowed(int index, bool perVertex)
+    {
+        if (vertexShadowed.Length != subStart.Length)
+            vertexShadowed = new bool[subStart.Length];
+        vertexShadowed[index] = perVertex;
+    }
 
     public void DrawSubMesh(int index)
     {

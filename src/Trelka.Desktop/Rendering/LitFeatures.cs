@@ -12,4 +12,6 @@ internal enum LitFeatures
     BaseMap = 16,
     Clay = 32,
     Metal = 64,
+    /// <summary>The key shadow looked up per vertex, for draws whose triangles are smaller than a pixel.</summary>
+    VertexShadow = 128,
 }

@@ -6,7 +6,7 @@ internal sealed class LitProgram : IDisposable
     public LitProgram(LitFeatures features)
     {
         var defines = Defines(features);
-        Id = Gl.BuildProgram(WithDefines(ShaderSource.Load("lit.vert"), defines), WithDefines(ShaderSource.Load("lit.frag"), defines), ShaderAttributes.Mesh);
+        Id = Gl.BuildProgram(Prepare("lit.vert", defines), Prepare("lit.frag", defines), ShaderAttributes.Mesh);
         int L(string n) => Gl.UniformLocation(Id, n);
         Model = L("uModel");
         NormalMatrix = L("uNormalMatrix");
@@ -73,11 +73,24 @@ internal sealed class LitProgram : IDisposable
             sb.Append("#define KEY_SHADOW\n");
         if (features.HasFlag(LitFeatures.SoftShadow))
             sb.Append("#define SOFT_SHADOW\n");
+        if (features.HasFlag(LitFeatures.VertexShadow))
+            sb.Append("#define VERTEX_SHADOW\n");
         if (features.HasFlag(LitFeatures.Clay))
             sb.Append("#define CLAY\n");
         if (features.HasFlag(LitFeatures.Metal))
             sb.Append("#define METAL\n");
         return sb.ToString();
+    }
+
+    private const string ShadowInclude = "#pragma include \"shadow.glsl\"\n";
+
+    // The shared shadow lookup takes the place of its include line, in the stage that asks for it.
+    private static string Prepare(string file, string defines)
+    {
+        var source = ShaderSource.Load(file);
+        if (source.Contains(ShadowInclude, StringComparison.Ordinal))
+            source = source.Replace(ShadowInclude, ShaderSource.Load("shadow.glsl"), StringComparison.Ordinal);
+        return WithDefines(source, defines);
     }
 
     // The defines go after the version line, which GLSL requires to come first.

@@ -4,7 +4,7 @@
 // in, square root out) stands in for the sRGB curve: the difference does not show, and it costs a
 // multiply instead of two transcendentals per channel on a software rasteriser.
 //
-// Features are chosen by defines (HAS_BASE_MAP, HAS_BUMP, POINT_FILL, KEY_SHADOW, SOFT_SHADOW, CLAY, METAL) rather than by
+// Features are chosen by defines (HAS_BASE_MAP, HAS_BUMP, POINT_FILL, KEY_SHADOW, SOFT_SHADOW, VERTEX_SHADOW, CLAY, METAL) rather than by
 // uniforms: a software rasteriser runs both sides of a branch, even one every pixel takes alike.
 in vec3 vWorld;
 in vec3 vNormal;
@@ -15,8 +15,6 @@ in vec4 vTangent;
 
 uniform sampler2D uBaseMap;
 uniform sampler2D uBumpMap;
-uniform sampler2DShadow uShadowMap;
-uniform sampler2D uCasterTiles;   // 1 where the map holds a caster near, 0 where it holds only far depth
 uniform vec4 uBaseColor;   // rgb already linear
 #ifdef METAL
 uniform float uMetallic;
@@ -35,54 +33,20 @@ uniform vec4 uFill;         // w = 0: direction towards the light; w = 1: the li
 uniform vec3 uFillColor;
 uniform float uFillRange;
 
-uniform mat4 uLightViewProj;
-uniform vec4 uShadow;       // x: on, y: map texel size (uv), z: filter tap spacing in texels, w: strength
-uniform float uNormalOffset;
-
 out vec4 fragColor;
 
 vec3 toLinear(vec3 c) { return c * c; }
 vec3 toSrgb(vec3 c) { return sqrt(max(c, vec3(0.0))); }
 
-#ifdef KEY_SHADOW
-float keyShadow(vec3 n, float ndl)
-{
-    // Offsetting along the normal, more at grazing light, keeps lit faces free of self-shadow speckle.
-    vec3 p = vWorld + n * uNormalOffset * (1.5 - ndl);
-    vec4 clip = uLightViewProj * vec4(p, 1.0);
-    vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
-    if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0)
-        return 1.0;
-    // Nothing casts near here: every tap would find the far depth.
-    if (texture(uCasterTiles, s.xy).r < 0.5)
-        return 1.0;
-    // A regular grid of hardware 2x2 comparisons no more than a texel apart: their ramps overlap,
-    // so the edge is a smooth slope with neither steps nor noise.
-    vec2 d = vec2(uShadow.y * uShadow.z);
-#ifndef SOFT_SHADOW
-    float lit = 0.25 * (texture(uShadowMap, vec3(s.xy + vec2(-0.5, -0.5) * d, s.z))
-                      + texture(uShadowMap, vec3(s.xy + vec2(0.5, -0.5) * d, s.z))
-                      + texture(uShadowMap, vec3(s.xy + vec2(-0.5, 0.5) * d, s.z))
-                      + texture(uShadowMap, vec3(s.xy + vec2(0.5, 0.5) * d, s.z)));
-#else
-    // A 3x3-texel tent filter from four hardware 2x2 comparisons: each tap is placed and weighted
-    // so that together they weigh the nine texels around the point as the tent does, and the
-    // result slides smoothly as the point moves across texels (no steps, no noise).
-    vec2 texels = s.xy / uShadow.y;
-    vec2 base = floor(texels + 0.5);
-    vec2 f = texels + 0.5 - base;
-    vec2 w0 = 3.0 - 2.0 * f;
-    vec2 w1 = 1.0 + 2.0 * f;
-    vec2 o0 = (2.0 - f) / w0 - 1.0;
-    vec2 o1 = f / w1 + 1.0;
-    vec2 b = (base - 0.5) * uShadow.y;
-    float lit = (w0.x * w0.y * texture(uShadowMap, vec3(b + vec2(o0.x, o0.y) * uShadow.y, s.z))
-               + w1.x * w0.y * texture(uShadowMap, vec3(b + vec2(o1.x, o0.y) * uShadow.y, s.z))
-               + w0.x * w1.y * texture(uShadowMap, vec3(b + vec2(o0.x, o1.y) * uShadow.y, s.z))
-               + w1.x * w1.y * texture(uShadowMap, vec3(b + vec2(o1.x, o1.y) * uShadow.y, s.z))) / 16.0;
-#endif
-    return mix(1.0, lit, uShadow.w);
-}
+#if defined(VERTEX_SHADOW)
+// Triangles smaller than a pixel: the shadow was looked up once per vertex.
+// With multisampling a pixel's centre may lie well outside a triangle smaller than the pixel, and
+// the value there is extrapolated past what any of its vertices has: held to the range.
+in float vKeyLit;
+float keyShadow(vec3 n, float ndl) { return clamp(vKeyLit, 0.0, 1.0); }
+#elif defined(KEY_SHADOW)
+#pragma include "shadow.glsl"
+float keyShadow(vec3 n, float ndl) { return keyShadowAt(vWorld, n, ndl); }
 #else
 float keyShadow(vec3 n, float ndl) { return 1.0; }
 #endif

@@ -15,6 +15,12 @@ out vec2 vUv;
 #ifdef HAS_BUMP
 out vec4 vTangent;
 #endif
+#ifdef VERTEX_SHADOW
+// Triangles smaller than a pixel: the shadow once per vertex costs less than once per pixel group.
+uniform vec3 uKeyDir;
+out float vKeyLit;
+#pragma include "shadow.glsl"
+#endif
 
 void main()
 {
@@ -25,5 +31,16 @@ void main()
     vTangent = vec4(mat3(uModel) * aTangent.xyz, aTangent.w);
 #endif
     vUv = aUv;
+#ifdef VERTEX_SHADOW
+    vec3 n = normalize(vNormal);
+    float ndl = dot(n, uKeyDir);
+#ifdef CLAY
+    vKeyLit = keyShadowAt(vWorld, n, max(ndl, 0.0));
+#else
+    // A vertex turned from the light finds its own far side in the map; the key light adds nothing
+    // there, but the dark value would bleed into the lit faces it shares triangles with.
+    vKeyLit = ndl > 0.0 ? keyShadowAt(vWorld, n, ndl) : 1.0;
+#endif
+#endif
     gl_Position = uViewProj * world;
 }
