@@ -11,14 +11,17 @@ OUT=docs/screenshots
 SIZE=1280x720
 DISPLAY_ARGS="-screen 0 1920x1080x24"
 dotnet build Trelka.slnx -c Release -v quiet -nologo >/dev/null
-# A fresh data folder: no autosave offer or stored settings of the user's own over the pictures.
-TRELKA_HOME=$(mktemp -d)
+# Every picture starts in a fresh data folder: no autosave offer or stored settings of the user's
+# own, and none a picture before it left (a left-hand preference, stored slots), over the pictures.
+HOMES=$(mktemp -d)
 export TRELKA_HOME
-trap 'rm -rf "$TRELKA_HOME"' EXIT
+trap 'rm -rf "$HOMES"' EXIT
+fresh_home() { TRELKA_HOME=$(mktemp -d -p "$HOMES"); }
 
 wanted() { [ -z "$WANTED" ] || case " $WANTED " in *" $1 "*) true ;; *) false ;; esac; }
 
 program() {
+    fresh_home
     xvfb-run -a -s "$DISPLAY_ARGS" dotnet run -c Release --no-build --project src/Trelka.Desktop -- --size "$SIZE" "$@"
 }
 
@@ -32,6 +35,7 @@ from_test() {
     shift 2
     for name in "$@"; do
         if wanted "$name"; then
+            fresh_home
             env "$var=$PWD/$OUT" xvfb-run -a -s "$DISPLAY_ARGS" \
                 dotnet test tests/Trelka.Desktop.Tests -c Release --no-build --filter "$filter" >/dev/null
             return
@@ -42,6 +46,7 @@ from_test() {
 # Contact sheets of the built-in poses, drawn from the pictures the program carries.
 contact_sheets() {
     if wanted body-poses || wanted hand-poses; then
+        fresh_home
         TRELKA_REGENERATE_CONTENT=1 dotnet test tests/Trelka.Tests -c Release --no-build \
             --filter "FullyQualifiedName~Pose_contact_sheets_are_drawn_on_request" >/dev/null
     fi

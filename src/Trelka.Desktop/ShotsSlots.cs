@@ -39,7 +39,7 @@ internal sealed partial class Shots
     /// <summary>The strip filled as above and the second slot's dialog opened over its preview.</summary>
     private void PoseSlotDialog()
     {
-        // The script's pictures share one data folder: slots the strip picture stored are used again.
+        // Slots already stored in this data folder are used again; a fresh folder is filled first.
         var strip = EngineObject.FindFirstObjectByType<CustomPosesGalleryHandler>(true)!;
         if (strip.LoadAllPosesAsBinary().saveFiles.Length < 4)
             PoseSlotsFilled();
