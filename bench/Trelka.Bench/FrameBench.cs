@@ -91,24 +91,51 @@ public static class FrameBench
     }
 
     /// <summary>
-    /// The still stage as drawn, and drawn with the key shadow looked up per pixel everywhere, as
-    /// FOLDER/frame-N.png and FOLDER/frame-N-per-pixel.png, to compare the two by their pixels.
+    /// The still stage as drawn, drawn with the key shadow looked up per pixel everywhere, and drawn
+    /// with every mesh whole, as FOLDER/frame-N.png, frame-N-per-pixel.png and frame-N-whole.png, and
+    /// the difference of the first and last four times brighter as frame-N-difference.png;
+    /// prints how far the picture as drawn differs from the whole meshes'.
     /// </summary>
     private static void SavePictures(DesktopHost host, string folder, int count)
     {
-        foreach (bool perVertex in new[] { true, false })
+        void Picture(string file, bool perVertex, bool levels)
         {
             host.Renderer.VertexShadows = perVertex;
-            var path = Path.Combine(folder, perVertex ? $"frame-{count}.png" : $"frame-{count}-per-pixel.png");
+            host.Renderer.DetailLevels = levels;
+            var path = Path.Combine(folder, file);
             void Save() => host.SaveScreen(path);
             host.FrameDrawn += Save;
             host.RequestRedraw();
             host.StepFrame();
             host.FrameDrawn -= Save;
         }
+        Picture($"frame-{count}.png", true, true);
+        Picture($"frame-{count}-per-pixel.png", false, true);
+        Picture($"frame-{count}-whole.png", true, false);
         host.Renderer.VertexShadows = true;
+        host.Renderer.DetailLevels = true;
         host.RequestRedraw();
         host.StepFrame();
+        using var drawn = SixLabors.ImageSharp.Image.Load<SixLabors.ImageSharp.PixelFormats.Rgb24>(Path.Combine(folder, $"frame-{count}.png"));
+        using var whole = SixLabors.ImageSharp.Image.Load<SixLabors.ImageSharp.PixelFormats.Rgb24>(Path.Combine(folder, $"frame-{count}-whole.png"));
+        long over8 = 0, over24 = 0, sum = 0, pixels = (long)drawn.Width * drawn.Height;
+        using var difference = new SixLabors.ImageSharp.Image<SixLabors.ImageSharp.PixelFormats.Rgb24>(drawn.Width, drawn.Height);
+        for (int y = 0; y < drawn.Height; y++)
+        {
+            for (int x = 0; x < drawn.Width; x++)
+            {
+                var a = drawn[x, y];
+                var b = whole[x, y];
+                int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                sum += d;
+                byte shown = (byte)Math.Min(255, d * 4);
+                difference[x, y] = new SixLabors.ImageSharp.PixelFormats.Rgb24(shown, shown, shown);
+                over8 += d > 8 ? 1 : 0;
+                over24 += d > 24 ? 1 : 0;
+            }
+        }
+        SixLabors.ImageSharp.ImageExtensions.SaveAsPng(difference, Path.Combine(folder, $"frame-{count}-difference.png"));
+        Console.WriteLine($"frame: {count,2} mannequins, as drawn against whole meshes: {100.0 * over8 / pixels:F3}% of pixels differ by more than 8 levels, {100.0 * over24 / pixels:F3}% by more than 24, mean {(double)sum / pixels:F3}");
     }
 
     // A grid facing the camera, the camera pulled back until the whole crowd is in view.

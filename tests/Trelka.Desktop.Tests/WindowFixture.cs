@@ -79,6 +79,8 @@ public sealed class WindowFixture : IDisposable
         try
         {
             host = new DesktopHost(Width, Height, "Trelka tests");
+            // Coarser levels of meshes made at once, so no picture depends on a worker's timing.
+            host.Renderer.Details.Synchronous = true;
         }
         catch (Exception ex)
         {

@@ -12,4 +12,6 @@ internal struct DrawItem
     public int SubMesh;
     public Material? Material;
     public float Distance;
+    /// <summary>0 for the whole mesh, 1 and up for coarser levels.</summary>
+    public int Level;
 }

@@ -19,6 +19,7 @@ namespace Trelka.Desktop;
 public sealed class GlRenderBackend : IRenderBackend, IDisposable
 {
     private readonly MeshCache meshes = new();
+    private readonly DetailCache details = new();
     private readonly TextureCache textures = new();
     private readonly LitProgram?[] litPrograms = new LitProgram?[256];
     private readonly FlatProgram flat = new();
@@ -70,6 +71,28 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
 
     internal TextureCache Textures => textures;
 
+    /// <summary>Whether meshes drawn small use their coarser levels (off only to compare pictures).</summary>
+    public bool DetailLevels { get; set; } = true;
+
+    /// <summary>The coarser levels of meshes (tests make them on the drawing thread).</summary>
+    internal DetailCache Details => details;
+
+    /// <summary>How many draws have used a coarser level since the renderer was made.</summary>
+    internal long CoarseDraws { get; private set; }
+
+    // A coarser level is taken while its surface stays within this many pixels (or shadow-map texels)
+    // of the whole mesh's; one already in use is kept up to the second figure, so a mesh near the
+    // line does not switch back and forth as it moves.
+    private const float CoarserBelowPixels = 0.5f;
+    private const float KeepBelowPixels = 0.6f;
+
+    /// <summary>A coarser level's triangles may be this many pixels across on screen (their root-mean-square edge).</summary>
+    private const float EdgePixels = 6f;
+
+    // The soft shadow's filter spreads an edge over three texels: a caster a texel off moves it by
+    // less than the blur, so casters may be twice as coarse as what the camera sees.
+    private const float ShadowTexelsPerPixel = 0.5f;
+
     /// <summary>Draws every enabled camera in depth order, each into its target or the screen.</summary>
     public void RenderCameras()
     {
@@ -101,6 +124,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             ClearScreen();
         long frame = Runtime.Current.FrameNumber;
         meshes.Sweep(frame);
+        details.Sweep(frame);
         if (frame % 120 == 0)
         {
             textures.Sweep();
@@ -152,7 +176,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         var lights = SceneLights.Gather();
         var renderers = RenderRegistry.renderers;
 
-        Gather(camera, eye, renderers, frame);
+        Gather(camera, eye, renderers, frame, height);
 
         bool shadows = quality.shadows && lights.HasKey && lights.KeyShadows != LightShadows.None;
         bool soft = quality.softShadows && lights.KeyShadows == LightShadows.Soft;
@@ -246,8 +270,60 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         RestoreRaylibState();
     }
 
-    private void Gather(Camera camera, Vector3 eye, ReadOnlySpan<Renderer> renderers, long frame)
+    /// <summary>
+    /// Gives the GPU mesh the coarser levels of the renderer's source mesh when they are ready and fit
+    /// the mesh drawn, and returns how many world units one mesh unit of error is (0 without levels).
+    /// </summary>
+    private float AttachLevels(Renderer r, Mesh drawn, GpuMesh gpu, in Matrix4x4 model, long frame)
     {
+        if (!DetailLevels)
+            return 0f;
+        var source = r is SkinnedMeshRenderer skinned ? skinned.sharedMesh : drawn;
+        if (source is null || source.vertexCount != drawn.vertexCount || source.subMeshCount != drawn.subMeshCount)
+        {
+            gpu.UseLevels(null);
+            return 0f;
+        }
+        for (int s = 0; s < source.subMeshCount; s++)
+        {
+            if (source.GetTriangles(s).Length != drawn.GetTriangles(s).Length)
+            {
+                gpu.UseLevels(null);
+                return 0f;
+            }
+        }
+        gpu.UseLevels(details.Get(source, frame, out float diagonal));
+        if (gpu.LevelCount == 0)
+            return 0f;
+        // A skinned pose may be scaled by its bones: its box against the source's tells by how much.
+        float meshScale = ReferenceEquals(source, drawn) || !(diagonal > 0f) ? 1f : drawn.bounds.size.Length() / diagonal;
+        float modelScale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        float scale = meshScale * modelScale;
+        return float.IsFinite(scale) ? scale : 0f;
+    }
+
+    /// <summary>
+    /// The coarsest level whose surface, times <paramref name="unitsToPixels"/>, stays within the
+    /// allowance of the whole mesh's and whose triangles stay about a pixel across: shading follows
+    /// the vertices' normals across each triangle, and over triangles that small a coarser mesh's
+    /// light and shade cannot be told from the whole one's.
+    /// </summary>
+    private static int CoarsestWithin(GpuMesh gpu, float unitsToPixels, int current, float edgePixels)
+    {
+        for (int l = gpu.LevelCount; l >= 1; l--)
+        {
+            float slack = l <= current ? KeepBelowPixels / CoarserBelowPixels : 1f;
+            if (gpu.LevelError(l) * unitsToPixels <= CoarserBelowPixels * slack && gpu.LevelEdge(l) * unitsToPixels <= edgePixels * slack)
+                return l;
+        }
+        return 0;
+    }
+
+    private void Gather(Camera camera, Vector3 eye, ReadOnlySpan<Renderer> renderers, long frame, int height)
+    {
+        // Pixels per world unit at a distance of one.
+        float focal = height / (2f * MathF.Tan(camera.fieldOfView * (MathF.PI / 360f)));
         foreach (var r in renderers)
         {
             if (!camera.IsLayerVisible(r.layer) || r.GetMeshToDraw() is not { } mesh || mesh.vertexCount == 0)
@@ -259,10 +335,21 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             var gpu = meshes.Get(mesh, frame, bumped);
             var model = r.localToWorldMatrix;
             float distance = Vector3.DistanceSquared(Mat4.GetPosition(model), eye);
+            int level = 0;
+            float scale = AttachLevels(r, mesh, gpu, model, frame);
+            if (scale > 0f)
+            {
+                var box = r.bounds;
+                var outside = Vector3.Max(Vector3.Abs(eye - box.center) - box.extents, Vector3.Zero);
+                float near = MathF.Max(outside.Length(), MathF.Max(camera.nearClipPlane, 1e-4f));
+                level = gpu.DetailLevel = CoarsestWithin(gpu, scale * focal / near, gpu.DetailLevel, EdgePixels);
+                if (level > 0)
+                    CoarseDraws++;
+            }
             for (int s = 0; s < gpu.SubMeshCount; s++)
             {
                 var material = slots == 0 ? null : r.GetSharedMaterial(Math.Min(s, slots - 1));
-                var item = new DrawItem { Renderer = r, Mesh = gpu, Model = model, SubMesh = s, Material = material, Distance = distance };
+                var item = new DrawItem { Renderer = r, Mesh = gpu, Model = model, SubMesh = s, Material = material, Distance = distance, Level = level };
                 if (material is not null && material.color.a < 0.999f)
                     transparent.Add(item);
                 else
@@ -287,7 +374,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             Gl.FrontFace(mirrored ? Gl.Ccw : Gl.Cw);
             Gl.Uniform(depth.ModelViewProj, item.Model * viewProj);
             item.Mesh.Bind();
-            item.Mesh.DrawSubMesh(item.SubMesh);
+            item.Mesh.DrawSubMesh(item.SubMesh, item.Level);
         }
         Gl.FrontFace(Gl.Cw);
         occlusion.Apply(proj, fbo, width, height);
@@ -314,6 +401,8 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
                 continue;
             var gpu = meshes.Get(mesh, frame);
             var model = r.localToWorldMatrix;
+            float scale = AttachLevels(r, mesh, gpu, model, frame);
+            int level = scale > 0f ? CoarsestWithin(gpu, scale / shadow.TexelWorld * ShadowTexelsPerPixel, 0, float.PositiveInfinity) : 0;
             shadow.MarkTiles(mesh.vertices, model * lightViewProj);
             if (gpu.IsClosed)
             {
@@ -326,7 +415,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             }
             Gl.Uniform(depth.ModelViewProj, model * lightViewProj);
             gpu.Bind();
-            gpu.DrawAll();
+            gpu.DrawAll(level);
         }
         shadow.EndTiles();
         Gl.CullFace(Gl.Back);
@@ -413,7 +502,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
             DrawLit(item, features);
             return;
         }
-        bool perVertex = VertexShadows && ShadowDetail.PerVertex(item.Mesh.IsVertexShadowed(item.SubMesh), all.Area, item.Mesh.SubMeshTriangles(item.SubMesh));
+        bool perVertex = VertexShadows && ShadowDetail.PerVertex(item.Mesh.IsVertexShadowed(item.SubMesh), all.Area, item.Mesh.SubMeshTriangles(item.SubMesh, item.Level));
         item.Mesh.SetVertexShadowed(item.SubMesh, perVertex);
         if (perVertex)
         {
@@ -495,7 +584,7 @@ public sealed class GlRenderBackend : IRenderBackend, IDisposable
         if (mirrored)
             Gl.FrontFace(Gl.Ccw);
         item.Mesh.Bind();
-        item.Mesh.DrawSubMesh(item.SubMesh);
+        item.Mesh.DrawSubMesh(item.SubMesh, item.Level);
         if (mirrored)
             Gl.FrontFace(Gl.Cw);
     }

@@ -27,6 +27,9 @@ internal sealed class GpuMesh : IDisposable
     private int[] subStart = Array.Empty<int>();
     private int[] subCount = Array.Empty<int>();
     private bool[] vertexShadowed = Array.Empty<bool>();
+    private MeshSimplifier.Level[]? levels;
+    private int[][] levelStart = Array.Empty<int[]>();
+    private int[][] levelCount = Array.Empty<int[]>();
 
     public GpuMesh()
     {
@@ -147,6 +150,60 @@ internal sealed class GpuMesh : IDisposable
         TotalIndexCount = total;
         uploadedIndices = total;
         IsClosed = Encloses(mesh.vertices, indexCopy);
+        levels = null;
+        levelStart = levelCount = Array.Empty<int[]>();
+        DetailLevel = 0;
+    }
+
+    /// <summary>How many coarser levels the mesh has on the GPU (see <see cref="UseLevels"/>).</summary>
+    public int LevelCount => levels?.Length ?? 0;
+
+    /// <summary>The level last chosen for drawing on screen: 0 whole, 1 and up coarser.</summary>
+    public int DetailLevel { get; set; }
+
+    /// <summary>How far the surface of a coarser level (1 and up) may lie from the whole mesh's, in mesh units.</summary>
+    public float LevelError(int level) => levels![level - 1].Error;
+
+    /// <summary>The root-mean-square edge of a coarser level's triangles (1 and up), in mesh units.</summary>
+    public float LevelEdge(int level) => levels![level - 1].Edge;
+
+    /// <summary>
+    /// Puts coarser levels of the same vertices beside the whole mesh's triangles (null takes them
+    /// away). The caller makes sure they were made from a mesh of this topology.
+    /// </summary>
+    public void UseLevels(MeshSimplifier.Level[]? given)
+    {
+        if (ReferenceEquals(given, levels))
+            return;
+        if (given is not null && given.Any(l => l.SubMeshes.Length != subStart.Length))
+            given = null;
+        levels = given;
+        DetailLevel = Math.Min(DetailLevel, LevelCount);
+        int total = TotalIndexCount;
+        int count = LevelCount;
+        levelStart = new int[count][];
+        levelCount = new int[count][];
+        for (int l = 0; l < count; l++)
+        {
+            var subs = given![l].SubMeshes;
+            levelStart[l] = new int[subs.Length];
+            levelCount[l] = new int[subs.Length];
+            for (int s = 0; s < subs.Length; s++)
+            {
+                levelStart[l][s] = total;
+                levelCount[l][s] = subs[s].Length;
+                total += subs[s].Length;
+            }
+        }
+        var all = new int[total];
+        indexCopy.AsSpan(0, TotalIndexCount).CopyTo(all);
+        for (int l = 0; l < count; l++)
+            for (int s = 0; s < subStart.Length; s++)
+                given![l].SubMeshes[s].CopyTo(all, levelStart[l][s]);
+        Gl.BindVertexArray(vao);
+        Gl.BindBuffer(Gl.ElementArrayBuffer, ebo);
+        Gl.BufferData(Gl.ElementArrayBuffer, new ReadOnlySpan<int>(all), Gl.StaticDraw);
+        Gl.BindVertexArray(0);
     }
 
     private static bool Encloses(Vector3[] vertices, int[] triangles)
@@ -201,7 +258,7 @@ internal sealed class GpuMesh : IDisposable
     public void Bind() => Gl.BindVertexArray(vao);
 
     /// <summary>The triangles of one sub-mesh.</summary>
-    public int SubMeshTriangles(int index) => subCount[index] / 3;
+    public int SubMeshTriangles(int index, int level = 0) => (level == 0 ? subCount[index] : levelCount[level - 1][index]) / 3;
 
     /// <summary>Whether a sub-mesh was last drawn with its key shadow per vertex (see <see cref="ShadowDetail"/>).</summary>
     public bool IsVertexShadowed(int index) => index < vertexShadowed.Length && vertexShadowed[index];
@@ -213,16 +270,26 @@ internal sealed class GpuMesh : IDisposable
         vertexShadowed[index] = perVertex;
     }
 
-    public void DrawSubMesh(int index)
+    public void DrawSubMesh(int index, int level = 0)
     {
-        if (subCount[index] > 0)
-            Gl.DrawElements(subCount[index], subStart[index]);
+        int count = level == 0 ? subCount[index] : levelCount[level - 1][index];
+        if (count > 0)
+            Gl.DrawElements(count, level == 0 ? subStart[index] : levelStart[level - 1][index]);
     }
 
-    public void DrawAll()
+    public void DrawAll(int level = 0)
     {
-        if (uploadedIndices > 0)
-            Gl.DrawElements(uploadedIndices, 0);
+        if (level == 0)
+        {
+            if (uploadedIndices > 0)
+                Gl.DrawElements(uploadedIndices, 0);
+            return;
+        }
+        int count = 0;
+        foreach (int c in levelCount[level - 1])
+            count += c;
+        if (count > 0)
+            Gl.DrawElements(count, levelStart[level - 1][0]);
     }
 
     public void Dispose()
