@@ -23,7 +23,7 @@ public class ExtraPart : Component, IUpdate
 
     protected override void Start()
     {
-        mainLogic = FindFirstObjectByType<MainLogic>();
+        mainLogic = StageObjects.First<MainLogic>();
         duvirerPart = GetComponentInParent<DuvirerPart>();
         duvirerBaseArmature = duvirerPart?.GetComponentInParent<DuvirerBaseArmature>();
         col = GetComponent<SphereCollider>();
