@@ -62,8 +62,18 @@ public sealed class PhysicsWorld
 
     internal void Remove(Collider collider)
     {
-        if (colliderSet.Remove(collider))
-            colliders.Remove(collider);
+        if (!colliderSet.Remove(collider))
+            return;
+        // From the end, by reference: the newest go first (a mannequin just added turning its tap
+        // targets off), and an object's own equality is not what identifies it here.
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(colliders[i], collider))
+            {
+                colliders.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     // ---------------------------------------------------------------- ray casts
