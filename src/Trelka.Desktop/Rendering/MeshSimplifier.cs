@@ -240,11 +240,21 @@ internal static class MeshSimplifier
 
         private readonly record struct Candidate(double Cost, int From, int To);
 
+        private double[] bestCost = [];
+        private int[] bestTo = [];
+
         // One round of collapses whose neighbourhoods do not overlap, cheapest first; false when none was possible.
         private bool Pass(int target)
         {
             Index();
-            var candidates = new List<Candidate>();
+            // Each free vertex offers its cheapest way out; a vertex whose best is refused this pass
+            // offers again on the next, measured on the changed surface.
+            if (bestCost.Length != pos.Length)
+            {
+                bestCost = new double[pos.Length];
+                bestTo = new int[pos.Length];
+            }
+            Array.Fill(bestCost, double.PositiveInfinity);
             for (int k = 0; k < sub.Length; k++)
             {
                 if (tri[k * 3] < 0)
@@ -257,13 +267,22 @@ internal static class MeshSimplifier
                     for (int d = 1; d < 3; d++)
                     {
                         int v = tri[k * 3 + (c + d) % 3];
-                        candidates.Add(new Candidate(Math.Max(q[u].Error(pos[v]), 0.0), u, v));
+                        double cost = Math.Max(q[u].Error(pos[v]), 0.0);
+                        if (cost < bestCost[u] || (cost == bestCost[u] && v < bestTo[u]))
+                        {
+                            bestCost[u] = cost;
+                            bestTo[u] = v;
+                        }
                     }
                 }
             }
+            var candidates = new List<Candidate>();
+            for (int u = 0; u < pos.Length; u++)
+                if (bestCost[u] != double.PositiveInfinity)
+                    candidates.Add(new Candidate(bestCost[u], u, bestTo[u]));
             if (candidates.Count == 0)
                 return false;
-            candidates.Sort(static (a, b) => a.Cost != b.Cost ? a.Cost.CompareTo(b.Cost) : a.From != b.From ? a.From.CompareTo(b.From) : a.To.CompareTo(b.To));
+            candidates.Sort(static (a, b) => a.Cost != b.Cost ? a.Cost.CompareTo(b.Cost) : a.From.CompareTo(b.From));
             // Each collapse takes two triangles; a pass takes at most what is needed, and stops where
             // the cost climbs well past the cost of the last collapse it needs, so the costs are
             // measured again on the changed surface before dearer collapses are made.
@@ -275,19 +294,59 @@ internal static class MeshSimplifier
             {
                 if (made >= goal || live <= target || cand.Cost > limit)
                     break;
-                int u = cand.From, v = cand.To, wv = weld[v];
-                if (touched[u] || touched[wv] || !free[u])
+                int u = cand.From;
+                if (touched[u] || !free[u])
                     continue;
-                if (!CanCollapse(u, v))
-                    continue;
-                // Light and shade follow the vertex normals: a vertex whose normal turns away from
-                // its target's (a groove, a rim) keeps the bend it shades.
-                if (normals is not null && Vector3.Dot(normals[u], normals[v]) < MaxNormalTurn * normals[u].Length() * normals[v].Length())
+                int v = !touched[weld[cand.To]] && Allowed(u, cand.To) ? cand.To : NextBest(u, limit, touched);
+                if (v < 0 || touched[weld[v]])
                     continue;
                 Collapse(u, v, touched);
                 made++;
             }
             return made > 0;
+        }
+
+        private bool Allowed(int u, int v)
+        {
+            // Light and shade follow the vertex normals: a vertex whose normal turns away from
+            // its target's (a groove, a rim) keeps the bend it shades.
+            if (normals is not null && Vector3.Dot(normals[u], normals[v]) < MaxNormalTurn * normals[u].Length() * normals[v].Length())
+                return false;
+            return CanCollapse(u, v);
+        }
+
+        private readonly List<(double Cost, int To)> others = new();
+
+        // When a vertex's cheapest way out is refused: the cheapest of its other neighbours that is allowed, or -1.
+        private int NextBest(int u, double limit, bool[] touched)
+        {
+            others.Clear();
+            for (int i = first[u]; i < first[u + 1]; i++)
+            {
+                int k = list[i];
+                if (tri[k * 3] < 0)
+                    continue;
+                for (int c = 0; c < 3; c++)
+                {
+                    int v = tri[k * 3 + c];
+                    if (v == u || touched[weld[v]])
+                        continue;
+                    double cost = Math.Max(q[u].Error(pos[v]), 0.0);
+                    if (cost <= limit)
+                        others.Add((cost, v));
+                }
+            }
+            others.Sort();
+            int tried = -1;
+            foreach (var (_, v) in others)
+            {
+                if (v == tried)
+                    continue;
+                tried = v;
+                if (Allowed(u, v))
+                    return v;
+            }
+            return -1;
         }
 
         // The two ends may share exactly the two neighbours of the triangles on their edge (else the
@@ -302,6 +361,8 @@ internal static class MeshSimplifier
             for (int i = first[wu]; i < first[wu + 1]; i++)
             {
                 int k = list[i];
+                if (tri[k * 3] < 0)
+                    continue;
                 for (int c = 0; c < 3; c++)
                 {
                     int w = weld[tri[k * 3 + c]];
@@ -314,6 +375,8 @@ internal static class MeshSimplifier
             for (int i = first[wv]; i < first[wv + 1]; i++)
             {
                 int k = list[i];
+                if (tri[k * 3] < 0)
+                    continue;
                 for (int c = 0; c < 3; c++)
                 {
                     int w = weld[tri[k * 3 + c]];
@@ -327,6 +390,8 @@ internal static class MeshSimplifier
             for (int i = first[wu]; i < first[wu + 1]; i++)
             {
                 int k = list[i];
+                if (tri[k * 3] < 0)
+                    continue;
                 int a = tri[k * 3], b = tri[k * 3 + 1], c = tri[k * 3 + 2];
                 if (weld[a] == wv || weld[b] == wv || weld[c] == wv)
                     continue;
