@@ -110,4 +110,43 @@ public sealed class DetailLevelTests(WindowFixture window)
             }
         });
     }
+
+    [SkippableFact]
+    public void A_mesh_changed_every_frame_is_not_simplified_until_it_holds_still()
+    {
+        window.Run(host =>
+        {
+            TestStage.Camera(new Vector3(0f, 0f, -20f), Vector3.Zero);
+            TestStage.KeyLight(new Vector3(0f, -1f, 0.5f));
+            var mesh = Shapes.Sphere();
+            TestStage.Solid("Ball", mesh, new Color(0.9f, 0.6f, 0.3f), Vector3.Zero);
+            var details = host.Renderer.Details;
+            details.Synchronous = false;
+            try
+            {
+                int before = details.Builds;
+                TestStage.Frame(host, 1);
+                Assert.Equal(before + 1, details.Builds);
+                var vertices = mesh.vertices;
+                for (int i = 0; i < 40; i++)
+                {
+                    vertices[0] += new Vector3(0f, 0.001f, 0f);
+                    mesh.vertices = vertices;
+                    host.RequestRedraw();
+                    TestStage.Frame(host, 1);
+                }
+                Assert.Equal(before + 1, details.Builds);
+                for (int i = 0; i < 40; i++)
+                {
+                    host.RequestRedraw();
+                    TestStage.Frame(host, 1);
+                }
+                Assert.Equal(before + 2, details.Builds);
+            }
+            finally
+            {
+                details.Synchronous = true;
+            }
+        });
+    }
 }

@@ -5,17 +5,23 @@ namespace Trelka.Desktop;
 
 /// <summary>
 /// The coarser levels of each source mesh (a skinned renderer's shared mesh, a mesh filter's mesh),
-/// made once per version of the mesh on a worker thread, so a crowd of the same mannequin pays for
-/// its pieces once and no frame waits: until a mesh's levels are ready it is drawn whole.
+/// made on a worker thread once per version of the mesh, so a crowd of the same mannequin pays for
+/// its pieces once and no frame waits: until a mesh's levels are ready it is drawn whole. A mesh
+/// that changes waits for new levels until it has held still for a while, so one rebuilt every
+/// frame costs no simplifying at all.
 /// </summary>
 internal sealed class DetailCache
 {
     private const int KeepFrames = 600;
 
+    /// <summary>A mesh changed this many frames ago or less is drawn whole: one rebuilt every frame is never worth simplifying.</summary>
+    private const int SettleFrames = 30;
+
     private sealed class Entry
     {
         public long Version;
-        public required Task<MeshSimplifier.Level[]> Work;
+        public long ChangedFrame;
+        public Task<MeshSimplifier.Level[]>? Work;
         public long LastUsedFrame;
         public float Diagonal;
     }
@@ -34,7 +40,21 @@ internal sealed class DetailCache
     public MeshSimplifier.Level[]? Get(Mesh source, long frame, out float diagonal)
     {
         diagonal = 0f;
-        if (!entries.TryGetValue(source, out var entry) || entry.Version != source.version)
+        if (!entries.TryGetValue(source, out var entry))
+        {
+            // First sight: made at once.
+            entry = new Entry { Version = source.version, ChangedFrame = long.MinValue };
+            entries[source] = entry;
+        }
+        else if (entry.Version != source.version)
+        {
+            entry.Version = source.version;
+            entry.ChangedFrame = Synchronous ? long.MinValue : frame;
+            entry.Work = null;
+        }
+        entry.LastUsedFrame = frame;
+        // A change waits until the mesh holds still; until then the mesh draws whole.
+        if (entry.Work is null && (entry.ChangedFrame == long.MinValue || frame - entry.ChangedFrame > SettleFrames))
         {
             int triangles = 0;
             for (int s = 0; s < source.subMeshCount; s++)
@@ -63,14 +83,17 @@ internal sealed class DetailCache
                     diag = (max - min).Length();
                 }
                 work = Synchronous ? Task.FromResult(MeshSimplifier.Build(positions, normals, subs)) : Task.Run(() => MeshSimplifier.Build(positions, normals, subs));
+                Builds++;
             }
-            entry = new Entry { Version = source.version, Work = work, Diagonal = diag };
-            entries[source] = entry;
+            entry.Work = work;
+            entry.Diagonal = diag;
         }
-        entry.LastUsedFrame = frame;
         diagonal = entry.Diagonal;
-        return entry.Work.IsCompletedSuccessfully && entry.Work.Result.Length > 0 ? entry.Work.Result : null;
+        return entry.Work is { IsCompletedSuccessfully: true } && entry.Work.Result.Length > 0 ? entry.Work.Result : null;
     }
+
+    /// <summary>How many times levels have been set to be made (for tests that a changing mesh is left alone).</summary>
+    internal int Builds { get; private set; }
 
     public void Sweep(long frame)
     {
