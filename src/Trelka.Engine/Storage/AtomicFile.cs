@@ -42,8 +42,11 @@ public static partial class AtomicFile
     /// <summary>
     /// Runs <paramref name="write"/> on a fresh temporary file and puts it in place only when it returns.
     /// When it throws, the target is untouched, the temporary file is removed and the exception goes on.
+    /// <paramref name="flushToDisk"/> false leaves the bytes to the system's cache before the rename:
+    /// only for a working copy that is itself copied to its lasting place by a flushed write (an
+    /// export's file in the cache folder), where waiting for the disk twice buys nothing.
     /// </summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write, bool flushToDisk = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(write);
@@ -55,7 +58,7 @@ public static partial class AtomicFile
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(stream);
-                stream.Flush(flushToDisk: true);
+                stream.Flush(flushToDisk);
             }
             KeepPermissions(target, temp);
             File.Move(temp, target, overwrite: true);

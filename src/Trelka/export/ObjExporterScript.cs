@@ -171,8 +171,14 @@ public sealed class ObjExporterScript : Component
         try
         {
             Log.Info("now we are writing the string");
-            WholeFileToString();
-            NativePickerExportString(fileName, fileAsString);
+            // The blocks go to the file as they are: the whole text is never joined into one string.
+            var texts = BlockTexts();
+            Export(fileName, writer =>
+            {
+                foreach (var text in texts)
+                    foreach (var chunk in text.GetChunks())
+                        writer.Write(chunk.Span);
+            });
         }
         catch (Exception e)
         {
@@ -207,11 +213,31 @@ public sealed class ObjExporterScript : Component
     }
 
     /// <summary>
-    /// Builds <see cref="fileAsString"/>: every skinned mesh first, then every static one. What each
-    /// block needs is gathered in order on the main thread; the blocks' text is then written on
-    /// worker threads while the main thread waits, and joined in that order.
+    /// Builds <see cref="fileAsString"/>: every skinned mesh first, then every static one (see
+    /// <see cref="BlockTexts"/>), joined in that order.
     /// </summary>
     public void WholeFileToString()
+    {
+        var texts = BlockTexts();
+        fileAsString = string.Create(texts.Sum(t => t.Length), texts, static (into, parts) =>
+        {
+            foreach (var part in parts)
+            {
+                foreach (var chunk in part.GetChunks())
+                {
+                    chunk.Span.CopyTo(into);
+                    into = into[chunk.Length..];
+                }
+            }
+        });
+    }
+
+    /// <summary>
+    /// The text of every block in file order: every skinned mesh first, then every static one. What
+    /// each block needs is gathered in order on the main thread; the blocks' text is then written on
+    /// worker threads while the main thread waits.
+    /// </summary>
+    private StringBuilder[] BlockTexts()
     {
         fileAsString = "";
         vertexCount = 0;
@@ -232,20 +258,9 @@ public sealed class ObjExporterScript : Component
             if (StaticBlock(filter) is { } block)
                 blocks.Add(block);
         }
-
         var texts = new StringBuilder[blocks.Count];
         Parallel.For(0, blocks.Count, i => texts[i] = blocks[i].Write());
-        fileAsString = string.Create(texts.Sum(t => t.Length), texts, static (into, parts) =>
-        {
-            foreach (var part in parts)
-            {
-                foreach (var chunk in part.GetChunks())
-                {
-                    chunk.Span.CopyTo(into);
-                    into = into[chunk.Length..];
-                }
-            }
-        });
+        return texts;
     }
 
     /// <summary>
@@ -334,7 +349,9 @@ public sealed class ObjExporterScript : Component
         public Matrix4x4 toWorld = Matrix4x4.Identity;
         public Quaternion turn = Quaternion.Identity;
 
-        // Grown chunk by chunk rather than sized up front: a block's text then needs no large-object allocation.
+        // Sized up front from the counts (a line per vertex and channel, one per triangle): grown chunk by
+        // chunk, a large block takes thousands of small chunks, and the collections they set off stop
+        // every worker writing beside it.
         public StringBuilder Write()
         {
             int n = vertexTotal;
@@ -364,7 +381,10 @@ public sealed class ObjExporterScript : Component
                 }
             }
 
-            var text = new StringBuilder();
+            int triangles = 0;
+            for (int s = 0; s < mesh.subMeshCount; s++)
+                triangles += mesh.GetTriangles(s).Length / 3;
+            var text = new StringBuilder(n * 100 + triangles * 64 + 256);
             ObjText.ObjectLine(text, name);
             ObjText.Vectors(text, "v", world);
             if (!skinned)
@@ -395,7 +415,10 @@ public sealed class ObjExporterScript : Component
     /// hands the file to the file export. A name made of dots only or holding a path separator is
     /// refused: nothing is written or exported.
     /// </summary>
-    public static void NativePickerExportString(string filename, string fileAsString)
+    public static void NativePickerExportString(string filename, string fileAsString) => Export(filename, writer => writer.Write(fileAsString));
+
+    /// <summary>As <see cref="NativePickerExportString"/>, the text coming from <paramref name="write"/>.</summary>
+    private static void Export(string filename, Action<StreamWriter> write)
     {
         Log.Info("Export Attempt triggered");
         var files = DeviceServices.Files;
@@ -410,12 +433,13 @@ public sealed class ObjExporterScript : Component
         string path = Path.Combine(Application.temporaryCachePath, filename + ".obj");
         try
         {
-            // Encoded as it is written, so a large file needs no second copy in memory.
+            // Encoded as it is written, so a large file needs no second copy in memory. A working
+            // copy: the export writes the user's file from it with a flushed write of its own.
             AtomicFile.Write(path, stream =>
             {
                 using var writer = new StreamWriter(stream, Utf8NoBom, 1 << 16, leaveOpen: true);
-                writer.Write(fileAsString);
-            });
+                write(writer);
+            }, flushToDisk: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

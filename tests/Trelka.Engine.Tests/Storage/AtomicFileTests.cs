@@ -41,8 +41,10 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(new byte[] { 9 }, File.ReadAllBytes(path));
     }
 
-    [Fact]
-    public void A_write_that_throws_keeps_the_old_file_byte_identical_and_removes_its_temp_file()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // a working copy left to the system's cache: still all or nothing
+    public void A_write_that_throws_keeps_the_old_file_byte_identical_and_removes_its_temp_file(bool flushToDisk)
     {
         string path = folder["record.json"];
         byte[] old = Encoding.UTF8.GetBytes("{\"kept\":true}");
@@ -53,7 +55,7 @@ public sealed class AtomicFileTests : IDisposable
             stream.Write(new byte[4096]);
             stream.Flush();
             throw new InvalidOperationException("disk gone");
-        }));
+        }, flushToDisk));
 
         Assert.Equal("disk gone", error.Message);
         Assert.Equal(old, File.ReadAllBytes(path));
