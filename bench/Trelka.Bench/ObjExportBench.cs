@@ -120,7 +120,10 @@ public static class ObjExportBench
         return sw.Elapsed;
     }
 
-    /// <summary>The text and the file once more, each alone: where the export's time goes.</summary>
+    /// <summary>
+    /// The text and the file once more, each alone, by the whole-string path (which joins the blocks
+    /// the export itself streams to the file): where the export's time goes, give or take the join.
+    /// </summary>
     private static (double Text, double File) Parts(HeadlessHost host, ObjExporterScript exporter)
     {
         var sw = Stopwatch.StartNew();
